@@ -1,0 +1,176 @@
+namespace TankBattle.Platform.Core;
+
+/// <summary>
+/// Runs the moments of behaviours as objects are placed, activated, deactivated and destroyed.
+/// Inside a batch (scene build, spawn) creation moments of the whole batch run first, then the
+/// activation moments, so partners found on creation already carry their fields.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameWorld _world;
+    private int _batchDepth;
+    private readonly List<SceneObject> _batchObjects = new();
+    private readonly List<Behaviour> _pendingStarts = new();
+    private readonly List<Behaviour> _startsRunning = new();
+
+    internal readonly MomentList FrameList = new(0);
+    internal readonly MomentList AfterFrameList = new(1);
+    internal readonly MomentList PhysicsList = new(2);
+
+    public Lifecycle(GameWorld world) { _world = world; }
+
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // Objects can be added to the batch by creation moments; walk by index.
+        for (int i = 0; i < _batchObjects.Count; i++) CreateTree(_batchObjects[i]);
+        for (int i = 0; i < _batchObjects.Count; i++)
+        {
+            SceneObject o = _batchObjects[i];
+            if (!o.Destroyed) RefreshTree(o);
+        }
+        _batchObjects.Clear();
+    }
+
+    private void CreateTree(SceneObject o)
+    {
+        if (o.Destroyed || !o.ActiveInHierarchy) return;
+        var comps = o.ComponentsInternal;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Behaviour b = comps[i];
+            if (b._state == Behaviour.LifeState.New)
+            {
+                b._state = Behaviour.LifeState.Created;
+                Call(b, static x => x.OnCreate(), "OnCreate");
+            }
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++) CreateTree(o.Transform.GetChild(i).SceneObject);
+    }
+
+    public void RefreshTree(SceneObject o)
+    {
+        if (_batchDepth > 0) { _batchObjects.Add(o); return; }
+        bool active = o.ActiveInHierarchy;
+        bool wasActive = o.WasActiveInHierarchy;
+        o.WasActiveInHierarchy = active;
+        var comps = o.ComponentsInternal;
+        for (int i = 0; i < comps.Count; i++) RefreshBehaviourNow(comps[i], active);
+        if (wasActive && !active) _world.OnObjectDeactivated(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) RefreshTree(o.Transform.GetChild(i).SceneObject);
+    }
+
+    public void RefreshBehaviour(Behaviour b)
+    {
+        SceneObject o = b.SceneObject;
+        if (_batchDepth > 0) { _batchObjects.Add(o); return; }
+        RefreshBehaviourNow(b, o.ActiveInHierarchy);
+    }
+
+    private void RefreshBehaviourNow(Behaviour b, bool objectActive)
+    {
+        if (b._state == Behaviour.LifeState.Destroyed) return;
+        if (objectActive && b._state == Behaviour.LifeState.New)
+        {
+            b._state = Behaviour.LifeState.Created;
+            Call(b, static x => x.OnCreate(), "OnCreate");
+            if (b._state == Behaviour.LifeState.Destroyed) return;
+        }
+        bool want = objectActive && b.Enabled && !b._destroyQueued && b._state != Behaviour.LifeState.New;
+        if (want && b._state != Behaviour.LifeState.Active)
+        {
+            b._state = Behaviour.LifeState.Active;
+            Register(b);
+            Call(b, static x => x.OnActivate(), "OnActivate");
+            if (!b._started && b._state == Behaviour.LifeState.Active) _pendingStarts.Add(b);
+        }
+        else if (!want && b._state == Behaviour.LifeState.Active)
+        {
+            b._state = Behaviour.LifeState.Inactive;
+            Unregister(b);
+            Call(b, static x => x.OnDeactivate(), "OnDeactivate");
+        }
+    }
+
+    /// <summary>Final deactivation of a destroyed behaviour.</summary>
+    public void Kill(Behaviour b)
+    {
+        if (b._state == Behaviour.LifeState.Active)
+        {
+            b._state = Behaviour.LifeState.Inactive;
+            Unregister(b);
+            Call(b, static x => x.OnDeactivate(), "OnDeactivate");
+        }
+        Unregister(b);
+        b._state = Behaviour.LifeState.Destroyed;
+    }
+
+    private void Register(Behaviour b)
+    {
+        var info = BehaviourTypeInfo.Of(b.GetType());
+        if (info.HasFrame) FrameList.Add(b);
+        if (info.HasAfterFrame) AfterFrameList.Add(b);
+        if (info.HasPhysicsStep) PhysicsList.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        FrameList.Remove(b);
+        AfterFrameList.Remove(b);
+        PhysicsList.Remove(b);
+    }
+
+    /// <summary>Runs scene start for every behaviour activated since the last call.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            _startsRunning.AddRange(_pendingStarts);
+            _pendingStarts.Clear();
+            for (int i = 0; i < _startsRunning.Count; i++)
+            {
+                Behaviour b = _startsRunning[i];
+                if (b._started || b._state != Behaviour.LifeState.Active) continue;
+                b._started = true;
+                if (BehaviourTypeInfo.Of(b.GetType()).HasSceneStart)
+                    Call(b, static x => x.OnSceneStart(), "OnSceneStart");
+            }
+            _startsRunning.Clear();
+        }
+    }
+
+    public void RunMoment(MomentList list, Action<Behaviour> moment, string name)
+    {
+        int n = list.BeginWalk();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Behaviour? b = list[i];
+                if (b == null || b._state != Behaviour.LifeState.Active) continue;
+                Call(b, moment, name);
+            }
+        }
+        finally { list.EndWalk(); }
+    }
+
+    public void Call(Behaviour b, Action<Behaviour> moment, string name)
+    {
+        if (_world.ThrowOnBehaviourError) { moment(b); return; }
+        try
+        {
+            moment(b);
+        }
+        catch (Exception e)
+        {
+            // A failing behaviour is reported and switched off; the frame goes on.
+            _world.Log.Error($"{b}: {e.GetType().Name} in {name}: {e.Message}");
+            if (b._state == Behaviour.LifeState.Active)
+            {
+                b.Enabled = false;
+            }
+        }
+    }
+}

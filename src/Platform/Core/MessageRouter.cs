@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace TankBattle.Platform.Core;
+
+/// <summary>
+/// Calls methods by name ("ApplyDamage", "OnDead", repeating calls). Each (type, name) pair is
+/// resolved once into a typed delegate, so sending a message costs no reflection or allocation.
+/// </summary>
+internal static class MessageRouter
+{
+    private static readonly ConcurrentDictionary<(Type, string), MessageInvoker?> Cache = new();
+
+    public static void Send(SceneObject target, string methodName, object? argument)
+    {
+        if (!target.ActiveInHierarchy && !target.IsBeingDestroyed) return;
+        List<Behaviour> comps = target.ComponentsInternal;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Behaviour b = comps[i];
+            if (b._state == Behaviour.LifeState.Destroyed) continue;
+            MessageInvoker? inv = Resolve(b.GetType(), methodName);
+            if (inv == null) continue;
+            try
+            {
+                inv.Invoke(b, argument);
+            }
+            catch (Exception e) when (!target.World.ThrowOnBehaviourError)
+            {
+                target.World.Log.Error($"{b}: {e.GetType().Name} in {methodName}: {e.Message}");
+            }
+        }
+    }
+
+    public static MessageInvoker? Resolve(Type type, string name) => Cache.GetOrAdd((type, name), static k => Build(k.Item1, k.Item2));
+
+    private static MessageInvoker? Build(Type type, string name)
+    {
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                ParameterInfo[] ps = m.GetParameters();
+                if (ps.Length == 0)
+                {
+                    var invType = typeof(MessageInvoker0<>).MakeGenericType(m.DeclaringType!);
+                    return (MessageInvoker)Activator.CreateInstance(invType, m)!;
+                }
+                if (ps.Length == 1)
+                {
+                    var invType = typeof(MessageInvoker1<,>).MakeGenericType(m.DeclaringType!, ps[0].ParameterType);
+                    return (MessageInvoker)Activator.CreateInstance(invType, m)!;
+                }
+            }
+        }
+        return null;
+    }
+}
+
+internal abstract class MessageInvoker
+{
+    public abstract bool TakesArgument { get; }
+    public abstract void Invoke(Behaviour target, object? argument);
+}
+
+internal sealed class MessageInvoker0<T> : MessageInvoker where T : class
+{
+    private readonly Action<T> _call;
+    public MessageInvoker0(MethodInfo m) { _call = m.CreateDelegate<Action<T>>(); }
+    public override bool TakesArgument => false;
+    public override void Invoke(Behaviour target, object? argument) => _call((T)(object)target);
+}
+
+internal sealed class MessageInvoker1<T, TArg> : MessageInvoker where T : class
+{
+    private readonly Action<T, TArg> _call;
+    public MessageInvoker1(MethodInfo m) { _call = m.CreateDelegate<Action<T, TArg>>(); }
+    public override bool TakesArgument => true;
+    public override void Invoke(Behaviour target, object? argument) => _call((T)(object)target, argument is TArg a ? a : default!);
+}

@@ -1,0 +1,54 @@
+namespace TankBattle.Platform.Core;
+
+/// <summary>
+/// The behaviours that override one moment. Removal leaves a hole that is closed after the
+/// current pass, so the list may change while it is being walked.
+/// </summary>
+internal sealed class MomentList
+{
+    private readonly List<Behaviour?> _items = new();
+    private readonly int _slot;
+    private int _holes;
+    private int _walking;
+
+    public MomentList(int slot) { _slot = slot; }
+
+    public int Count => _items.Count - _holes;
+
+    public void Add(Behaviour b)
+    {
+        if (b._listSlots[_slot] >= 0) return;
+        b._listSlots[_slot] = _items.Count;
+        _items.Add(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int i = b._listSlots[_slot];
+        if (i < 0) return;
+        _items[i] = null;
+        b._listSlots[_slot] = -1;
+        _holes++;
+        if (_walking == 0) Compact();
+    }
+
+    /// <summary>Number of entries to walk this pass; entries added during the pass wait for the next.</summary>
+    public int BeginWalk() { _walking++; return _items.Count; }
+    public Behaviour? this[int index] => _items[index];
+    public void EndWalk() { if (--_walking == 0 && _holes > 0) Compact(); }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _items.Count; r++)
+        {
+            Behaviour? b = _items[r];
+            if (b == null) continue;
+            _items[w] = b;
+            b._listSlots[_slot] = w;
+            w++;
+        }
+        _items.RemoveRange(w, _items.Count - w);
+        _holes = 0;
+    }
+}

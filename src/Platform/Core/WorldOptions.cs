@@ -1,0 +1,11 @@
+namespace TankBattle.Platform.Core;
+
+/// <summary>How a world is set up: where it keeps its data and how it draws random numbers.</summary>
+public sealed record WorldOptions
+{
+    /// <summary>Data folder for the preference store and save files; null keeps them in memory.</summary>
+    public string? DataFolder { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Let exceptions from behaviours escape instead of logging and disabling (tests).</summary>
+    public bool ThrowOnBehaviourError { get; init; }
+}
