@@ -38,6 +38,8 @@ public sealed class GameWorld
         Routines = new RoutineScheduler(this);
         RepeatingCalls = new RepeatingCallScheduler(this);
         Scenes = new SceneManager(this);
+        Input = new Input.InputSystem(this);
+        AddSystem(Input);
         _current = this;
     }
 
@@ -57,9 +59,16 @@ public sealed class GameWorld
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public RepeatingCallScheduler RepeatingCalls { get; }
+    public Input.InputSystem Input { get; }
     internal Lifecycle Lifecycle { get; }
 
     public bool ThrowOnBehaviourError { get; set; }
+
+    /// <summary>Window size in pixels, kept current by the host.</summary>
+    public Rendering.Screen Screen { get; } = new();
+
+    /// <summary>Graphics quality, shadows and vertical sync chosen by the settings screens.</summary>
+    public Rendering.QualitySettings Quality { get; } = new();
 
     /// <summary>Makes this world the thread's current one (hosts running several worlds in turn).</summary>
     public void MakeCurrent() => _current = this;

@@ -7,7 +7,7 @@ namespace TankBattle.Platform.Core;
 /// Calls methods by name ("ApplyDamage", "OnDead", repeating calls). Each (type, name) pair is
 /// resolved once into a typed delegate, so sending a message costs no reflection or allocation.
 /// </summary>
-internal static class MessageRouter
+public static class MessageRouter
 {
     private static readonly ConcurrentDictionary<(Type, string), MessageInvoker?> Cache = new();
 
@@ -32,7 +32,26 @@ internal static class MessageRouter
         }
     }
 
-    public static MessageInvoker? Resolve(Type type, string name) => Cache.GetOrAdd((type, name), static k => Build(k.Item1, k.Item2));
+    /// <summary>Calls one named method on one component (event hooks); logs when it has no such method.</summary>
+    public static void Invoke(Behaviour target, string methodName, object? argument)
+    {
+        MessageInvoker? inv = Resolve(target.GetType(), methodName);
+        if (inv == null)
+        {
+            target.World.Log.Error($"{target}: no method '{methodName}' to call.");
+            return;
+        }
+        try
+        {
+            inv.Invoke(target, argument);
+        }
+        catch (Exception e) when (!target.World.ThrowOnBehaviourError)
+        {
+            target.World.Log.Error($"{target}: {e.GetType().Name} in {methodName}: {e.Message}");
+        }
+    }
+
+    internal static MessageInvoker? Resolve(Type type, string name) => Cache.GetOrAdd((type, name), static k => Build(k.Item1, k.Item2));
 
     private static MessageInvoker? Build(Type type, string name)
     {

@@ -1,0 +1,22 @@
+namespace TankBattle.Platform.Audio;
+
+/// <summary>A sound as mono floating-point samples (-1..1).</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float Length => SampleRate > 0 ? (float)Samples.Length / SampleRate : 0f;
+
+    /// <summary>Slot for the output backend's own copy of the clip (uploaded once).</summary>
+    public object? BackendHandle { get; set; }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,69 @@
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Platform.Audio;
+
+/// <summary>
+/// Plays clips from its object's position: one looping or single clip at a time, plus any
+/// number of one-shots. Volume, pitch and spatial blend apply while playing.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    public AudioClip? Clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    /// <summary>0 = heard the same everywhere, 1 = fully positional.</summary>
+    public float SpatialBlend;
+    public bool Loop;
+    public bool PlayOnActivate;
+    public bool Mute;
+    public float MinDistance = 1f;
+    public float MaxDistance = 500f;
+
+    [NotCopied] internal bool Playing;
+    [NotCopied] internal bool PausedByUser;
+    [NotCopied] internal double PlayHead;
+    [NotCopied] internal int Generation;
+
+    public bool IsPlaying => Playing && !PausedByUser;
+    /// <summary>Seconds into the current clip.</summary>
+    public float PlaybackTime => (float)PlayHead;
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        Playing = true;
+        PausedByUser = false;
+        PlayHead = 0;
+        Generation++;
+        AudioSystem.Of(World).OnPlay(this);
+    }
+
+    public void Stop()
+    {
+        Playing = false;
+        PausedByUser = false;
+        PlayHead = 0;
+        AudioSystem.Of(World).OnStop(this);
+    }
+
+    public void Pause() { if (Playing) PausedByUser = true; }
+    public void UnPause() => PausedByUser = false;
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        AudioSystem.Of(World).PlayOneShot(this, clip, volumeScale);
+    }
+
+    protected internal override void OnActivate()
+    {
+        AudioSystem.Of(World).Register(this);
+        if (PlayOnActivate && Clip != null) Play();
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        Playing = false;
+        AudioSystem.Of(World).Unregister(this);
+    }
+}

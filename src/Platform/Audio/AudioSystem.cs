@@ -1,0 +1,123 @@
+using System.Numerics;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Platform.Audio;
+
+/// <summary>
+/// Mixes the world's sources for the output: global listener volume and pause, distance
+/// attenuation and stereo pan for positional sources, end of non-looping clips.
+/// </summary>
+public sealed class AudioSystem : IWorldSystem
+{
+    private readonly GameWorld _world;
+    private readonly List<AudioSource> _sources = new();
+    private readonly Dictionary<AudioSource, int> _keys = new();
+    private int _nextKey = 1;
+    private float _volume = 1f;
+    private bool _paused;
+
+    private AudioSystem(GameWorld world) { _world = world; }
+
+    public static AudioSystem Of(GameWorld world)
+    {
+        var s = world.GetSystem<AudioSystem>();
+        if (s == null) { s = new AudioSystem(world); world.AddSystem(s); }
+        return s;
+    }
+
+    public IAudioOutput Output { get; set; } = SilentAudioOutput.Instance;
+    public AudioListener? Listener { get; internal set; }
+
+    /// <summary>Global listener volume, 0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    /// <summary>Global pause of every source.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set { if (_paused == value) return; _paused = value; Output.SetPaused(value); }
+    }
+
+    public int ActiveVoices { get; private set; }
+
+    internal void Register(AudioSource s) { if (!_keys.ContainsKey(s)) { _keys[s] = _nextKey++; _sources.Add(s); } }
+
+    internal void Unregister(AudioSource s)
+    {
+        if (_keys.TryGetValue(s, out int key)) Output.StopVoice(key);
+        _keys.Remove(s);
+        _sources.Remove(s);
+    }
+
+    internal void OnPlay(AudioSource s)
+    {
+        Register(s);
+        s.PlayHead = 0;
+        Push(s, restart: true);
+    }
+
+    internal void OnStop(AudioSource s)
+    {
+        if (_keys.TryGetValue(s, out int key)) Output.StopVoice(key);
+    }
+
+    internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale)
+    {
+        if (s.Mute || !s.SceneObject.ActiveInHierarchy) return;
+        var (gain, pan) = Spatial(s);
+        Output.PlayOneShot(clip, gain * volumeScale, s.Pitch, pan);
+    }
+
+    private (float gain, float pan) Spatial(AudioSource s)
+    {
+        float gain = s.Mute ? 0f : s.Volume * _volume;
+        float pan = 0f;
+        if (s.SpatialBlend > 0f)
+        {
+            Transform? ear = Listener != null && Listener.Exists ? Listener.Transform : null;
+            if (ear != null)
+            {
+                Vector3 d = s.Transform.Position - ear.Position;
+                float dist = d.Length();
+                // Logarithmic roll-off beyond the minimum distance, silent past the maximum.
+                float att = dist <= s.MinDistance ? 1f : dist >= s.MaxDistance ? 0f : s.MinDistance / dist;
+                gain *= 1f - s.SpatialBlend + s.SpatialBlend * att;
+                if (dist > 1e-3f) pan = Math.Clamp(Vector3.Dot(d / dist, ear.Right), -1f, 1f) * s.SpatialBlend;
+            }
+        }
+        return (gain, pan);
+    }
+
+    private void Push(AudioSource s, bool restart)
+    {
+        if (s.Clip == null || !_keys.TryGetValue(s, out int key)) return;
+        var (gain, pan) = Spatial(s);
+        Output.UpdateVoice(key, s.Clip, s.Loop, s.PausedByUser ? 0f : gain, s.Pitch, pan, restart);
+    }
+
+    void IWorldSystem.OnAfterFrame()
+    {
+        float dt = _paused ? 0f : _world.Time.UnscaledDeltaTime;
+        int voices = 0;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            AudioSource s = _sources[i];
+            if (!s.Playing || s.Clip == null) continue;
+            if (!s.PausedByUser) s.PlayHead += dt * Math.Abs(s.Pitch);
+            if (!s.Loop && s.PlayHead >= s.Clip.Length)
+            {
+                s.Playing = false;
+                OnStop(s);
+                continue;
+            }
+            if (s.Loop && s.Clip.Length > 0f && s.PlayHead >= s.Clip.Length) s.PlayHead %= s.Clip.Length;
+            voices++;
+            Push(s, restart: false);
+        }
+        ActiveVoices = voices;
+    }
+}

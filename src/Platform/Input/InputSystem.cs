@@ -1,0 +1,88 @@
+using System.Numerics;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Platform.Input;
+
+/// <summary>
+/// Named axes, buttons, keys and the pointer, sampled from the device at the start of each frame
+/// with "went down / went up this frame" edges. The two on-screen layers sit on top: the joystick
+/// layer falls back to the touch control rig, which falls back to this device input.
+/// </summary>
+public sealed class InputSystem : IWorldSystem, IInputSource
+{
+    private static readonly string[] KnownButtons = { "Fire1", "Fire2", "Q", "Jump", "Submit", "Cancel" };
+    private static readonly Key[] AllKeys = (Key[])Enum.GetValues(typeof(Key));
+
+    private readonly GameWorld _world;
+    private readonly Dictionary<string, EdgeState> _buttons = new();
+    private readonly bool[] _keyNow = new bool[AllKeys.Length];
+    private readonly bool[] _keyPrev = new bool[AllKeys.Length];
+    private bool _pointerPrev;
+    private Vector2 _pointerLast;
+
+    private struct EdgeState { public bool Now, Prev; }
+
+    internal InputSystem(GameWorld world)
+    {
+        _world = world;
+        Joystick = new JoystickLayer(this);
+        TouchRig = Joystick.Next;
+        foreach (string b in KnownButtons) _buttons[b] = default;
+    }
+
+    public IInputDevice Device { get; set; } = new ScriptedInputDevice();
+
+    /// <summary>The on-screen joystick layer: axes from its sticks, else the touch control rig.</summary>
+    public JoystickLayer Joystick { get; }
+    /// <summary>The touch control rig: buttons and axes from its active controls, else the device.</summary>
+    public TouchControlRig TouchRig { get; }
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    public float Scroll { get; private set; }
+
+    /// <summary>Set by the cursor lock; honoured by the host only while the time scale is above 0.</summary>
+    public bool PointerLockRequested { get; set; }
+    public bool PointerLocked => PointerLockRequested && _world.Time.TimeScale > 0f;
+
+    void IWorldSystem.OnBeginFrame()
+    {
+        IInputDevice d = Device;
+        foreach (var key in KnownButtons)
+        {
+            EdgeState s = _buttons[key];
+            s.Prev = s.Now;
+            s.Now = d.GetButton(key);
+            _buttons[key] = s;
+        }
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            _keyPrev[i] = _keyNow[i];
+            _keyNow[i] = d.GetKey(AllKeys[i]);
+        }
+        _pointerPrev = PointerHeld;
+        PointerHeld = d.PointerHeld;
+        PointerDown = PointerHeld && !_pointerPrev;
+        PointerUp = !PointerHeld && _pointerPrev;
+        _pointerLast = PointerPosition;
+        PointerPosition = d.PointerPosition;
+        PointerDelta = PointerPosition - _pointerLast;
+        Scroll = d.Scroll;
+        TouchRig.BeginFrame();
+    }
+
+    public float GetAxis(string name) => Device.GetAxis(name);
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) ? s.Now : Device.GetButton(name);
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Now && !s.Prev;
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && !s.Now && s.Prev;
+
+    public bool GetKey(Key key) => _keyNow[(int)key];
+    public bool GetKeyDown(Key key) => _keyNow[(int)key] && !_keyPrev[(int)key];
+    public bool GetKeyUp(Key key) => !_keyNow[(int)key] && _keyPrev[(int)key];
+
+    /// <summary>The phone's back key; Escape on the desktop.</summary>
+    public bool BackKeyDown => _world.App.HasBackKey && GetKeyDown(Key.Escape);
+}

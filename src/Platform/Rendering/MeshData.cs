@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace TankBattle.Platform.Rendering;
+
+/// <summary>A triangle mesh built in code (terrain, custom shapes): positions, normals, vertex colours, indices.</summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] positions, Vector3[] normals, Vector4[] colors, int[] indices)
+    {
+        Positions = positions;
+        Normals = normals;
+        Colors = colors;
+        Indices = indices;
+    }
+
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Vector4[] Colors { get; }
+    public int[] Indices { get; }
+
+    /// <summary>Bumped when the arrays are edited so renderers re-upload.</summary>
+    public int Version { get; private set; }
+    public void MarkChanged() => Version++;
+
+    public (Vector3 min, Vector3 max) Bounds()
+    {
+        if (Positions.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = Positions[0], max = Positions[0];
+        foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return (min, max);
+    }
+}

@@ -1,0 +1,20 @@
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Rendering;
+
+namespace TankBattle.Platform.Ui;
+
+/// <summary>
+/// Root of a user interface. A screen-space canvas lays its rectangles out in reference units
+/// (1280x720 scaled to the window height); a world-space canvas sits in the scene at its object's
+/// transform, one unit of its rectangles being <see cref="WorldUnitsPerPixel"/> metres.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpace;
+    public int SortOrder;
+    public float ReferenceWidth = 1280f;
+    public float ReferenceHeight = 720f;
+    public float WorldUnitsPerPixel = 0.01f;
+    /// <summary>Camera a world-space canvas is seen and clicked through.</summary>
+    public Camera? WorldCamera;
+}

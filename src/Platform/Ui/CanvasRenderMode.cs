@@ -1,0 +1,3 @@
+namespace TankBattle.Platform.Ui;
+
+public enum CanvasRenderMode { ScreenSpace, WorldSpace }

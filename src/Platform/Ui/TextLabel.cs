@@ -1,0 +1,16 @@
+using System.Numerics;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Platform.Ui;
+
+/// <summary>A line or block of text inside its rectangle.</summary>
+public sealed class TextLabel : Behaviour
+{
+    public string Text { get; set; } = "";
+    public Vector4 Color = new(1, 1, 1, 1);
+    public float FontSize = 24;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public bool Bold;
+    /// <summary>Shrinks the font until the text fits its rectangle.</summary>
+    public bool BestFit;
+}

@@ -1,0 +1,37 @@
+namespace TankBattle.Platform.Ui;
+
+/// <summary>A value between a minimum and a maximum, dragged by its handle; fires its hook with the new value.</summary>
+public sealed class UiSlider : Selectable
+{
+    public float MinValue;
+    public float MaxValue = 1f;
+    public bool WholeNumbers;
+    private float _value;
+    public UiEvent<float> OnValueChanged = new();
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            float v = Clamp(value);
+            if (v == _value) return;
+            _value = v;
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    public float NormalizedValue
+    {
+        get => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+        set => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0f, 1f);
+    }
+
+    public void SetValueWithoutNotify(float value) => _value = Clamp(value);
+
+    private float Clamp(float v)
+    {
+        v = Math.Clamp(float.IsNaN(v) ? MinValue : v, MinValue, MaxValue);
+        return WholeNumbers ? MathF.Round(v) : v;
+    }
+}
