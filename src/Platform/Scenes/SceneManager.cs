@@ -90,7 +90,7 @@ public sealed class SceneManager
         {
             SceneEntry e = _pending;
             _pending = null;
-            _background.Clear();
+            // Background loads already under way go on: dropping them would leave whoever waits on them waiting for ever.
             Activate(e);
         }
     }

@@ -68,7 +68,8 @@ public sealed class RoutineScheduler
         for (int i = 0; i < n; i++)
         {
             Routine r = _running[i];
-            if (r.IsDone) continue;
+            // A routine that yielded during this frame (started by a frame step) resumes next frame at the earliest.
+            if (r.IsDone || r.YieldFrame == t.FrameCount) continue;
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.NextFrame => true,
@@ -110,6 +111,7 @@ public sealed class RoutineScheduler
                 return;
             }
             object? y = r.Current.Current;
+            r.YieldFrame = _world.Time.FrameCount;
             switch (y)
             {
                 case null:
