@@ -28,7 +28,7 @@ public sealed class GameWorld
     {
         options ??= new WorldOptions();
         ThrowOnBehaviourError = options.ThrowOnBehaviourError;
-        Log = new GameLog();
+        Log = options.Log ?? new GameLog();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
         App = new AppServices { PersistentDataPath = options.DataFolder };

@@ -73,7 +73,8 @@ public sealed class SceneManager
             if (!op.Prepared)
             {
                 op.FramesPrepared++;
-                op.Progress = 0.9f * op.FramesPrepared / op.FramesToPrepare;
+                // Exactly 0.9 once prepared: loaders wait with "while (progress < 0.9)".
+                op.Progress = op.Prepared ? 0.9f : 0.9f * op.FramesPrepared / op.FramesToPrepare;
                 continue;
             }
             if (op.AllowSceneActivation && _pending == null)
