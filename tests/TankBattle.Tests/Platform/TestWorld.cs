@@ -36,6 +36,8 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        // Deactivates everything, so no component stays subscribed to static notifications.
+        World.Shutdown();
         if (DataFolder != null && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
     }
 }
