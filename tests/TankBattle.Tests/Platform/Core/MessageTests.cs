@@ -29,7 +29,7 @@ public sealed class MessageTests : IDisposable
 
     private sealed class DerivedBar : HealthBar { }
 
-    private sealed class Unrelated : Behaviour { public int Calls; }
+    private sealed class Unrelated : Behaviour { public int Calls; public void Other() => Calls++; }
 
     private sealed class Repeater : Behaviour
     {

@@ -16,14 +16,14 @@ public sealed class RoutineTests : IDisposable
     {
         public readonly List<string> Steps = new();
         public Func<Host, IEnumerator>? BodyOnFrame;
-        private bool _started;
+        private bool _begun;
 
         public void Note(string what) => Steps.Add($"{what}@{Time.FrameCount}");
 
         protected internal override void OnFrame()
         {
-            if (_started || BodyOnFrame == null) return;
-            _started = true;
+            if (_begun || BodyOnFrame == null) return;
+            _begun = true;
             StartRoutine(BodyOnFrame(this));
         }
     }
