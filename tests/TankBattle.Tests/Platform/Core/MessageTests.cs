@@ -118,6 +118,19 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void A_zero_period_calls_once_a_frame_and_not_while_time_is_frozen()
+    {
+        var a = World.CreateObject("a").AddComponent<Repeater>();
+        a.InvokeRepeating(nameof(Repeater.Pulse), 0f, 0f);
+
+        _t.Step(5);
+        World.Time.TimeScale = 0f;
+        _t.Step(5);
+
+        Assert.Equal(5, a.Pulses);
+    }
+
+    [Fact]
     public void Repeating_calls_of_a_destroyed_object_stop()
     {
         var a = World.CreateObject("a").AddComponent<Repeater>();
