@@ -66,6 +66,27 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void SourcePauseHoldsItsVoiceAndResumesWhereItWas()
+    {
+        var s = Source(loop: false);
+        s.Play();
+        _runner.Step(3);
+        float head = s.PlaybackTime;
+        s.Pause();
+        _runner.Step(20);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(head, s.PlaybackTime);
+        Assert.Single(_out.HeldVoices);
+        Assert.Equal(0f, _out.OnlyGain);
+
+        s.UnPause();
+        Assert.Empty(_out.HeldVoices);
+        _runner.Step(9);
+        Assert.False(s.IsPlaying); // 0.3 s + 0.9 s is past the 1 s clip
+        Assert.Empty(_out.Voices);
+    }
+
+    [Fact]
     public void NewOutputLearnsTheCurrentPause()
     {
         var sys = AudioSystem.Of(_world);
