@@ -23,7 +23,7 @@ public sealed class RepeatingCallScheduler
 
     public int Count => _entries.Count - _dead;
 
-    /// <summary>Period below 0 means a single call.</summary>
+    /// <summary>Period below 0 means a single call; a period of 0 calls once every frame (while scaled time runs).</summary>
     public void Schedule(Behaviour target, string method, float delay, float period)
     {
         MessageInvoker? inv = MessageRouter.Resolve(target.GetType(), method);
@@ -32,7 +32,6 @@ public sealed class RepeatingCallScheduler
             _world.Log.Error($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        if (period == 0f) period = 1e-4f;
         _entries.Add(new Entry
         {
             Target = target, Method = method, Invoker = inv,
@@ -87,7 +86,12 @@ public sealed class RepeatingCallScheduler
             {
                 Entry e = _entries[i];
                 if (e.Period < 0f) Kill(i);
-                else { e.Next += e.Period; _entries[i] = e; }
+                else
+                {
+                    // A zero period would catch up without end: it waits for the next frame's time instead.
+                    e.Next = e.Period > 0f ? e.Next + e.Period : Math.BitIncrement(now);
+                    _entries[i] = e;
+                }
                 if (!e.Target.Exists) { if (_entries[i].Alive) Kill(i); break; }
                 try
                 {
