@@ -19,9 +19,12 @@ public sealed class GameRandom
     public int Range(int a, int b)
     {
         if (a == b) return a;
-        if (b > a) return a + _rng.Next(b - a);
-        // Reversed bounds: draw from (b, a], mirroring the forward case.
-        return b + 1 + _rng.Next(a - b);
+        // Reversed bounds draw from (b, a], mirroring the forward case.
+        long low = b > a ? a : (long)b + 1;
+        long span = b > a ? (long)b - a : (long)a - b;
+        // Spans wider than int (int.MinValue..int.MaxValue) would overflow Next(int).
+        long offset = span <= int.MaxValue ? _rng.Next((int)span) : _rng.NextInt64(span);
+        return (int)(low + offset);
     }
 
     public float Range(float a, float b) => a + (b - a) * Value;

@@ -28,7 +28,7 @@ public sealed class GameWorld
     {
         options ??= new WorldOptions();
         ThrowOnBehaviourError = options.ThrowOnBehaviourError;
-        Log = new GameLog();
+        Log = options.Log ?? new GameLog();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
         App = new AppServices { PersistentDataPath = options.DataFolder };
@@ -127,12 +127,18 @@ public sealed class GameWorld
     private void Place(SceneObject o)
     {
         if (o.InWorld) return;
+        Register(o);
+        // One refresh of the whole tree: moments run parent first, in child order.
+        Lifecycle.RefreshTree(o);
+    }
+
+    private void Register(SceneObject o)
+    {
         o.InWorld = true;
         o.IsTemplate = false;
         if (o.Transform.Parent == null) o.Scene = Scenes.ActiveScene;
         Objects.Add(o);
-        for (int i = 0; i < o.Transform.ChildCount; i++) Place(o.Transform.GetChild(i).SceneObject);
-        Lifecycle.RefreshTree(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) Register(o.Transform.GetChild(i).SceneObject);
     }
 
     /// <summary>Removes the object at the end of this frame; until then it still exists.</summary>
@@ -233,6 +239,8 @@ public sealed class GameWorld
         while (Time.PhysicsAccumulator >= fixedDt - 1e-7)
         {
             if (steps >= Time.MaxPhysicsStepsPerFrame) { Time.PhysicsAccumulator = 0; break; }
+            // Something activated by the previous step (a contact spawning an effect) starts first.
+            Lifecycle.RunPendingStarts();
             Time.EnterPhysicsStep(Time.FixedTime + fixedDt);
             Lifecycle.RunMoment(Lifecycle.PhysicsList, PhysicsMoment, "OnPhysicsStep");
             for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(fixedDt);
@@ -245,6 +253,8 @@ public sealed class GameWorld
         Lifecycle.RunMoment(Lifecycle.FrameList, FrameMoment, "OnFrame");
         RepeatingCalls.Tick();
         Routines.Tick();
+        // Objects spawned during the frame step start before their first after-frame step.
+        Lifecycle.RunPendingStarts();
         Lifecycle.RunMoment(Lifecycle.AfterFrameList, AfterFrameMoment, "OnAfterFrame");
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterFrame();
         EndOfFrame();

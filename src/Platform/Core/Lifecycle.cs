@@ -10,6 +10,9 @@ internal sealed class Lifecycle
     private readonly GameWorld _world;
     private int _batchDepth;
     private readonly List<SceneObject> _batchObjects = new();
+    // Start of each open outermost batch in _batchObjects. A spawn made by a creation or
+    // activation moment while a batch is being run opens its own batch behind the first one.
+    private readonly List<int> _batchStarts = new();
     private readonly List<Behaviour> _pendingStarts = new();
     private readonly List<Behaviour> _startsRunning = new();
 
@@ -19,19 +22,26 @@ internal sealed class Lifecycle
 
     public Lifecycle(GameWorld world) { _world = world; }
 
-    public void BeginBatch() => _batchDepth++;
+    public void BeginBatch()
+    {
+        if (_batchDepth == 0) _batchStarts.Add(_batchObjects.Count);
+        _batchDepth++;
+    }
 
     public void EndBatch()
     {
         if (--_batchDepth > 0) return;
-        // Objects can be added to the batch by creation moments; walk by index.
-        for (int i = 0; i < _batchObjects.Count; i++) CreateTree(_batchObjects[i]);
-        for (int i = 0; i < _batchObjects.Count; i++)
+        int start = _batchStarts[^1];
+        _batchStarts.RemoveAt(_batchStarts.Count - 1);
+        // A moment run here may spawn: that spawn runs its own batch on the entries it appends
+        // and removes them again before returning, so this batch only walks its own range.
+        for (int i = start; i < _batchObjects.Count; i++) CreateTree(_batchObjects[i]);
+        for (int i = start; i < _batchObjects.Count; i++)
         {
             SceneObject o = _batchObjects[i];
             if (!o.Destroyed) RefreshTree(o);
         }
-        _batchObjects.Clear();
+        _batchObjects.RemoveRange(start, _batchObjects.Count - start);
     }
 
     private void CreateTree(SceneObject o)
@@ -125,6 +135,7 @@ internal sealed class Lifecycle
     /// <summary>Runs scene start for every behaviour activated since the last call.</summary>
     public void RunPendingStarts()
     {
+        if (_pendingStarts.Count == 0) return;
         while (_pendingStarts.Count > 0)
         {
             _startsRunning.AddRange(_pendingStarts);
@@ -149,7 +160,8 @@ internal sealed class Lifecycle
             for (int i = 0; i < n; i++)
             {
                 Behaviour? b = list[i];
-                if (b == null || b._state != Behaviour.LifeState.Active) continue;
+                // A component whose scene start has not run yet waits for it.
+                if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
                 Call(b, moment, name);
             }
         }

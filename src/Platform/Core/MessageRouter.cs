@@ -61,20 +61,24 @@ public static class MessageRouter
             {
                 if (m.Name != name || m.IsGenericMethodDefinition) continue;
                 ParameterInfo[] ps = m.GetParameters();
-                if (ps.Length == 0)
+                if (ps.Length > 1 || (ps.Length == 1 && !Bindable(ps[0].ParameterType))) continue;
+                // A returned value (a routine body, a status) is dropped, as by the caller of a button.
+                bool returns = m.ReturnType != typeof(void);
+                if (returns && !Bindable(m.ReturnType)) continue;
+                Type invType = (ps.Length, returns) switch
                 {
-                    var invType = typeof(MessageInvoker0<>).MakeGenericType(m.DeclaringType!);
-                    return (MessageInvoker)Activator.CreateInstance(invType, m)!;
-                }
-                if (ps.Length == 1)
-                {
-                    var invType = typeof(MessageInvoker1<,>).MakeGenericType(m.DeclaringType!, ps[0].ParameterType);
-                    return (MessageInvoker)Activator.CreateInstance(invType, m)!;
-                }
+                    (0, false) => typeof(MessageInvoker0<>).MakeGenericType(m.DeclaringType!),
+                    (0, true) => typeof(MessageInvokerR0<,>).MakeGenericType(m.DeclaringType!, m.ReturnType),
+                    (_, false) => typeof(MessageInvoker1<,>).MakeGenericType(m.DeclaringType!, ps[0].ParameterType),
+                    (_, true) => typeof(MessageInvokerR1<,,>).MakeGenericType(m.DeclaringType!, ps[0].ParameterType, m.ReturnType),
+                };
+                return (MessageInvoker)Activator.CreateInstance(invType, m)!;
             }
         }
         return null;
     }
+
+    private static bool Bindable(Type t) => !t.IsByRef && !t.IsPointer && !t.IsByRefLike;
 }
 
 internal abstract class MessageInvoker
@@ -95,6 +99,22 @@ internal sealed class MessageInvoker1<T, TArg> : MessageInvoker where T : class
 {
     private readonly Action<T, TArg> _call;
     public MessageInvoker1(MethodInfo m) { _call = m.CreateDelegate<Action<T, TArg>>(); }
+    public override bool TakesArgument => true;
+    public override void Invoke(Behaviour target, object? argument) => _call((T)(object)target, argument is TArg a ? a : default!);
+}
+
+internal sealed class MessageInvokerR0<T, TResult> : MessageInvoker where T : class
+{
+    private readonly Func<T, TResult> _call;
+    public MessageInvokerR0(MethodInfo m) { _call = m.CreateDelegate<Func<T, TResult>>(); }
+    public override bool TakesArgument => false;
+    public override void Invoke(Behaviour target, object? argument) => _call((T)(object)target);
+}
+
+internal sealed class MessageInvokerR1<T, TArg, TResult> : MessageInvoker where T : class
+{
+    private readonly Func<T, TArg, TResult> _call;
+    public MessageInvokerR1(MethodInfo m) { _call = m.CreateDelegate<Func<T, TArg, TResult>>(); }
     public override bool TakesArgument => true;
     public override void Invoke(Behaviour target, object? argument) => _call((T)(object)target, argument is TArg a ? a : default!);
 }

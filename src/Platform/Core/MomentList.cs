@@ -1,8 +1,8 @@
 namespace TankBattle.Platform.Core;
 
 /// <summary>
-/// The behaviours that override one moment. Removal leaves a hole that is closed after the
-/// current pass, so the list may change while it is being walked.
+/// The behaviours that override one moment. Removal leaves a hole that is closed before the
+/// next pass, so the list may change while it is being walked.
 /// </summary>
 internal sealed class MomentList
 {
@@ -29,13 +29,18 @@ internal sealed class MomentList
         _items[i] = null;
         b._listSlots[_slot] = -1;
         _holes++;
-        if (_walking == 0) Compact();
     }
 
     /// <summary>Number of entries to walk this pass; entries added during the pass wait for the next.</summary>
-    public int BeginWalk() { _walking++; return _items.Count; }
+    /// <remarks>Holes are closed here rather than on every removal, so destroying many objects costs one pass.</remarks>
+    public int BeginWalk()
+    {
+        if (_walking == 0 && _holes > 0) Compact();
+        _walking++;
+        return _items.Count;
+    }
     public Behaviour? this[int index] => _items[index];
-    public void EndWalk() { if (--_walking == 0 && _holes > 0) Compact(); }
+    public void EndWalk() => _walking--;
 
     private void Compact()
     {

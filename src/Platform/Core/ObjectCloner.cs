@@ -14,6 +14,7 @@ namespace TankBattle.Platform.Core;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldPlans = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructsWithReferences = new();
 
     public static SceneObject Clone(GameWorld world, SceneObject source)
     {
@@ -80,11 +81,35 @@ internal static class ObjectCloner
         return fields.ToArray();
     });
 
+    /// <summary>Whether a struct carries references (a wheel record with its transform) that must be remapped.</summary>
+    private static bool HoldsReferences(Type t) => StructsWithReferences.GetOrAdd(t, static type =>
+    {
+        if (type.IsPrimitive || type.IsEnum) return false;
+        foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            Type ft = f.FieldType;
+            if (ft.IsPointer || ft == typeof(string)) continue;
+            if (!ft.IsValueType) return true;
+            if (ft != type && HoldsReferences(ft)) return true;
+        }
+        return false;
+    });
+
+    private static object CopyStruct(object boxed, Type t, Dictionary<object, object> map)
+    {
+        // A fresh box: setting fields on it leaves the template's value alone.
+        object copy = RuntimeHelpers.GetUninitializedObject(t);
+        foreach (FieldInfo f in Plan(t))
+            f.SetValue(copy, CopyValue(f.GetValue(boxed), f.FieldType, map));
+        return copy;
+    }
+
     private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
     {
         if (value == null) return null;
         Type t = value.GetType();
-        if (t.IsValueType || value is string) return value;
+        if (value is string) return value;
+        if (t.IsValueType) return HoldsReferences(t) ? CopyStruct(value, t, map) : value;
         if (map.TryGetValue(value, out object? mapped)) return mapped;
         if (value is SceneObject || value is Transform || value is Behaviour) return value;
         if (value is Delegate) return null;

@@ -8,4 +8,6 @@ public sealed record WorldOptions
     public int Seed { get; init; } = Environment.TickCount;
     /// <summary>Let exceptions from behaviours escape instead of logging and disabling (tests).</summary>
     public bool ThrowOnBehaviourError { get; init; }
+    /// <summary>Log to use, so lines written while the world is built (an unreadable preferences file) reach a host's printer or a test's capture.</summary>
+    public Diagnostics.GameLog? Log { get; init; }
 }

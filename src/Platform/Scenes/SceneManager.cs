@@ -73,7 +73,8 @@ public sealed class SceneManager
             if (!op.Prepared)
             {
                 op.FramesPrepared++;
-                op.Progress = 0.9f * op.FramesPrepared / op.FramesToPrepare;
+                // Exactly 0.9 once prepared: loaders wait with "while (progress < 0.9)".
+                op.Progress = op.Prepared ? 0.9f : 0.9f * op.FramesPrepared / op.FramesToPrepare;
                 continue;
             }
             if (op.AllowSceneActivation && _pending == null)
@@ -90,7 +91,7 @@ public sealed class SceneManager
         {
             SceneEntry e = _pending;
             _pending = null;
-            _background.Clear();
+            // Background loads already under way go on: dropping them would leave whoever waits on them waiting for ever.
             Activate(e);
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using TankBattle.Platform.Diagnostics;
 
@@ -71,7 +72,12 @@ public sealed class PreferenceStore
                 foreach (var kv in _ints) w.WriteNumber(kv.Key, kv.Value);
                 w.WriteEndObject();
                 w.WriteStartObject("float");
-                foreach (var kv in _floats) w.WriteNumber(kv.Key, kv.Value);
+                foreach (var kv in _floats)
+                {
+                    // JSON has no NaN or infinity; those are kept as text.
+                    if (float.IsFinite(kv.Value)) w.WriteNumber(kv.Key, kv.Value);
+                    else w.WriteString(kv.Key, kv.Value.ToString(CultureInfo.InvariantCulture));
+                }
                 w.WriteEndObject();
                 w.WriteStartObject("string");
                 foreach (var kv in _strings) w.WriteString(kv.Key, kv.Value);
@@ -99,7 +105,10 @@ public sealed class PreferenceStore
             if (root.TryGetProperty("int", out var ints))
                 foreach (var p in ints.EnumerateObject()) _ints[p.Name] = p.Value.GetInt32();
             if (root.TryGetProperty("float", out var floats))
-                foreach (var p in floats.EnumerateObject()) _floats[p.Name] = p.Value.GetSingle();
+                foreach (var p in floats.EnumerateObject())
+                    _floats[p.Name] = p.Value.ValueKind == JsonValueKind.String
+                        ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                        : p.Value.GetSingle();
             if (root.TryGetProperty("string", out var strings))
                 foreach (var p in strings.EnumerateObject()) _strings[p.Name] = p.Value.GetString() ?? "";
         }

@@ -46,10 +46,14 @@ public sealed class GameTime
 
     internal double PhysicsAccumulator;
 
+    /// <summary>Between the start and the end of a world step (false for code run between frames).</summary>
+    internal bool InFrame { get; private set; }
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
+        InFrame = true;
         UnscaledDeltaTime = realDelta;
         UnscaledTimeAsDouble += realDelta;
         _frameDelta = realDelta * _timeScale;
@@ -59,5 +63,5 @@ public sealed class GameTime
 
     internal void EnterPhysicsStep(float fixedTime) { _inPhysicsStep = true; FixedTime = fixedTime; }
     internal void ExitPhysicsStep() => _inPhysicsStep = false;
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame() { FrameCount++; InFrame = false; }
 }

@@ -20,6 +20,10 @@ public sealed class Routine : IAwaitable
     internal double Until;
     internal IAwaitable? Awaited;
     internal Func<bool>? Condition;
+    /// <summary>Frame in which the routine last yielded; every wait lasts past the end of that frame.</summary>
+    internal int YieldFrame;
+    /// <summary>The routine that yielded this one and waits for it to end.</summary>
+    internal Routine? Waiter;
 
     public bool IsDone { get; internal set; }
 

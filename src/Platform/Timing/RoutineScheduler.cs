@@ -68,7 +68,8 @@ public sealed class RoutineScheduler
         for (int i = 0; i < n; i++)
         {
             Routine r = _running[i];
-            if (r.IsDone) continue;
+            // A routine that yielded during this frame (started by a frame step) resumes next frame at the earliest.
+            if (r.IsDone || r.YieldFrame == t.FrameCount) continue;
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.NextFrame => true,
@@ -85,6 +86,8 @@ public sealed class RoutineScheduler
 
     private void Advance(Routine r)
     {
+        r.Awaited = null;
+        r.Condition = null;
         while (true)
         {
             bool more;
@@ -107,9 +110,15 @@ public sealed class RoutineScheduler
             {
                 if (r.Outer != null && r.Outer.Count > 0) { r.Current = r.Outer.Pop(); continue; }
                 Finish(r);
+                // A routine waiting for this one goes on in the same frame, as if the body were its own.
+                Routine? waiter = r.Waiter;
+                r.Waiter = null;
+                if (waiter != null && !waiter.IsDone && waiter.Awaited == r) Advance(waiter);
                 return;
             }
             object? y = r.Current.Current;
+            // Code run between frames belongs to the next frame; a wait yielded there ends with that frame.
+            r.YieldFrame = _world.Time.InFrame ? _world.Time.FrameCount : _world.Time.FrameCount - 1;
             switch (y)
             {
                 case null:
@@ -128,6 +137,7 @@ public sealed class RoutineScheduler
                     if (a.IsDone) continue;
                     r.Kind = Routine.WaitKind.Awaitable;
                     r.Awaited = a;
+                    if (a is Routine child) child.Waiter = r;
                     return;
                 case WaitUntil wu:
                     if (wu.Condition()) continue;
