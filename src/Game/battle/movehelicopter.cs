@@ -1,0 +1,20 @@
+using System.Numerics;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Game.Battle;
+
+/// <summary>A helicopter flying along world -z with its rotor turning.</summary>
+public sealed class movehelicopter : Behaviour
+{
+    public SceneObject? mainRouter;
+
+    public const float Speed = 10f;
+    public const float RotorDegreesPerSecond = 80f;
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        Transform.Translate(new Vector3(0f, 0f, -Speed * dt), worldSpace: true);
+        mainRouter?.Transform.Rotate(0f, RotorDegreesPerSecond * dt, 0f);
+    }
+}
