@@ -82,8 +82,8 @@ public sealed class Spawner : Behaviour
     /// <summary>The ground below the point plus Offset; the point itself when there is no ground.</summary>
     public Vector3 DetectGround(Vector3 point)
     {
-        PhysicsWorld? physics = PhysicsWorld.Of(World);
-        if (physics != null && physics.Raycast(point, new Vector3(0f, -1f, 0f), out RaycastHit hit)) return hit.Point + Offset;
+        PhysicsWorld physics = PhysicsWorld.Of(World);
+        if (physics.Raycast(point, new Vector3(0f, -1f, 0f), out RaycastHit hit)) return hit.Point + Offset;
         return point;
     }
 

@@ -111,9 +111,8 @@ public sealed class TankAI : Behaviour
 
         // The ray starts on the target's side and looks back: a wall between the two blocks it.
         bool lineOfFire = false;
-        PhysicsWorld? physics = PhysicsWorld.Of(World);
-        if (physics != null
-            && physics.Raycast(targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir, -dir, out RaycastHit hit)
+        PhysicsWorld physics = PhysicsWorld.Of(World);
+        if (physics.Raycast(targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir, -dir, out RaycastHit hit)
             && hit.SceneObject == SceneObject
             && dTarget <= FireDistance)
             lineOfFire = true;
@@ -207,8 +206,8 @@ public sealed class TankAI : Behaviour
     /// <summary>The ground straight below the point, or the point itself over a hole.</summary>
     public Vector3 DetectGround(Vector3 point)
     {
-        PhysicsWorld? physics = PhysicsWorld.Of(World);
-        if (physics != null && physics.Raycast(point, new Vector3(0f, -1f, 0f), out RaycastHit hit)) return hit.Point;
+        PhysicsWorld physics = PhysicsWorld.Of(World);
+        if (physics.Raycast(point, new Vector3(0f, -1f, 0f), out RaycastHit hit)) return hit.Point;
         return point;
     }
 
