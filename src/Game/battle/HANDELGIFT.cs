@@ -54,8 +54,8 @@ public sealed class HANDELGIFT : Behaviour
         RigidBody? body = GetComponent<RigidBody>();
         if (body != null) body.IsKinematic = true;
         SceneObject other = contact.Other;
-        if (other.CompareTag("Player")) Award(other);
-        if (other.CompareTag("checkenemy")) Destroy(parent);
+        if (other.Tag == "Player") Award(other);
+        if (other.Tag == "checkenemy") Destroy(parent);
     }
 
     private void Award(SceneObject taker)

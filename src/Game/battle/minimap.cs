@@ -1,6 +1,8 @@
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
 
+// The lower-case name is the one scenes and other code refer to.
+#pragma warning disable CS8981
 namespace TankBattle.Game.Battle;
 
 /// <summary>The top-down minimap camera: over the selected tank, looking straight down, turned with it.</summary>

@@ -1,5 +1,7 @@
 using TankBattle.Platform.Core;
 
+// The lower-case name is the one scenes and other code refer to.
+#pragma warning disable CS8981
 namespace TankBattle.Game.Battle;
 
 /// <summary>A scenery element spinning about its own z axis.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TankBattle.Platform.Core;
 
+// The lower-case name is the one scenes and other code refer to.
+#pragma warning disable CS8981
 namespace TankBattle.Game.Battle;
 
 /// <summary>A soldier drop: falls a fixed step per frame and, on landing, leaves one soldier at height 5.</summary>
