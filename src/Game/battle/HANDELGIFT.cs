@@ -62,8 +62,9 @@ public sealed class HANDELGIFT : Behaviour
     {
         if (_taken) return;
         _taken = true;
-        soundsManager? sounds = soundsManager.instance;
-        uiManager? hud = uiManager.instance;
+        // Either may be missing outside the battle scene; the award then skips that step.
+        soundsManager? sounds = soundsManager.instance is { Exists: true } s ? s : null;
+        uiManager? hud = uiManager.instance is { Exists: true } h ? h : null;
         switch (SceneObject.Name)
         {
             case "bulletgift":

@@ -10,7 +10,7 @@ public sealed class dustPosition : Behaviour
     protected override void OnFrame()
     {
         myGameControler? controller = myGameControler.instance;
-        if (controller == null) return;
+        if (controller == null || !controller.Exists) return;
         save_data progress = save_data.instance;
         // The played mode's own level list; an index outside it skips the terrain check.
         List<Level_Data> levels = progress.ModeID == 2 ? controller.modetwolevels : controller.modeOnelevels;

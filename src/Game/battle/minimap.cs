@@ -12,7 +12,7 @@ public sealed class minimap : Behaviour
     {
         myGameControler? controller = myGameControler.instance;
         // Once the level is lost the player's tank is gone; stop following it.
-        if (controller == null || controller.levelFailedcheck) return;
+        if (controller == null || !controller.Exists || controller.levelFailedcheck) return;
         SceneObject? tank = SelectedTank(controller);
         if (tank == null) return;
         System.Numerics.Vector3 target = tank.Transform.Position;
