@@ -28,9 +28,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the current clip.</summary>
     public float PlaybackTime => (float)PlayHead;
 
+    /// <summary>Starts the clip from the beginning; ignored on a disabled source or an inactive object.</summary>
     public void Play()
     {
-        if (Clip == null) return;
+        if (Clip == null || !Enabled || !SceneObject.ActiveInHierarchy) return;
         Playing = true;
         PausedByUser = false;
         PlayHead = 0;

@@ -25,7 +25,18 @@ public sealed class AudioSystem : IWorldSystem
         return s;
     }
 
-    public IAudioOutput Output { get; set; } = SilentAudioOutput.Instance;
+    private IAudioOutput _output = SilentAudioOutput.Instance;
+
+    /// <summary>Where the mix goes; a new output takes over the current pause state.</summary>
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            _output = value ?? SilentAudioOutput.Instance;
+            if (_paused) _output.SetPaused(true);
+        }
+    }
     public AudioListener? Listener { get; internal set; }
 
     /// <summary>Global listener volume, 0..1.</summary>
@@ -35,7 +46,7 @@ public sealed class AudioSystem : IWorldSystem
         set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
-    /// <summary>Global pause of every source.</summary>
+    /// <summary>Global pause of every source: play heads stop and every voice is sent at gain 0 until resumed.</summary>
     public bool Paused
     {
         get => _paused;
@@ -67,14 +78,15 @@ public sealed class AudioSystem : IWorldSystem
 
     internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale)
     {
-        if (s.Mute || !s.SceneObject.ActiveInHierarchy) return;
+        // A paused listener hears nothing; a one-shot asked for meanwhile is dropped, not queued.
+        if (s.Mute || _paused || !s.SceneObject.ActiveInHierarchy) return;
         var (gain, pan) = Spatial(s);
         Output.PlayOneShot(clip, gain * volumeScale, s.Pitch, pan);
     }
 
     private (float gain, float pan) Spatial(AudioSource s)
     {
-        float gain = s.Mute ? 0f : s.Volume * _volume;
+        float gain = s.Mute || _paused ? 0f : s.Volume * _volume;
         float pan = 0f;
         if (s.SpatialBlend > 0f)
         {

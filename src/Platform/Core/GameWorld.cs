@@ -64,6 +64,9 @@ public sealed class GameWorld
 
     public bool ThrowOnBehaviourError { get; set; }
 
+    /// <summary>Bumped whenever an object in the world changes parent; caches of the tree (UI routing) compare it.</summary>
+    internal int HierarchyVersion;
+
     /// <summary>Window size in pixels, kept current by the host.</summary>
     public Rendering.Screen Screen { get; } = new();
 

@@ -208,6 +208,7 @@ public sealed class SceneObject
     {
         if (InWorld && !Destroyed)
         {
+            World.HierarchyVersion++;
             World.Objects.OnParentChanged(this);
             World.Lifecycle.RefreshTree(this);
         }

@@ -23,12 +23,13 @@ public sealed class JoystickLayer : IInputSource
 
     public float GetAxis(string name)
     {
-        var s = Find(name);
-        // An active stick at rest answers 0; the keyboard still drives when the stick is idle.
-        if (s != null)
+        // The first deflected stick of that name answers. A stick at rest reads exactly 0 and
+        // passes the request on, so the keyboard still drives beside an idle on-screen stick.
+        for (int i = 0; i < _sticks.Count; i++)
         {
-            float v = s.GetAxis(name);
-            return v != 0f ? v : Next.GetAxis(name);
+            if (!_sticks[i].Handles(name)) continue;
+            float v = _sticks[i].GetAxis(name);
+            if (v != 0f) return v;
         }
         return Next.GetAxis(name);
     }

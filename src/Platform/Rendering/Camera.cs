@@ -70,6 +70,32 @@ public sealed class Camera : Behaviour
         return new Vector3(px, py, v.Z);
     }
 
+    /// <summary>Ray from the camera through a window pixel (origin top-left): origin and unit direction in world space.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 pixel)
+    {
+        Screen s = World.Screen;
+        float vx = s.Width > 0 ? pixel.X / s.Width : 0.5f, vy = s.Height > 0 ? 1f - pixel.Y / s.Height : 0.5f;
+        vx = Viewport.Width > 0f ? (vx - Viewport.X) / Viewport.Width : 0.5f;
+        vy = Viewport.Height > 0f ? (vy - Viewport.Y) / Viewport.Height : 0.5f;
+        return ViewportPointToRay(new Vector2(vx, vy));
+    }
+
+    /// <summary>Ray from the camera through a viewport point (0..1, origin bottom-left).</summary>
+    public (Vector3 origin, Vector3 direction) ViewportPointToRay(Vector2 viewport)
+    {
+        Transform t = Transform;
+        Quaternion rot = t.Rotation;
+        float nx = viewport.X * 2f - 1f, ny = viewport.Y * 2f - 1f;
+        if (Orthographic)
+        {
+            Vector3 offset = new(nx * OrthographicSize * Aspect, ny * OrthographicSize, 0f);
+            return (t.Position + Vector3.Transform(offset, rot), Vector3.Transform(Vector3.UnitZ, rot));
+        }
+        float tanHalf = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
+        Vector3 dir = Vector3.Normalize(new Vector3(nx * tanHalf * Aspect, ny * tanHalf, 1f));
+        return (t.Position, Vector3.Transform(dir, rot));
+    }
+
     /// <summary>Whether a sphere is at least partly inside the view volume.</summary>
     public bool SeesSphere(Vector3 center, float radius)
     {

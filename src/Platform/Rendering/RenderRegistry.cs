@@ -8,6 +8,7 @@ public sealed class RenderRegistry : IWorldSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
+    private readonly List<SceneObject> _becameVisible = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -24,7 +25,12 @@ public sealed class RenderRegistry : IWorldSystem
     }
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
-    internal void Remove(MeshRenderer r) => SwapRemove(_renderers, r);
+    internal void Remove(MeshRenderer r)
+    {
+        // Seen afresh when it comes back, as a newly shown object is.
+        r.WasVisible = false;
+        SwapRemove(_renderers, r);
+    }
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Light l) => _lights.Add(l);
@@ -51,27 +57,41 @@ public sealed class RenderRegistry : IWorldSystem
 
     void IWorldSystem.OnAfterFrame() => VisibilityCheck();
 
-    /// <summary>Sends the became-visible moment to objects that entered any enabled camera's view this frame.</summary>
-    private void VisibilityCheck()
+    /// <summary>
+    /// Sends the became-visible moment to objects that entered any enabled camera's view this
+    /// frame: once per object however many of its renderers came into view, and only after the
+    /// whole check, so a receiver that hides or destroys objects does not upset the walk.
+    /// </summary>
+    public void VisibilityCheck()
     {
+        _becameVisible.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer r = _renderers[i];
-            var (c, rad) = r.WorldBounds();
             bool visible = false;
-            for (int k = 0; k < _cameras.Count && !visible; k++)
-                if (_cameras[k].Enabled && _cameras[k].SeesSphere(c, rad)) visible = true;
-            if (visible && !r.WasVisible) NotifyVisible(r.SceneObject);
+            if (r.Enabled)
+            {
+                var (c, rad) = r.WorldBounds();
+                for (int k = 0; k < _cameras.Count && !visible; k++)
+                    if (_cameras[k].Enabled && _cameras[k].SeesSphere(c, rad)) visible = true;
+            }
+            if (visible && !r.WasVisible && !_becameVisible.Contains(r.SceneObject)) _becameVisible.Add(r.SceneObject);
             r.WasVisible = visible;
         }
+        for (int i = 0; i < _becameVisible.Count; i++)
+            if (_becameVisible[i].Exists && _becameVisible[i].ActiveInHierarchy) NotifyVisible(_becameVisible[i]);
+        _becameVisible.Clear();
     }
+
+    private static readonly Action<Behaviour> BecameVisibleMoment = static b => b.OnBecameVisible();
 
     private static void NotifyVisible(SceneObject o)
     {
         for (int i = 0; i < o.ComponentCount; i++)
         {
             Behaviour b = o.GetComponentAt(i);
-            if (b.IsActiveAndEnabled && BehaviourTypeInfo.Of(b.GetType()).HasBecameVisible) b.OnBecameVisible();
+            if (b.IsActiveAndEnabled && BehaviourTypeInfo.Of(b.GetType()).HasBecameVisible)
+                o.World.Lifecycle.Call(b, BecameVisibleMoment, "OnBecameVisible");
         }
     }
 

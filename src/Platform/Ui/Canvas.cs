@@ -17,4 +17,9 @@ public sealed class Canvas : Behaviour
     public float WorldUnitsPerPixel = 0.01f;
     /// <summary>Camera a world-space canvas is seen and clicked through.</summary>
     public Camera? WorldCamera;
+
+    [NotCopied] internal int RegistrationOrder;
+
+    protected internal override void OnActivate() => UiSystem.Of(World).AddCanvas(this);
+    protected internal override void OnDeactivate() => UiSystem.Of(World).RemoveCanvas(this);
 }

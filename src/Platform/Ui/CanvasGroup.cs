@@ -8,4 +8,7 @@ public sealed class CanvasGroup : Behaviour
     public float Alpha = 1f;
     public bool Interactable = true;
     public bool BlocksInput = true;
+
+    protected internal override void OnActivate() => UiSystem.Of(World).MarkDirty();
+    protected internal override void OnDeactivate() => UiSystem.Of(World).MarkDirty();
 }

@@ -3,8 +3,8 @@ using TankBattle.Platform.Core;
 
 namespace TankBattle.Platform.Ui;
 
-/// <summary>Base of widgets the pointer can operate. A non-interactable one ignores the pointer.</summary>
-public abstract class Selectable : Behaviour
+/// <summary>Base of widgets the pointer can operate. A non-interactable one ignores the pointer but still blocks what lies behind it.</summary>
+public abstract class Selectable : Behaviour, IUiPointerTarget
 {
     public bool Interactable = true;
     /// <summary>Tint while the pointer is over or pressing it (drawn by the host).</summary>
@@ -14,4 +14,38 @@ public abstract class Selectable : Behaviour
 
     [field: NotCopied] public bool IsHovered { get; internal set; }
     [field: NotCopied] public bool IsPressed { get; internal set; }
+
+    /// <summary>Interactable here and in every canvas group above (what the host should draw as enabled).</summary>
+    public bool IsInteractableInHierarchy
+    {
+        get
+        {
+            if (!Interactable) return false;
+            for (Transform? t = Transform; t != null; t = t.Parent)
+            {
+                CanvasGroup? g = t.SceneObject.GetComponent<CanvasGroup>();
+                if (g != null && g.IsActiveAndEnabled && !g.Interactable) return false;
+            }
+            return true;
+        }
+    }
+
+    bool IUiPointerTarget.AcceptsPointer => Interactable;
+    void IUiPointerTarget.PointerPress(in UiPointer p) => OnPointerPress(p);
+    void IUiPointerTarget.PointerDrag(in UiPointer p) => OnPointerDrag(p);
+    void IUiPointerTarget.PointerRelease(bool over) => OnPointerRelease(over);
+    void IUiPointerTarget.PointerCancel() { }
+
+    internal virtual void OnPointerPress(in UiPointer p) { }
+    internal virtual void OnPointerDrag(in UiPointer p) { }
+    internal virtual void OnPointerRelease(bool over) { }
+
+    protected internal override void OnActivate() => UiSystem.Of(World).MarkDirty();
+
+    protected internal override void OnDeactivate()
+    {
+        IsHovered = false;
+        IsPressed = false;
+        UiSystem.Of(World).MarkDirty();
+    }
 }

@@ -11,4 +11,9 @@ public sealed class UiButton : Selectable
         if (!Interactable || !IsActiveAndEnabled) return;
         OnClick.Invoke();
     }
+
+    internal override void OnPointerRelease(bool over)
+    {
+        if (over) Click();
+    }
 }

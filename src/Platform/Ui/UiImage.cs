@@ -13,4 +13,7 @@ public sealed class UiImage : Behaviour
     public float FillAmount = 1f;
     /// <summary>Receives the pointer (blocks widgets behind it) when set.</summary>
     public bool RaycastTarget = true;
+
+    protected internal override void OnActivate() => UiSystem.Of(World).MarkDirty();
+    protected internal override void OnDeactivate() => UiSystem.Of(World).MarkDirty();
 }

@@ -22,4 +22,7 @@ public sealed class UiRect : Behaviour
         AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; SizeDelta = Vector2.Zero; AnchoredPosition = Vector2.Zero;
         return this;
     }
+
+    protected internal override void OnActivate() => UiSystem.Of(World).MarkDirty();
+    protected internal override void OnDeactivate() => UiSystem.Of(World).MarkDirty();
 }

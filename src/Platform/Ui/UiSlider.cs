@@ -34,4 +34,9 @@ public sealed class UiSlider : Selectable
         v = Math.Clamp(float.IsNaN(v) ? MinValue : v, MinValue, MaxValue);
         return WholeNumbers ? MathF.Round(v) : v;
     }
+
+    // The value follows the pointer across the slider's width from the press until release,
+    // also when the pointer strays outside the rectangle.
+    internal override void OnPointerPress(in UiPointer p) => NormalizedValue = p.Normalized.X;
+    internal override void OnPointerDrag(in UiPointer p) => NormalizedValue = p.Normalized.X;
 }

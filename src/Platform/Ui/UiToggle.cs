@@ -19,4 +19,9 @@ public sealed class UiToggle : Selectable
 
     /// <summary>Sets the state without firing the hook (restoring saved settings).</summary>
     public void SetIsOnWithoutNotify(bool value) => _isOn = value;
+
+    internal override void OnPointerRelease(bool over)
+    {
+        if (over && Interactable) IsOn = !IsOn;
+    }
 }

@@ -1,0 +1,3 @@
+namespace TankBattle.Platform.Ui;
+
+public enum UiLayoutDirection { Horizontal, Vertical }
