@@ -181,7 +181,7 @@ public sealed class SpawnerTests : IDisposable
     private sealed class KillAndReset : Behaviour
     {
         public SceneObject? Victim;
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             if (Victim == null) return;
             World.Destroy(Victim);
@@ -196,8 +196,8 @@ public sealed class SpawnerTests : IDisposable
         SceneObject third = _s.World.CreateObject("third");
         third.SetActive(false);
         SceneObject second = _s.World.CreateObject("second");
-        second.AddComponent<activateEnemy>(a => a.next = third);
         second.SetActive(false);
+        second.AddComponent<activateEnemy>(a => a.next = third);
         SceneObject first = _s.World.CreateObject("first");
         first.AddComponent<activateEnemy>(a => a.next = second);
         _s.Runner.Step();
