@@ -163,7 +163,7 @@ public class Tank : DamageManager
         if (damage == null || HP < 0) return;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
-        HealthBar? bar = GetComponentInChildren<HealthBar>();
+        HealthBar? bar = GetComponentInChildren<HealthBar>(includeInactive: true);
         if (bar != null) bar.UpdateTankHealthStats();
         if (HP > 0) return;
         if (GetComponent<TankAI>() != null && (CompareTag("Enemy") || CompareTag("Player"))) NextWaveCalculation();
