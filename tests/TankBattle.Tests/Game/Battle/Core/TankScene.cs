@@ -37,28 +37,34 @@ internal sealed class TankScene : IDisposable
     public Tank Tank(string name = "Tank", Vector3 position = default, string tag = "Enemy", int hp = 100,
         bool turret = true, bool gun = true, Action<Tank>? configure = null, Action<SceneObject>? parts = null)
     {
-        SceneObject root = World.CreateObject(name);
-        root.Tag = tag;
-        root.Transform.Position = position;
-        SceneObject? turretObject = null, gunObject = null;
-        if (turret)
+        Tank? tank = null;
+        // Built as a scene builder does: creation moments run once every part exists.
+        World.Batch(() =>
         {
-            turretObject = World.CreateObject("Turret", root);
-            turretObject.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        }
-        if (gun)
-        {
-            gunObject = World.CreateObject("MainGun", turretObject ?? root);
-            gunObject.Transform.LocalPosition = new Vector3(0f, turretObject != null ? 0f : 1.5f, 0.5f);
-        }
-        parts?.Invoke(root);
-        return root.AddComponent<Tank>(t =>
-        {
-            t.HP = hp;
-            t.Turret = turretObject;
-            t.MainGun = gunObject;
-            configure?.Invoke(t);
+            SceneObject root = World.CreateObject(name);
+            root.Tag = tag;
+            root.Transform.Position = position;
+            SceneObject? turretObject = null, gunObject = null;
+            if (turret)
+            {
+                turretObject = World.CreateObject("Turret", root);
+                turretObject.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+            }
+            if (gun)
+            {
+                gunObject = World.CreateObject("MainGun", turretObject ?? root);
+                gunObject.Transform.LocalPosition = new Vector3(0f, turretObject != null ? 0f : 1.5f, 0.5f);
+            }
+            parts?.Invoke(root);
+            tank = root.AddComponent<Tank>(t =>
+            {
+                t.HP = hp;
+                t.Turret = turretObject;
+                t.MainGun = gunObject;
+                configure?.Invoke(t);
+            });
         });
+        return tank!;
     }
 
     /// <summary>A world-space canvas over the object carrying a bar image with a percentage label.</summary>
