@@ -1,0 +1,89 @@
+using System.Numerics;
+using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Kit;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Navigation;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Physics;
+
+namespace TankBattle.Tests.Game.Battle.World;
+
+/// <summary>A seeded headless world with physics and builders for the pieces of a small battle.</summary>
+internal sealed class BattleScene : IDisposable
+{
+    public BattleScene(int seed = 1, string? dataFolder = null)
+    {
+        World = new GameWorld(new WorldOptions { Seed = seed, ThrowOnBehaviourError = true, DataFolder = dataFolder });
+        Physics = PhysicsWorld.Attach(World);
+        Runner = new HeadlessRunner(World, 1f / 60f);
+    }
+
+    public GameWorld World { get; }
+    public PhysicsWorld Physics { get; }
+    public HeadlessRunner Runner { get; }
+
+    /// <summary>A flat terrain of size × size metres from the origin; with a hole the whole field is missing.</summary>
+    public TerrainCollider FlatGround(float height = 0f, int size = 128, bool hole = false)
+    {
+        int n = size + 1;
+        var heights = new float[n * n];
+        Array.Fill(heights, hole ? float.NaN : 0f);
+        SceneObject o = World.CreateObject("Terrain");
+        o.Transform.Position = new Vector3(0, height, 0);
+        var t = o.AddComponent<TerrainCollider>();
+        t.SetHeights(n, n, 1f, heights);
+        return t;
+    }
+
+    public BoxCollider Wall(Vector3 position, Vector3 size)
+    {
+        SceneObject o = World.CreateObject("Wall");
+        o.Transform.Position = position;
+        return o.AddComponent<BoxCollider>(b => b.Size = size);
+    }
+
+    /// <summary>
+    /// A tank: hull collider on the root (the line-of-fire ray must meet the tank's own object),
+    /// a turret 1.5 above the hull with a gun on it, optionally a body, an AI and a weapon rack.
+    /// </summary>
+    public Tank Tank(string name, Vector3 position, string tag = "Enemy", int hp = 100, bool body = false,
+        Action<Tank>? configure = null)
+    {
+        SceneObject root = World.CreateObject(name);
+        root.Tag = tag;
+        root.Transform.Position = position;
+        root.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.5f, 1.6f, 3.5f); b.Center = new Vector3(0, 0.8f, 0); });
+        if (body) root.AddComponent<RigidBody>(r => { r.Mass = 20f; r.FreezeRotation = true; });
+        SceneObject turret = World.CreateObject("Turret", root);
+        turret.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        SceneObject gun = World.CreateObject("MainGun", turret);
+        gun.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        return root.AddComponent<Tank>(t =>
+        {
+            t.HP = hp;
+            t.Turret = turret;
+            t.MainGun = gun;
+            configure?.Invoke(t);
+        });
+    }
+
+    /// <summary>A path guide template: a guide with its navigation agent.</summary>
+    public SceneObject GuideTemplate()
+    {
+        SceneObject t = World.CreateTemplate("Guide");
+        NavAgent agent = t.AddComponent<NavAgent>();
+        t.AddComponent<PathGuide>(g => g.Agent = agent);
+        return t;
+    }
+
+    public TankAI Ai(Tank tank, SceneObject? guide, params string[] targetTags)
+    {
+        return tank.SceneObject.AddComponent<TankAI>(a =>
+        {
+            a.Navigator = guide;
+            if (targetTags.Length > 0) a.TargetTag = new List<string>(targetTags);
+        });
+    }
+
+    public void Dispose() => World.Shutdown();
+}
