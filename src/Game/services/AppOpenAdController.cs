@@ -35,6 +35,7 @@ public sealed class AppOpenAdController : Behaviour
     [NotCopied] private Action? _dismissed;
     [NotCopied] private Action? _failed;
     [NotCopied] private AdService? _listeningTo;
+    [NotCopied] private AdService? _stateSource;
     // The countdown label is rebuilt only when its rounded value changes.
     [NotCopied] private string? _shownLabel;
     [NotCopied] private double _shownValue = double.NaN;
@@ -65,6 +66,8 @@ public sealed class AppOpenAdController : Behaviour
 
     protected override void OnDeactivate()
     {
+        if (_stateCallback != null) _stateSource?.UnregisterAppStateCallback(_stateCallback);
+        _stateSource = null;
         if (_listeningTo == null) return;
         _listeningTo.AppOpenAdDismissed -= _dismissed;
         _listeningTo.AppOpenAdFailedToPresent -= _failed;
@@ -74,7 +77,8 @@ public sealed class AppOpenAdController : Behaviour
     protected override void OnSceneStart()
     {
         _stateCallback ??= OnAppStateChanged;
-        Ads?.RegisterAppStateCallback(_stateCallback);
+        _stateSource = Ads;
+        _stateSource?.RegisterAppStateCallback(_stateCallback);
         starterTime = 7f;
     }
 

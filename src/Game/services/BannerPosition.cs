@@ -1,4 +1,4 @@
 namespace TankBattle.Game.Services;
 
-/// <summary>Placeholder; the ad service proper replaces this file.</summary>
+/// <summary>Where a banner sits on the screen.</summary>
 public enum BannerPosition { Top, Bottom }
