@@ -47,8 +47,19 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Of(World).OnStop(this);
     }
 
-    public void Pause() { if (Playing) PausedByUser = true; }
-    public void UnPause() => PausedByUser = false;
+    public void Pause()
+    {
+        if (!Playing || PausedByUser) return;
+        PausedByUser = true;
+        AudioSystem.Of(World).OnPauseChanged(this);
+    }
+
+    public void UnPause()
+    {
+        if (!PausedByUser) return;
+        PausedByUser = false;
+        AudioSystem.Of(World).OnPauseChanged(this);
+    }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {

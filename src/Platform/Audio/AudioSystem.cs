@@ -76,6 +76,13 @@ public sealed class AudioSystem : IWorldSystem
         if (_keys.TryGetValue(s, out int key)) Output.StopVoice(key);
     }
 
+    internal void OnPauseChanged(AudioSource s)
+    {
+        if (!_keys.TryGetValue(s, out int key)) return;
+        Output.SetVoicePaused(key, s.PausedByUser);
+        Push(s, restart: false);
+    }
+
     internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale)
     {
         // A paused listener hears nothing; a one-shot asked for meanwhile is dropped, not queued.

@@ -48,8 +48,12 @@ public sealed class InputSystem : IWorldSystem, IInputSource
     public bool PointerLockRequested { get; set; }
     public bool PointerLocked => PointerLockRequested && _world.Time.TimeScale > 0f;
 
+    /// <summary>Number of input samples taken; an edge stamped with it holds until the next sample, as the device's edges do.</summary>
+    internal int SampleFrame { get; private set; }
+
     void IWorldSystem.OnBeginFrame()
     {
+        SampleFrame++;
         IInputDevice d = Device;
         foreach (var key in KnownButtons)
         {

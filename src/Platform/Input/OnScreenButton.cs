@@ -6,7 +6,8 @@ namespace TankBattle.Platform.Input;
 /// <summary>
 /// A button on the screen (a UI widget: it needs a <see cref="UiRect"/>) that answers for the
 /// named button while the pointer presses it: held from press to release, "went down" only in
-/// the frame of the press, "went up" only in the frame of the release. Registered with the touch
+/// the frame of the press, "went up" only in the frame of the release (until the next input
+/// sample, like the device's own buttons). Registered with the touch
 /// control rig while active. As an axis it reads 1 while held.
 /// </summary>
 public sealed class OnScreenButton : Behaviour, IOnScreenControl, IUiPointerTarget
@@ -23,16 +24,16 @@ public sealed class OnScreenButton : Behaviour, IOnScreenControl, IUiPointerTarg
     public bool Handles(string name) => name == ButtonName;
     public float GetAxis(string name) => name == ButtonName && _held ? 1f : 0f;
     public bool GetButton(string name) => name == ButtonName && _held;
-    public bool GetButtonDown(string name) => name == ButtonName && _downFrame == World.Time.FrameCount;
-    public bool GetButtonUp(string name) => name == ButtonName && _upFrame == World.Time.FrameCount;
+    public bool GetButtonDown(string name) => name == ButtonName && _downFrame == World.Input.SampleFrame;
+    public bool GetButtonUp(string name) => name == ButtonName && _upFrame == World.Input.SampleFrame;
 
     /// <summary>Presses or releases the button from code (autoplay, tests of the game).</summary>
     public void SetHeld(bool held)
     {
         if (held == _held) return;
         _held = held;
-        if (held) _downFrame = World.Time.FrameCount;
-        else _upFrame = World.Time.FrameCount;
+        if (held) _downFrame = World.Input.SampleFrame;
+        else _upFrame = World.Input.SampleFrame;
     }
 
     bool IUiPointerTarget.AcceptsPointer => Interactable;

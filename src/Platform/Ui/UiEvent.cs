@@ -58,7 +58,8 @@ public class UiEvent<T> : UiEvent
 
     public void Invoke(T value)
     {
-        InvokeTargets(value, true);
+        // Box the value only when a target list needs it (a dragged slider fires every frame).
+        InvokeTargets(Targets.Count > 0 ? value : null, Targets.Count > 0);
         if (_valueListeners != null)
             for (int i = 0; i < _valueListeners.Count; i++) _valueListeners[i](value);
     }

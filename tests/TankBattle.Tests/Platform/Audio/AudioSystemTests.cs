@@ -1,0 +1,191 @@
+using System.Numerics;
+using TankBattle.Platform.Audio;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Hosting;
+
+namespace TankBattle.Tests.Platform.Audio;
+
+public class AudioSystemTests
+{
+    private readonly GameWorld _world = new(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
+    private readonly HeadlessRunner _runner;
+    private readonly RecordingAudioOutput _out = new();
+    private readonly AudioClip _clip = new("beep", new float[22050], 22050); // 1 s
+
+    public AudioSystemTests()
+    {
+        _runner = new HeadlessRunner(_world, 0.1f);
+        AudioSystem.Of(_world).Output = _out;
+    }
+
+    private AudioSource Source(float volume = 1f, bool loop = false, Vector3 at = default, float spatial = 0f)
+    {
+        SceneObject o = _world.CreateObject("Source");
+        o.Transform.Position = at;
+        return o.AddComponent<AudioSource>(s => { s.Clip = _clip; s.Volume = volume; s.Loop = loop; s.SpatialBlend = spatial; });
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 0.5f)]
+    [InlineData(0.5f, 0.4f, 0.2f)]
+    [InlineData(0.8f, 0f, 0f)]
+    public void GlobalVolumeScalesEveryVoice(float sourceVolume, float global, float expected)
+    {
+        var s = Source(sourceVolume, loop: true);
+        s.Play();
+        AudioSystem.Of(_world).Volume = global;
+        _runner.Step();
+        Assert.Equal(expected, _out.OnlyGain, 4);
+
+        s.PlayOneShot(_clip, 0.5f);
+        Assert.Equal(expected * 0.5f, _out.OneShots.Single().gain, 4);
+    }
+
+    [Fact]
+    public void GlobalPauseSilencesAndHoldsThePlayHead()
+    {
+        var s = Source(loop: false);
+        s.Play();
+        _runner.Step(3);
+        float head = s.PlaybackTime;
+        var sys = AudioSystem.Of(_world);
+
+        sys.Paused = true;
+        _runner.Step(20); // longer than the clip
+        Assert.True(_out.Paused);
+        Assert.Equal(0f, _out.OnlyGain);
+        Assert.Equal(head, s.PlaybackTime);
+        Assert.True(s.IsPlaying);
+        s.PlayOneShot(_clip);
+        Assert.Empty(_out.OneShots);
+
+        sys.Paused = false;
+        _runner.Step();
+        Assert.False(_out.Paused);
+        Assert.Equal(1f, _out.OnlyGain);
+    }
+
+    [Fact]
+    public void SourcePauseHoldsItsVoiceAndResumesWhereItWas()
+    {
+        var s = Source(loop: false);
+        s.Play();
+        _runner.Step(3);
+        float head = s.PlaybackTime;
+        s.Pause();
+        _runner.Step(20);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(head, s.PlaybackTime);
+        Assert.Single(_out.HeldVoices);
+        Assert.Equal(0f, _out.OnlyGain);
+
+        s.UnPause();
+        Assert.Empty(_out.HeldVoices);
+        _runner.Step(9);
+        Assert.False(s.IsPlaying); // 0.3 s + 0.9 s is past the 1 s clip
+        Assert.Empty(_out.Voices);
+    }
+
+    [Fact]
+    public void NewOutputLearnsTheCurrentPause()
+    {
+        var sys = AudioSystem.Of(_world);
+        sys.Paused = true;
+        var other = new RecordingAudioOutput();
+        sys.Output = other;
+        Assert.True(other.Paused);
+    }
+
+    [Fact]
+    public void NonLoopingClipStopsAfterItsLengthAndLoopingOneGoesOn()
+    {
+        var once = Source(loop: false);
+        var looped = Source(loop: true);
+        once.Play();
+        looped.Play();
+        _runner.Step(9);
+        Assert.True(once.IsPlaying);
+        _runner.Step(2);
+
+        Assert.False(once.IsPlaying);
+        Assert.True(looped.IsPlaying);
+        Assert.Single(_out.Voices);
+        Assert.InRange(looped.PlaybackTime, 0f, _clip.Length);
+    }
+
+    [Fact]
+    public void PitchShortensTheClip()
+    {
+        var s = Source();
+        s.Pitch = 2f;
+        s.Play();
+        _runner.Step(6);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void PlayOneShotReachesTheOutputWithSourceVolume()
+    {
+        var s = Source(volume: 0.6f);
+        var other = new AudioClip("boom", new float[100], 22050);
+        s.PlayOneShot(other, 0.5f);
+        var shot = Assert.Single(_out.OneShots);
+        Assert.Same(other, shot.clip);
+        Assert.Equal(0.3f, shot.gain, 4);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void InactiveOrMutedSourcePlaysNothing(bool inactive, bool muted)
+    {
+        var s = Source();
+        s.Mute = muted;
+        if (inactive) s.SceneObject.SetActive(false);
+        s.Play();
+        s.PlayOneShot(_clip);
+        _runner.Step();
+        Assert.Empty(_out.OneShots);
+        Assert.True(_out.Voices.Count == 0 || _out.OnlyGain == 0f);
+    }
+
+    [Theory]
+    // spatial blend, distance -> gain (min distance 1, roll-off min/distance)
+    [InlineData(1f, 0.5f, 1f)]
+    [InlineData(1f, 4f, 0.25f)]
+    [InlineData(1f, 10f, 0.1f)]
+    [InlineData(0.5f, 10f, 0.55f)]
+    [InlineData(0f, 10f, 1f)]
+    [InlineData(1f, 600f, 0f)]   // beyond max distance
+    public void SpatialBlendAttenuatesWithDistance(float blend, float distance, float expected)
+    {
+        _world.CreateObject("Ears").AddComponent<AudioListener>();
+        var s = Source(loop: true, at: new Vector3(0, 0, distance), spatial: blend);
+        s.Play();
+        _runner.Step();
+        Assert.Equal(expected, _out.OnlyGain, 4);
+    }
+
+    [Fact]
+    public void SourceToTheRightPansRight()
+    {
+        _world.CreateObject("Ears").AddComponent<AudioListener>();
+        var s = Source(loop: true, at: new Vector3(5, 0, 0), spatial: 1f);
+        s.Play();
+        _runner.Step();
+        Assert.Equal(1f, _out.Voices.Values.Single().pan, 3);
+    }
+
+    [Fact]
+    public void DeactivatingASourceStopsItsVoice()
+    {
+        var s = Source(loop: true);
+        s.Play();
+        _runner.Step();
+        s.SceneObject.SetActive(false);
+        Assert.Empty(_out.Voices);
+        _world.Destroy(s.SceneObject);
+        _runner.Step();
+        Assert.Empty(_out.Voices);
+    }
+}
