@@ -166,10 +166,11 @@ public sealed class AppOpenAdController : Behaviour
     /// <summary>Whole seconds, rounded ("F0"), then two spaces and "Sec".</summary>
     private string CountdownLabel(float seconds)
     {
-        // "F0" rounds half away from zero and keeps the sign of values that round to 0.
-        double rounded = Math.Round((double)seconds, MidpointRounding.AwayFromZero);
+        // "F0" rounds halves to even and keeps the sign of negative values that round to 0.
+        double rounded = Math.Round((double)seconds, MidpointRounding.ToEven);
         if (rounded == 0.0 && seconds < 0f) rounded = -0.0;
-        if (_shownLabel == null || !rounded.Equals(_shownValue) || double.IsNegative(rounded) != double.IsNegative(_shownValue))
+        // Bitwise, so 0 and -0 count as different labels.
+        if (_shownLabel == null || BitConverter.DoubleToInt64Bits(rounded) != BitConverter.DoubleToInt64Bits(_shownValue))
         {
             _shownLabel = seconds.ToString("F0", CultureInfo.InvariantCulture) + "  Sec";
             _shownValue = rounded;

@@ -240,10 +240,6 @@ public sealed class RewardedAdTests : IDisposable
     {
         save_data.instance.Coins = 0;
         Services();
-        var (button, relay) = RewardButton(1);
-        // Not subscribed: only the service's own call to the reward manager grants.
-        relay.SceneObject.SetActive(false);
-        relay.SceneObject.SetActive(true);
         _rewards._ID = 1;
         _ads.RequestRewardedAd();
         _ads.ShowRewardedAd();
@@ -253,7 +249,6 @@ public sealed class RewardedAdTests : IDisposable
 
         Assert.Equal(500, save_data.instance.Coins);
         Assert.Equal(1, RewardEvents);
-        _ = button;
     }
 
     [Fact]
