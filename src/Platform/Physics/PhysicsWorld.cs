@@ -40,6 +40,10 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly Action<Arbiter> _onEnd;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private JBody? _sweepBody;
+    private int _sweepLayer;
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
@@ -68,6 +72,8 @@ public sealed class PhysicsWorld : IWorldSystem
         _onEnd = Contacts.ArbiterEnded;
         _rayPre = RayPre;
         _rayPost = RayPost;
+        _sweepPre = SweepPre;
+        _sweepPost = SweepPost;
     }
 
     /// <summary>Adds physics to a world (once; later calls return the same instance).</summary>
@@ -307,6 +313,9 @@ public sealed class PhysicsWorld : IWorldSystem
             }
             else
             {
+                // The velocity of the last code move stays in the body through the step's end, so the
+                // broad phase sees where the body is heading; it is taken back only now.
+                if (rb._codeVelocity != Vector3.Zero) TakeBackCodeVelocity(rb, b);
                 if (t.Version != rb._syncedVersion)
                 {
                     MoveToTransform(rb, b, dt);
@@ -344,22 +353,83 @@ public sealed class PhysicsWorld : IWorldSystem
     private void MoveToTransform(RigidBody rb, JBody b, float dt)
     {
         BodyPose(rb, out Vector3 pos, out Quaternion rot);
-        Quaternion current = b.Orientation.ToQ();
-        if (MathF.Abs(Quaternion.Dot(current, rot)) < 0.99999994f) b.Orientation = rot.ToJ();
+        // Setting the orientation drops the body's cached contacts; only do it when code turned the object.
+        if (rot != rb._syncedRotation)
+        {
+            b.Orientation = rot.ToJ();
+            rb._syncedRotation = rot;
+        }
         Vector3 delta = pos - b.Position.ToV();
         float distSq = delta.LengthSquared();
         if (distSq < 1e-12f) return;
         if (distSq > SweepDistance * SweepDistance)
         {
             b.Position = pos.ToJ();
-            b.SetActivationState(true);
+            if (!b.IsActive) b.SetActivationState(true);
             return;
         }
+        delta = ClampToObstacles(rb, b, delta);
         Vector3 v = delta / dt;
         rb._codeVelocity = v;
         b.Velocity = (b.Velocity.ToV() + v).ToJ();
-        b.SetActivationState(true);
+        if (!b.IsActive) b.SetActivationState(true);
     }
+
+    /// <summary>
+    /// Shortens a code move so the body stops at the first static or kinematic obstacle on the way
+    /// and slides along it with the rest. Jitter finds a new contact only after the bodies overlap,
+    /// which at driving speed would sink the body a step deep into walls. Dynamic bodies in the way
+    /// are left to the solver, so a driven body pushes them.
+    /// </summary>
+    private Vector3 ClampToObstacles(RigidBody rb, JBody b, Vector3 delta)
+    {
+        float len = delta.Length();
+        if (len < 1e-4f) return delta;
+        _sweepBody = b;
+        _sweepLayer = rb.SceneObject.Layer;
+        float best = 1f;
+        Vector3 bestNormal = default;
+        JVector dir = delta.ToJ();
+        var shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            RigidBodyShape shape = shapes[i];
+            Collider? c = ColliderOf(shape);
+            if (c == null || c.IsTrigger) continue;
+            if (_world.DynamicTree.SweepCast(shape, b.Orientation, b.Position, dir, best, _sweepPre, _sweepPost,
+                    out _, out _, out _, out JVector normal, out float lambda) && lambda < best)
+            {
+                best = lambda;
+                bestNormal = normal.ToV();
+            }
+        }
+        _sweepBody = null;
+        if (best >= 1f) return delta;
+        const float skin = 0.02f;
+        float keep = MathF.Max(0f, best - skin / len);
+        Vector3 moved = delta * keep;
+        Vector3 rest = delta - moved;
+        float nl = bestNormal.Length();
+        if (nl > 1e-6f)
+        {
+            Vector3 n = bestNormal / nl;
+            rest -= n * Vector3.Dot(rest, n);
+        }
+        else rest = Vector3.Zero;
+        return moved + rest;
+    }
+
+    private bool SweepPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return false;
+        JBody other = shape.RigidBody;
+        if (ReferenceEquals(other, _sweepBody) || other.MotionType == MotionType.Dynamic) return false;
+        Collider? c = ColliderOf(shape);
+        return c != null && !c.IsTrigger && LayersCollide(_sweepLayer, c.SceneObject.Layer);
+    }
+
+    // Already overlapping: the solver separates those.
+    private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 1e-6f;
 
     /// <summary>Removes what is left of the velocity a swept code move added (nothing, if an obstacle absorbed it).</summary>
     private static void TakeBackCodeVelocity(RigidBody rb, JBody b)
@@ -401,13 +471,13 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             RigidBody rb = _bodies[i];
             JBody b = rb._body!;
-            if (rb._codeVelocity != Vector3.Zero) TakeBackCodeVelocity(rb, b);
             if (rb.IsKinematic || !b.IsActive) continue;
             Quaternion rot = b.Orientation.ToQ();
             Transform t = rb.Transform;
             Vector3 pos = b.Position.ToV() - Vector3.Transform(rb.CenterOfMass * t.LossyScale, rot);
             t.SetWorldPoseFromPhysics(pos, rot);
             rb._syncedVersion = t.Version;
+            rb._syncedRotation = t.Rotation;
         }
     }
 
@@ -649,6 +719,7 @@ public sealed class PhysicsWorld : IWorldSystem
         rb._index = _bodies.Count;
         _bodies.Add(rb);
         rb._syncedVersion = rb.Transform.Version;
+        rb._syncedRotation = rot;
 
         // Adopt the colliders of this object tree that were registered before the body (static until now).
         _scratchColliders.Clear();

@@ -8,8 +8,10 @@ namespace TankBattle.Platform.Physics;
 /// <summary>
 /// Makes an object (and the colliders on it and its descendants) a moving body. A dynamic body is
 /// driven by gravity, forces and contacts, and writes its pose back to the transform after every
-/// physics step; moving its transform from code teleports it. A kinematic body ignores forces and
-/// follows its transform, pushing dynamic bodies out of the way.
+/// physics step. Moving its transform from code moves the body there in the next step: short moves
+/// (driving) are swept, so the body stops at walls instead of sinking into them; long ones
+/// (placing) teleport (see <see cref="PhysicsWorld.SweepDistance"/>). A kinematic body ignores
+/// forces and follows its transform, pushing dynamic bodies out of the way.
 /// </summary>
 public sealed class RigidBody : Behaviour
 {
@@ -32,6 +34,7 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal int _syncedVersion;
     [NotCopied] internal Vector3 _pendingAcceleration;
     [NotCopied] internal Vector3 _codeVelocity;
+    [NotCopied] internal Quaternion _syncedRotation;
     [NotCopied] internal int _index = -1;
     [NotCopied] internal float _dampingDt;
 
@@ -130,6 +133,7 @@ public sealed class RigidBody : Behaviour
         set
         {
             _velocity = value;
+            _codeVelocity = Vector3.Zero;
             if (_body != null && !_isKinematic) _body.Velocity = value.ToJ();
         }
     }
@@ -147,6 +151,9 @@ public sealed class RigidBody : Behaviour
 
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => _body != null ? _body.Position.ToV() : Transform.TransformPoint(_centerOfMass);
+
+    /// <summary>Whether the body takes part in the simulation now (false for templates and inactive objects).</summary>
+    public bool IsSimulated => _body != null;
 
     public bool IsSleeping => _body != null && !_body.IsActive;
 
