@@ -1,4 +1,5 @@
 using TankBattle.Game.Flow;
+using TankBattle.Platform.Input;
 using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Flow;
@@ -176,5 +177,24 @@ public sealed class LevelResultsTests : IDisposable
         f.C.resume();
         Assert.False(f.Ui.PauseMenu.ActiveSelf);
         Assert.Equal(1f, _t.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    // A result panel has frozen time: the key no longer pauses.
+    [InlineData(true, true, false)]
+    public void The_back_key_presses_pause_while_the_battle_runs(bool hasBackKey, bool frozen, bool pauses)
+    {
+        _t.World.App.HasBackKey = hasBackKey;
+        BattleFixture f = Start(1, 0);
+        if (frozen) _t.World.Time.TimeScale = 0f;
+        var device = (ScriptedInputDevice)_t.World.Input.Device;
+
+        device.SetKey(Key.Escape, true);
+        _t.Step();
+
+        Assert.Equal(pauses, f.Ui.PauseMenu!.ActiveSelf);
+        Assert.Equal(pauses || frozen ? 0f : 1f, _t.World.Time.TimeScale);
     }
 }
