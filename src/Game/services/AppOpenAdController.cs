@@ -36,6 +36,7 @@ public sealed class AppOpenAdController : Behaviour
     [NotCopied] private Action? _failed;
     [NotCopied] private AdService? _listeningTo;
     [NotCopied] private AdService? _stateSource;
+    [NotCopied] private bool _started;
     // The countdown label is rebuilt only when its rounded value changes.
     [NotCopied] private string? _shownLabel;
     [NotCopied] private double _shownValue = double.NaN;
@@ -57,6 +58,8 @@ public sealed class AppOpenAdController : Behaviour
     {
         AdService? ads = Ads;
         if (ads == null) return;
+        // Back from a deactivation after scene start: listen to the application state again.
+        if (_started) RegisterAppState(ads);
         _dismissed ??= OnAppOpenAdDismissed;
         _failed ??= OnAppOpenAdFailedToPresent;
         ads.AppOpenAdDismissed += _dismissed;
@@ -76,10 +79,18 @@ public sealed class AppOpenAdController : Behaviour
 
     protected override void OnSceneStart()
     {
-        _stateCallback ??= OnAppStateChanged;
-        _stateSource = Ads;
-        _stateSource?.RegisterAppStateCallback(_stateCallback);
+        _started = true;
+        AdService? ads = Ads;
+        if (ads != null) RegisterAppState(ads);
         starterTime = 7f;
+    }
+
+    private void RegisterAppState(AdService ads)
+    {
+        if (_stateSource != null) return;
+        _stateCallback ??= OnAppStateChanged;
+        ads.RegisterAppStateCallback(_stateCallback);
+        _stateSource = ads;
     }
 
     public void OnAppStateChanged(int state)

@@ -226,4 +226,18 @@ public sealed class AppOpenAdTests : IDisposable
         Assert.True(_panel1.ActiveSelf);
         Assert.True(_c.Exists);
     }
+
+    [Fact]
+    public void A_controller_switched_off_and_on_again_still_follows_the_application_state()
+    {
+        Open("menu");
+        _c.SceneObject.SetActive(false);
+        _c.SceneObject.SetActive(true);
+        _t.World.Log.StartCapture();
+
+        Foreground();
+
+        Assert.Single(_t.World.Log.Captured, l => l.Text == "App State is Foreground");
+        Assert.True(_panel1.ActiveSelf);
+    }
 }
