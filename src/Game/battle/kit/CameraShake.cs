@@ -32,6 +32,9 @@ public sealed class CameraShake : Behaviour
     [NotCopied] private float _duration;
     [NotCopied] private float _phase;
     [NotCopied] private Vector3 _applied;
+    [NotCopied] private Vector3 _base;
+    [NotCopied] private Vector3 _written;
+    [NotCopied] private bool _moved;
 
     /// <summary>The current offset to add to a camera's position.</summary>
     public Vector3 Offset { get; private set; }
@@ -48,7 +51,8 @@ public sealed class CameraShake : Behaviour
     protected override void OnDeactivate()
     {
         if (s_instance == this && SceneObject.IsBeingDestroyed) s_instance = null;
-        if (MoveOwnObject) Transform.LocalPosition -= _applied;
+        if (MoveOwnObject && _moved && Transform.LocalPosition == _written) Transform.LocalPosition = _base;
+        _moved = false;
         _applied = Vector3.Zero;
         Offset = Vector3.Zero;
     }
@@ -96,8 +100,13 @@ public sealed class CameraShake : Behaviour
 
         if (MoveOwnObject)
         {
-            Transform.LocalPosition += Offset - _applied;
+            // Keep the unshaken position exactly, unless something else moved the object meanwhile.
+            Vector3 current = Transform.LocalPosition;
+            if (!_moved || current != _written) _base = current - _applied;
+            Transform.LocalPosition = Offset == Vector3.Zero ? _base : _base + Offset;
+            _written = Transform.LocalPosition;
             _applied = Offset;
+            _moved = true;
         }
     }
 

@@ -63,7 +63,10 @@ public sealed class WeaponLauncher : Behaviour
     public bool IsEmpty => ClipSize > 0 && _inClip <= 0 && Ammo == 0 && !IsReloading;
 
     /// <summary>The object that owns the shots: the rack's tank, else the top of this launcher's tree.</summary>
-    public SceneObject Owner => _rack != null ? _rack.SceneObject : Transform.Root.SceneObject;
+    public SceneObject Owner => Rack != null ? _rack!.SceneObject : Transform.Root.SceneObject;
+
+    /// <summary>The rack above this launcher (looked up again while there is none, since a rack may be added after its guns).</summary>
+    public WeaponRack? Rack => _rack != null && _rack.Exists ? _rack : (_rack = SceneObject.GetComponentInParent<WeaponRack>());
 
     public Transform MuzzleTransform => Muzzle ?? Transform;
 
@@ -93,7 +96,7 @@ public sealed class WeaponLauncher : Behaviour
 
         Projectile? template = TemplateProjectile();
         int damage = template != null ? template.Damage : 0;
-        List<string>? tags = _rack?.TargetTags;
+        List<string>? tags = Rack?.TargetTags;
         Transform muzzle = MuzzleTransform;
         Vector3 origin = muzzle.Position;
         Quaternion aim = muzzle.Rotation;
