@@ -1,5 +1,5 @@
-using TankBattle.Game.Services;
 using TankBattle.Game.Battle.Kit;
+using TankBattle.Game.Services;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Scenes;

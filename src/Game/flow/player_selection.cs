@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using TankBattle.Game.Services;
 using TankBattle.Game.Battle.Kit;
+using TankBattle.Game.Services;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
