@@ -33,10 +33,20 @@ public sealed partial class myGameControler
         CustomAnalytics.CustomEvent("Levelcompleted", new Dictionary<string, object> { { "Levelcompleted", data.CurrentLevel } });
         hidecross = true;
         StartRoutine(completeDialogue());
-        GameTrace.Write("battle", new Dictionary<string, object?> { { "outcome", "completed" }, { "mode", mode }, { "level", data.CurrentLevel } });
+        TraceOutcome("completed");
         events_manager? events = FlowServices.Events;
         events?.level_complete_event(data.CurrentLevel);
         events?.level_up_event(data.CurrentLevel);
+    }
+
+    private static void TraceOutcome(string outcome)
+    {
+        if (!GameTrace.IsOpen) return;
+        save_data data = save_data.instance;
+        GameTrace.Write("battle", new Dictionary<string, object?>
+        {
+            ["outcome"] = outcome, ["mode"] = data.ModeID, ["level"] = data.CurrentLevel,
+        });
     }
 
     private void checkLevelReward()
@@ -64,7 +74,7 @@ public sealed partial class myGameControler
 
     private IEnumerator failedDialogue()
     {
-        GameTrace.Write("battle", new Dictionary<string, object?> { { "outcome", "failed" }, { "mode", save_data.instance.ModeID }, { "level", save_data.instance.CurrentLevel } });
+        TraceOutcome("failed");
         yield return _failedWait ??= new WaitSeconds(5f);
         World.Time.TimeScale = 0f;
         Game_Elements.levelFailedText?.SetActive(false);
