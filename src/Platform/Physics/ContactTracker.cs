@@ -34,11 +34,11 @@ internal sealed class ContactTracker
     }
 
     private readonly GameWorld _world;
-    private readonly Dictionary<ArbiterKey, ArbiterInfo> _arbiters = new();
-    private readonly Dictionary<Pair, int> _touching = new();
+    private readonly Dictionary<ArbiterKey, ArbiterInfo> _arbiters = new(256);
+    private readonly Dictionary<Pair, int> _touching = new(256);
     private readonly Dictionary<Pair, TriggerInfo> _triggers = new();
-    private List<Pending> _pending = new();
-    private List<Pending> _dispatching = new();
+    private List<Pending> _pending = new(64);
+    private List<Pending> _dispatching = new(64);
     private readonly List<ArbiterKey> _scratchKeys = new();
     private readonly List<Pair> _scratchPairs = new();
     private readonly Action<Behaviour> _contactMoment;
