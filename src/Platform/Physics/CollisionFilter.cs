@@ -37,7 +37,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (!_physics.LayersCollide(c.SceneObject.Layer, terrain.Collider.SceneObject.Layer)) return false;
         var terrainBody = terrain.Collider._staticBody;
         if (terrainBody == null) return false;
-        terrain.Collide(_physics.Jitter, terrainBody, shape);
+        terrain.Collide(_physics.Jitter, terrainBody, shape, _physics.StepLength);
         return false;
     }
 

@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly List<Collider> _orphans = new();
+    private readonly List<Collider> _rehome = new();
 
     // Ray cast settings of the query in flight (the tree's filters are cached delegates).
     private SceneObject? _rayIgnore;
@@ -120,6 +121,8 @@ public sealed class PhysicsWorld : IWorldSystem
     internal World Jitter => _world;
     internal ContactTracker Contacts { get; }
     internal int StepIndex { get; private set; }
+    /// <summary>Length of the step being simulated.</summary>
+    internal float StepLength { get; private set; } = 1f / 60f;
 
     // ---- layers ----------------------------------------------------------------------------
 
@@ -276,8 +279,6 @@ public sealed class PhysicsWorld : IWorldSystem
 
     void IWorldSystem.OnPhysicsStep(float fixedDeltaTime) => Simulate(fixedDeltaTime);
 
-    void IWorldSystem.OnSceneUnloaded() => Contacts.Dispatch();
-
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and delivers the contact begins.</summary>
     public void Simulate(float dt)
     {
@@ -286,11 +287,14 @@ public sealed class PhysicsWorld : IWorldSystem
         float h = dt / n;
         for (int i = 0; i < n; i++)
         {
+            StepLength = h;
             BeforeStep(h);
             StepIndex++;
+            Contacts.Step = StepIndex;
             _world.Step(h, false);
             AfterStep();
             Contacts.ExpireTriggers(StepIndex);
+            Contacts.ExpireParted();
         }
         Contacts.Dispatch();
     }
@@ -326,6 +330,11 @@ public sealed class PhysicsWorld : IWorldSystem
                     b.Velocity = (b.Velocity.ToV() + rb._pendingAcceleration * dt).ToJ();
                     rb._pendingAcceleration = Vector3.Zero;
                 }
+                if (rb._pendingAngularAcceleration != Vector3.Zero)
+                {
+                    b.AngularVelocity = (b.AngularVelocity.ToV() + rb._pendingAngularAcceleration * dt).ToJ();
+                    rb._pendingAngularAcceleration = Vector3.Zero;
+                }
             }
             UpdateCompoundPoses(rb);
         }
@@ -333,7 +342,8 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             Collider c = _statics[i];
             if (c.Transform.Version == c._syncedVersion) continue;
-            if (c is TerrainCollider) { RebuildCollider(c); continue; }
+            if (c is TerrainCollider) { _rehome.Add(c); continue; }
+            if (c.CanBeDynamic && FindBody(c) != null) { _rehome.Add(c); continue; }
             JBody? sb = c._staticBody;
             if (sb != null)
             {
@@ -342,6 +352,9 @@ public sealed class PhysicsWorld : IWorldSystem
             }
             c._syncedVersion = c.Transform.Version;
         }
+        // Moved terrains are rebuilt; colliders moved under another body (or out from under theirs) change hands.
+        for (int i = 0; i < _rehome.Count; i++) RebuildCollider(_rehome[i]);
+        _rehome.Clear();
     }
 
     /// <summary>
@@ -490,7 +503,7 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     // Colliders on descendants of a body's object may move relative to it (a turning turret).
-    private static void UpdateCompoundPoses(RigidBody rb)
+    private void UpdateCompoundPoses(RigidBody rb)
     {
         var cols = rb._colliders;
         for (int i = 0; i < cols.Count; i++)
@@ -498,6 +511,7 @@ public sealed class PhysicsWorld : IWorldSystem
             Collider c = cols[i];
             if (c._offsetShapes.Count == 0 || c.Transform.Version == c._syncedVersion) continue;
             c._syncedVersion = c.Transform.Version;
+            if (!ReferenceEquals(FindBody(c), rb)) { _rehome.Add(c); continue; }
             RelativePose(c, rb, out Vector3 p, out Quaternion q);
             if (Vector3.DistanceSquared(p, c._relPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(q, c._relRotation)) > 0.9999999f) continue;
             c._relPosition = p;

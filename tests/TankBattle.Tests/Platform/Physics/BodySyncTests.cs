@@ -240,6 +240,81 @@ public class BodySyncTests
         Assert.Same(again.SceneObject, terrainHeard.Contacts[1].Other);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fast_small_body_with_continuous_collision_lands_on_the_terrain_instead_of_passing_through(bool continuous)
+    {
+        var s = new PhysicsScene();
+        s.Terrain(21, static (x, z) => 0f);
+        SceneObject shell = s.World.CreateObject("Shell");
+        shell.Transform.Position = new Vector3(10, 8, 10);
+        shell.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var heard = shell.AddComponent<ContactRecorder>();
+        RigidBody rb = shell.AddComponent<RigidBody>(r => { r.Mass = 0.5f; r.ContinuousCollision = continuous; });
+        rb.Velocity = new Vector3(0, -150, 0);
+
+        s.Runner.RunSeconds(0.5f);
+
+        if (continuous)
+        {
+            Assert.InRange(shell.Transform.Position.Y, 0f, 0.2f);
+            Assert.Single(heard.Contacts);
+        }
+        else Assert.True(shell.Transform.Position.Y < -1f, "without continuous collision a 2.5 m step skips the surface");
+    }
+
+    [Fact]
+    public void A_fast_body_with_continuous_collision_stops_at_a_thin_wall()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        s.StaticBox("Wall", new Vector3(0, 0, 10), new Vector3(6, 6, 0.2f));
+        RigidBody shell = s.Box("Shell", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), mass: 0.5f);
+        shell.ContinuousCollision = true;
+        shell.Velocity = new Vector3(0, 0, 200);
+
+        s.Runner.RunSeconds(0.5f);
+
+        Assert.True(shell.Transform.Position.Z < 10f);
+    }
+
+    [Fact]
+    public void A_torque_impulse_spins_the_body_and_a_push_off_centre_turns_it()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        RigidBody a = s.Box("A", new Vector3(0, 5, 0), Vector3.One, mass: 6f);
+        RigidBody b = s.Box("B", new Vector3(10, 5, 0), Vector3.One, mass: 6f);
+
+        // A unit cube of 6 kg has a moment of inertia of 1 kg·m² about each axis.
+        a.AddTorque(new Vector3(0, 2, 0), ForceMode.Impulse);
+        b.AddForceAtPosition(new Vector3(0, 0, 6), new Vector3(10.5f, 5, 0), ForceMode.Impulse);
+
+        Assert.Equal(2f, a.AngularVelocity.Y, 2);
+        Assert.Equal(1f, b.Velocity.Z, 3);
+        Assert.True(MathF.Abs(b.AngularVelocity.Y) > 2.9f);
+    }
+
+    [Fact]
+    public void A_collider_moved_under_a_body_joins_it()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        RigidBody body = s.Box("Body", new Vector3(0, 5, 0), Vector3.One);
+        BoxCollider loose = s.StaticBox("Loose", new Vector3(5, 5, 0), Vector3.One);
+        Assert.Null(loose.AttachedRigidBody);
+
+        loose.SceneObject.SetParent(body.SceneObject);
+        s.Runner.Step();
+
+        Assert.Same(body, loose.AttachedRigidBody);
+        body.Velocity = new Vector3(0, 0, 6);
+        s.Runner.RunSeconds(1f);
+        Assert.True(s.Physics.Raycast(new Vector3(5, 10, 6), -Vector3.UnitY, out RaycastHit h));
+        Assert.Same(loose, h.Collider);
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 1), MathF.Round(v.Y, 1), MathF.Round(v.Z, 1));
 
     /// <summary>Drives its object forward by code, as the tanks do.</summary>
