@@ -83,6 +83,15 @@ public sealed class NavigationBench : IBenchSuite
         runner.Step(1200);
 
         const int frames = 600;
+        // Where the frame's garbage comes from: the agents' following alone, without the world around it.
+        var navAgents = new List<NavAgent>();
+        for (int i = 0; i < agents.Count; i++) navAgents.Add(agents[i].GetComponent<NavAgent>()!);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+            for (int i = 0; i < navAgents.Count; i++) navAgents[i].OnFrame();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        report.Figure("bytes allocated per frame, 40 agents following (agents alone)", (double)bytes / frames, "B/frame");
+
         before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         runner.Step(frames);
@@ -92,7 +101,7 @@ public sealed class NavigationBench : IBenchSuite
         for (int i = 0; i < agents.Count; i++) if (agents[i].GetComponent<NavAgent>()!.HasPath) moving++;
         report.Figure("frame with 40 agents re-planning once a second", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
         report.Figure("agents with a path at the end", moving, "agents");
-        report.Figure("bytes allocated per frame, navigation following", (double)bytes / frames, "B/frame");
+        report.Figure("bytes allocated per whole frame with 40 agents", (double)bytes / frames, "B/frame");
 
         world.Shutdown();
     }

@@ -20,8 +20,8 @@ internal sealed class PathFinder
     private readonly int[] _heapPos;
     private readonly int[] _heap;
     private readonly float[] _heapKey;
-    private readonly List<int> _cells = new();
-    private readonly List<int> _turns = new();
+    private readonly List<int> _cells;
+    private readonly List<int> _turns;
     private int _heapCount;
     private int _stamp;
 
@@ -36,6 +36,9 @@ internal sealed class PathFinder
         _heapPos = new int[n];
         _heap = new int[n];
         _heapKey = new float[n];
+        // Room for long winding paths up front, so searches do not grow the lists.
+        _cells = new List<int>(4 * (grid.Width + grid.Depth));
+        _turns = new List<int>(2 * (grid.Width + grid.Depth));
     }
 
     /// <summary>Cells expanded by the last search.</summary>

@@ -389,27 +389,35 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>
-    /// Shortens a code move so the body stops at the first static or kinematic obstacle on the way
-    /// and slides along it with the rest. Jitter finds a new contact only after the bodies overlap,
-    /// which at driving speed would sink the body a step deep into walls. Dynamic bodies in the way
-    /// are left to the solver, so a driven body pushes them.
+    /// Shortens a code move so the body stops against the first static or kinematic obstacle on
+    /// the way and slides along it with the rest. Jitter finds a new contact only after the bodies
+    /// overlap, which at driving speed would sink the body a step deep into walls. The body is let
+    /// in by the solver's allowed penetration, so the contact is real (and reported) and stays
+    /// while the body keeps pressing. Dynamic bodies in the way are left to the solver, so a driven
+    /// body pushes them.
     /// </summary>
     private Vector3 ClampToObstacles(RigidBody rb, JBody b, Vector3 delta)
     {
         float len = delta.Length();
         if (len < 1e-4f) return delta;
+        Vector3 u = delta / len;
+        // Start a little behind, so an obstacle already being touched is found too.
+        const float backOff = 0.05f;
+        const float contactDepth = 0.01f;
         _sweepBody = b;
         _sweepLayer = rb.SceneObject.Layer;
+        float reach = len + backOff;
         float best = 1f;
         Vector3 bestNormal = default;
-        JVector dir = delta.ToJ();
+        JVector dir = (u * reach).ToJ();
+        JVector from = b.Position - (u * backOff).ToJ();
         var shapes = b.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             RigidBodyShape shape = shapes[i];
             Collider? c = ColliderOf(shape);
             if (c == null || c.IsTrigger) continue;
-            if (_world.DynamicTree.SweepCast(shape, b.Orientation, b.Position, dir, best, _sweepPre, _sweepPost,
+            if (_world.DynamicTree.SweepCast(shape, b.Orientation, from, dir, best, _sweepPre, _sweepPost,
                     out _, out _, out _, out JVector normal, out float lambda) && lambda < best)
             {
                 best = lambda;
@@ -418,9 +426,8 @@ public sealed class PhysicsWorld : IWorldSystem
         }
         _sweepBody = null;
         if (best >= 1f) return delta;
-        const float skin = 0.02f;
-        float keep = MathF.Max(0f, best - skin / len);
-        Vector3 moved = delta * keep;
+        float allowed = Math.Clamp(best * reach - backOff + contactDepth, 0f, len);
+        Vector3 moved = u * allowed;
         Vector3 rest = delta - moved;
         float nl = bestNormal.Length();
         if (nl > 1e-6f)
@@ -441,7 +448,7 @@ public sealed class PhysicsWorld : IWorldSystem
         return c != null && !c.IsTrigger && LayersCollide(_sweepLayer, c.SceneObject.Layer);
     }
 
-    // Already overlapping: the solver separates those.
+    // Overlapping even from behind: deeper than a touch, the solver separates those.
     private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 1e-6f;
 
     /// <summary>Removes what is left of the velocity a swept code move added (nothing, if an obstacle absorbed it).</summary>

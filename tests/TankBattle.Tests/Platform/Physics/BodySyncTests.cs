@@ -78,6 +78,33 @@ public class BodySyncTests
         Assert.InRange(tank.WorldCenterOfMass.Z, 35f, 37.05f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_driven_into_an_obstacle_stops_there_and_each_side_hears_one_contact_begin(bool kinematicObstacle)
+    {
+        var s = new PhysicsScene();
+        s.Terrain(61, static (x, z) => 0f);
+        SceneObject crate = kinematicObstacle
+            ? s.Box("Crate", new Vector3(20, 1, 30), new Vector3(2, 2, 2)).SceneObject
+            : s.StaticBox("Crate", new Vector3(20, 1, 30), new Vector3(2, 2, 2)).SceneObject;
+        if (kinematicObstacle) crate.GetComponent<RigidBody>()!.IsKinematic = true;
+        var crateHeard = crate.AddComponent<ContactRecorder>();
+        RigidBody tank = s.Box("Tank", new Vector3(20, 0.75f, 20), new Vector3(3, 1.5f, 5), mass: 20f);
+        var tankHeard = tank.SceneObject.AddComponent<ContactRecorder>();
+        s.Runner.RunSeconds(0.5f);
+        tankHeard.Contacts.Clear();
+
+        tank.SceneObject.AddComponent<Driver>().Speed = 8f;
+        s.Runner.RunSeconds(3f);
+
+        // The obstacle's near face is at z = 29, the tank's front 2.5 m ahead of its centre.
+        Assert.InRange(tank.WorldCenterOfMass.Z, 26.3f, 26.52f);
+        Assert.Single(crateHeard.Contacts);
+        Assert.Single(tankHeard.Contacts);
+        Assert.Same(crate, tankHeard.Contacts[0].Other);
+    }
+
     [Fact]
     public void Two_tank_sized_boxes_driven_into_each_other_at_20_metres_per_second_do_not_pass_through()
     {
