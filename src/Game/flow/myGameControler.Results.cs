@@ -18,14 +18,17 @@ public sealed partial class myGameControler
         int mode = data.ModeID;
         checkLevelReward();
 
-        // Progress rises only when the stored value is the played index plus one.
+        // Beating the furthest unlocked level opens the one after it, up to the last playable
+        // level. (Comparing the stored value with the played index plus one would never unlock
+        // anything on a fresh start, where both the progress and the first level are 0.)
+        int next = data.CurrentLevel + 1;
         if (mode == 1)
         {
-            if (data.Level == data.CurrentLevel + 1 && data.Level <= playableLevels) data.Level = data.Level + 1;
+            if (next > data.Level && next < playableLevels) data.Level = next;
         }
         else if (mode == 2)
         {
-            if (data.Level2 == data.CurrentLevel + 1 && data.Level2 <= playableLevels) data.Level2 = data.Level2 + 1;
+            if (next > data.Level2 && next < playableLevels) data.Level2 = next;
         }
 
         Game_Elements.levelCompleteText?.SetActive(true);

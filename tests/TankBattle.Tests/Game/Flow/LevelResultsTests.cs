@@ -26,13 +26,14 @@ public sealed class LevelResultsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 2, 10, 4)]
-    [InlineData(3, 3, 10, 3)]
-    [InlineData(0, 0, 10, 0)]
-    [InlineData(1, 0, 10, 2)]
-    [InlineData(10, 9, 10, 11)]
-    [InlineData(11, 10, 10, 11)]
-    public void Progress_rises_only_when_it_equals_the_played_index_plus_one_and_is_within_the_playable_levels(int stored, int played, int playable, int expected)
+    [InlineData(0, 0, 10, 1)]   // a fresh start: winning the first level opens the second
+    [InlineData(3, 3, 10, 4)]   // the furthest unlocked level opens the next
+    [InlineData(3, 2, 10, 3)]   // replaying an earlier level changes nothing
+    [InlineData(1, 0, 10, 1)]
+    [InlineData(8, 8, 10, 9)]
+    [InlineData(9, 9, 10, 9)]   // the last playable level has nothing after it
+    [InlineData(11, 10, 10, 11)] // progress above the list (free unlocks) is kept
+    public void Completing_the_furthest_unlocked_level_opens_the_next_playable_one(int stored, int played, int playable, int expected)
     {
         foreach (int mode in new[] { 1, 2 })
         {
