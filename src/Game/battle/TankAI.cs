@@ -215,7 +215,7 @@ public sealed class TankAI : Behaviour
     private void ResyncGuide()
     {
         Vector3 position = Transform.Position;
-        // A plain move, not a warp: the agent keeps its path while the next corner stays in sight.
+        // A plain move, not a warp: the agent keeps its path while its next corner stays in sight.
         if (Vector3.Distance(navigator!.Transform.Position, position) > 1.0f) navigator.Transform.Position = position;
     }
 }

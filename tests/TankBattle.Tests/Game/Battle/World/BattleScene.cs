@@ -35,6 +35,18 @@ internal sealed class BattleScene : IDisposable
         return t;
     }
 
+    /// <summary>A flat walled arena of size × size metres from the origin, with navigation.</summary>
+    public NavigationWorld Arena(int size = 128)
+    {
+        FlatGround(size: size);
+        float half = size * 0.5f;
+        Wall(new Vector3(half, 2, -0.5f), new Vector3(size + 2, 4, 1));
+        Wall(new Vector3(half, 2, size + 0.5f), new Vector3(size + 2, 4, 1));
+        Wall(new Vector3(-0.5f, 2, half), new Vector3(1, 4, size + 2));
+        Wall(new Vector3(size + 0.5f, 2, half), new Vector3(1, 4, size + 2));
+        return NavigationWorld.Attach(World);
+    }
+
     public BoxCollider Wall(Vector3 position, Vector3 size)
     {
         SceneObject o = World.CreateObject("Wall");

@@ -214,7 +214,7 @@ public sealed class TankAITests : IDisposable
     {
         _s.FlatGround(size: 300);
         // A tank and guide that do not drive, so only the re-sync moves the guide.
-        Tank tank = _s.Tank("ai", new Vector3(150, 0, 150), configure: t => t.TankSpeed = 0f);
+        Tank tank = _s.Tank("ai", new Vector3(150, 0, 150), body: true, configure: t => t.TankSpeed = 0f);
         TankAI ai = _s.Ai(tank, _s.GuideTemplate(), "Player");
         ai.PatrolDurationMax = 1000;
         if (withTarget) Dummy("target", "Player", new Vector3(150, 0, 230));
@@ -243,5 +243,27 @@ public sealed class TankAITests : IDisposable
         Assert.Null(ai.Guide);
         Assert.InRange(tank.Turret!.Transform.LocalEulerAngles.Y, 85f, 95f);
         Assert.True(tank.AimingAngle < 5f);
+    }
+
+    [Fact]
+    public void A_tank_that_patrols_into_a_corner_gets_out_and_closes_in_on_its_target()
+    {
+        _s.Arena();
+        Tank tank = _s.Tank("ai", new Vector3(20, 0, 20), body: true);
+        TankAI ai = _s.Ai(tank, _s.GuideTemplate(), "Player");
+        SceneObject target = Dummy("target", "Player", new Vector3(100, 0, 100));
+        float nearestToCorner = float.MaxValue;
+
+        for (int second = 0; second < 45; second++)
+        {
+            _s.Runner.RunSeconds(1f);
+            nearestToCorner = MathF.Min(nearestToCorner, new Vector2(tank.Transform.Position.X, tank.Transform.Position.Z).Length());
+        }
+
+        // Its first patrol point lies beyond the south-west corner: the hull ends up pressed into it.
+        Assert.True(nearestToCorner < 4f, $"came within {nearestToCorner} of the corner");
+        Assert.Same(target, ai.CurrentTarget);
+        Assert.True(Vector3.Distance(tank.Transform.Position, target.Transform.Position) < 30f,
+            $"ended at {tank.Transform.Position}");
     }
 }
