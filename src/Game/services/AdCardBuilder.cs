@@ -141,7 +141,7 @@ internal static class AdCardBuilder
         Image(track, Track, SpriteShape.RoundedRectangle);
         card.Progress = Image(Filled(track, "Fill"), Gold, SpriteShape.RoundedRectangle);
         card.Progress.Fill = FillMethod.Horizontal;
-        card.Countdown = Label(At(body, "Countdown", new Vector2(-220, 190), new Vector2(380, 30)), "", 22, Gold, bold: true);
+        card.Countdown = Label(At(body, "Countdown", new Vector2(210, -124), new Vector2(320, 28)), "", 22, Gold, bold: true);
 
         bool rewarded = placement is AdPlacement.Rewarded or AdPlacement.RewardedFallback;
         track.SetActive(rewarded);
