@@ -123,17 +123,21 @@ public sealed class DamageTests : IDisposable
     [Fact]
     public void A_pooled_object_is_released_to_its_pool_instead_of_destroyed()
     {
-        SceneObject o = _s.World.CreateObject("Pooled");
-        o.Tag = "Enemy";
-        PoolMember member = o.AddComponent<PoolMember>();
-        DamageManager d = o.AddComponent<DamageManager>();
+        PoolService pool = _s.World.CreateObject("Pool").AddComponent<PoolService>();
+        SceneObject template = _s.World.CreateTemplate("Pooled");
+        template.Tag = "Enemy";
+        template.AddComponent<PoolMember>();
+        template.AddComponent<DamageManager>();
         _s.Step();
-        Assert.Same(member, d.objPool);
+        SceneObject o = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        _s.Step();
+        DamageManager d = o.GetComponent<DamageManager>()!;
+        Assert.Same(o.GetComponent<PoolMember>(), d.objPool);
 
         d.ApplyDamage(Hit(100));
         _s.Step();
         Assert.True(o.Exists);
-        Assert.False(o.ActiveSelf);
+        Assert.True(o.GetComponent<PoolMember>()!.InPool);
         Assert.Equal(1, _s.Controller.enemies_dead);
     }
 

@@ -37,7 +37,7 @@ public sealed class PlayerControlTests : IDisposable
         });
     }
 
-    private int Shots(Tank t) => t.weapon!.Launchers[0]!.Shots;
+    private static int Shots(Tank t) => TankScene.ShotsOf(t.weapon!.Launchers[0]);
 
     [Fact]
     public void Holding_fire_shoots_once_per_press()

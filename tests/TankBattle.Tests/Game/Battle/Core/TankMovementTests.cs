@@ -256,12 +256,15 @@ public sealed class TankMovementTests : IDisposable
         _s.Step();
         Assert.Same(rack, tank.weapon);
 
+        // A frame apart, so each launcher's fire rate allows the shot.
         tank.FireWeapon();
+        _s.Step();
         tank.FireWeapon(1);
+        _s.Step();
         tank.FireWeapon();
 
-        Assert.Equal(1, rack!.Launchers[0]!.Shots);
-        Assert.Equal(2, rack.Launchers[1]!.Shots);
+        Assert.Equal(1, TankScene.ShotsOf(rack!.Launchers[0]));
+        Assert.Equal(2, TankScene.ShotsOf(rack.Launchers[1]));
         Assert.Equal(1, rack.CurrentIndex);
         tank.SwitchWeapon();
         Assert.Equal(0, rack.CurrentIndex);

@@ -80,14 +80,27 @@ internal sealed class TankScene : IDisposable
         return bar.AddComponent<HealthBar>();
     }
 
-    /// <summary>A weapon rack with the given number of launchers on the object.</summary>
+    /// <summary>A weapon rack with the given number of quick-firing launchers on the object; each launcher counts its shots.</summary>
     public WeaponRack Rack(SceneObject on, int launchers = 2)
     {
         var list = new List<WeaponLauncher?>();
         for (int i = 0; i < launchers; i++)
-            list.Add(World.CreateObject("Launcher" + i, on).AddComponent<WeaponLauncher>());
+        {
+            SceneObject round = World.CreateTemplate("Round" + i);
+            round.AddComponent<Projectile>(p => { p.Speed = 50f; p.Lifetime = 0.2f; });
+            round.AddComponent<ShotRecorder>(r => r.Shots = new ShotCount());
+            list.Add(World.CreateObject("Launcher" + i, on).AddComponent<WeaponLauncher>(l =>
+            {
+                l.Projectile = round;
+                l.FireRate = 1000f;
+                l.ShakeStrength = 0f;
+            }));
+        }
         return on.AddComponent<WeaponRack>(r => r.Launchers = list);
     }
+
+    public static int ShotsOf(WeaponLauncher? launcher) =>
+        launcher?.Projectile?.GetComponent<ShotRecorder>()?.Shots.Count ?? 0;
 
     /// <summary>A flat terrain from (-64, 0, -64) to (64, 0, 64).</summary>
     public TerrainCollider FlatGround()
@@ -132,9 +145,20 @@ internal sealed class TankScene : IDisposable
         TankController.instance = null;
         rotationTest.instance = null;
         uiManager.instance = null;
-        PoolService.Instance = null;
-        CameraShake.Instance = null;
     }
+}
+
+/// <summary>A plain class, so every copy of a projectile template shares its template's count.</summary>
+internal sealed class ShotCount
+{
+    public int Count;
+}
+
+/// <summary>On a projectile template: every copy that appears is one shot.</summary>
+internal sealed class ShotRecorder : Behaviour
+{
+    public ShotCount Shots = new();
+    protected internal override void OnCreate() => Shots.Count++;
 }
 
 /// <summary>Counts the death step's "OnDead" messages on its object.</summary>
