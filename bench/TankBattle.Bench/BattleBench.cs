@@ -46,6 +46,12 @@ public sealed class BattleBench : IBenchSuite
             runner.Step(steady);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             report.Figure($"battle ({kind}) allocated per steady frame", (double)bytes / steady, "bytes");
+            if (armed)
+            {
+                PoolService? pool = runner.World.Objects.FindFirst<PoolService>();
+                report.Figure("battle (armed) pooled objects made", pool?.CopiesMade ?? 0, "copies");
+                report.Figure("battle (armed) pool reuses", pool?.Reuses ?? 0, "reuses");
+            }
             runner.World.Shutdown();
         }
     }
@@ -62,8 +68,11 @@ public sealed class BattleBench : IBenchSuite
             SceneObject guide = world.CreateTemplate("Guide");
             NavAgent agent = guide.AddComponent<NavAgent>();
             guide.AddComponent<PathGuide>(g => g.Agent = agent);
-            SceneObject shell = world.CreateTemplate("Shell");
-            shell.AddComponent<Projectile>(p => p.Damage = 10);
+            // Shells, their explosions and muzzle flashes come from the pool, as in the game.
+            PoolService pool = world.CreateObject("Pool").AddComponent<PoolService>();
+            SceneObject shell = KitTemplates.CannonShell(world, 10);
+            pool.Prewarm(shell, 40);
+            KitTemplates.For(world).Prewarm(pool, 20);
 
             // Hit points high enough that nobody dies while the frames are measured.
             Tank player = BuildTank(world, world.CreateObject("Player tank"), "Player", armed, shell);
@@ -149,7 +158,7 @@ public sealed class BattleBench : IBenchSuite
         {
             SceneObject muzzle = world.CreateObject("Muzzle", gun);
             muzzle.Transform.LocalPosition = new Vector3(0, 0, 2.5f);
-            WeaponLauncher cannon = muzzle.AddComponent<WeaponLauncher>(l => { l.Projectile = shell; l.Muzzle = muzzle.Transform; });
+            WeaponLauncher cannon = KitTemplates.AddLauncher(gun, LauncherKind.Cannon, muzzle.Transform, shell);
             root.AddComponent<WeaponRack>(r => r.Launchers = new List<WeaponLauncher?> { cannon });
         }
         return root.AddComponent<Tank>(t =>
