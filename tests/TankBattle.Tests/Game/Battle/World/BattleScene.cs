@@ -59,7 +59,7 @@ internal sealed class BattleScene : IDisposable
     /// a turret 1.5 above the hull with a gun on it, optionally a body, an AI and a weapon rack.
     /// </summary>
     public Tank Tank(string name, Vector3 position, string tag = "Enemy", int hp = 100, bool body = false,
-        Action<Tank>? configure = null)
+        Action<Tank>? configure = null, SceneObject?[]? shells = null)
     {
         SceneObject root = World.CreateObject(name);
         root.Tag = tag;
@@ -70,6 +70,16 @@ internal sealed class BattleScene : IDisposable
         turret.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         SceneObject gun = World.CreateObject("MainGun", turret);
         gun.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        if (shells != null)
+        {
+            // The rack comes before the tank, which looks it up on creation.
+            SceneObject muzzle = World.CreateObject("Muzzle", gun);
+            muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 2.2f);
+            var launchers = new List<WeaponLauncher?>();
+            foreach (SceneObject? shell in shells)
+                launchers.Add(KitTemplates.AddLauncher(gun, LauncherKind.Cannon, muzzle.Transform, shell));
+            root.AddComponent<WeaponRack>(r => r.Launchers = launchers);
+        }
         return root.AddComponent<Tank>(t =>
         {
             t.HP = hp;
@@ -88,6 +98,14 @@ internal sealed class BattleScene : IDisposable
         return t;
     }
 
+    /// <summary>A cannon shell that writes every shot into the log.</summary>
+    public SceneObject Shell(ShotLog log, int damage = 25)
+    {
+        SceneObject shell = KitTemplates.CannonShell(World, damage);
+        shell.AddComponent<ShotCounter>(c => c.Log = log);
+        return shell;
+    }
+
     public TankAI Ai(Tank tank, SceneObject? guide, params string[] targetTags)
     {
         return tank.SceneObject.AddComponent<TankAI>(a =>
@@ -98,4 +116,27 @@ internal sealed class BattleScene : IDisposable
     }
 
     public void Dispose() => World.Shutdown();
+}
+
+/// <summary>Shots fired, shared by every copy of a shell template.</summary>
+internal sealed class ShotLog
+{
+    public Tank? Shooter;
+    public readonly List<float> Times = new();
+    public readonly List<float> AimingAngles = new();
+    public readonly List<Vector3> Directions = new();
+    public int Count => Times.Count;
+}
+
+/// <summary>On a shell: notes the moment it is fired and how far the shooter's turret still had to turn.</summary>
+internal sealed class ShotCounter : Behaviour
+{
+    public ShotLog Log = new();
+
+    protected internal override void OnSceneStart()
+    {
+        Log.Times.Add(Time.Time);
+        Log.AimingAngles.Add(Log.Shooter?.AimingAngle ?? float.NaN);
+        Log.Directions.Add(GetComponent<Projectile>()?.Velocity is Vector3 v && v != Vector3.Zero ? Vector3.Normalize(v) : Transform.Forward);
+    }
 }
