@@ -55,7 +55,7 @@ public static class DemoBattlefieldBuilder
         DemoHud hud = DemoHudBuilder.Build(world, manager, menu);
 
         Vector3 start = DemoArenaBuilder.Ground(ground, PlayerStart.X, PlayerStart.Y) + new Vector3(0f, 0.4f, 0f);
-        Tank player = DemoTankBuilder.Player(world, start, 0f, hud.Crosshair);
+        Tank player = DemoTankBuilder.Player(world, start, 0f, hud.CannonCrosshair, hud.MachineGunCrosshair);
 
         SceneObject guide = DemoTankBuilder.GuideTemplate(world);
         for (int i = 0; i < EnemyStarts.Count; i++)
@@ -75,10 +75,10 @@ public static class DemoBattlefieldBuilder
         rig.AddComponent<TankCamera>(c =>
         {
             c.Target = player.camTarget;
-            c.Distance = 7f;
+            c.Distance = 8.5f;
             c.Offset = new Vector3(0f, 0.6f, 0f);
             c.Damping = 0.2f;
-            c.myCross = hud.Crosshair.SceneObject;
+            c.myCross = hud.CannonCrosshair.SceneObject;
         });
         rig.AddComponent<TankController>(c => c.TargetTank = player);
 

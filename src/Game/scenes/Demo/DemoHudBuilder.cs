@@ -41,9 +41,9 @@ public static class DemoHudBuilder
         ui.Label(canvas, "Hint", "WASD drive   mouse aim   click fire   C view   Q weapon   Esc pause", 18,
             UiAnchor.Top, new Vector2(0, -14), new Vector2(760, 30), UiPalette.TextDim);
 
-        UiImage cross = ui.Image(canvas, "Crosshair", SpriteShape.Crosshair, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(44, 44), new Vector4(1f, 1f, 1f, 0.85f));
-        UiRect crossRect = cross.SceneObject.GetComponent<UiRect>()!;
-        crossRect.Pivot = new Vector2(0.5f, 0.5f);
+        // One crosshair per gun: each launcher shows its own while current and hides it otherwise.
+        UiRect cannonCross = Crosshair(ui, canvas, "CannonCrosshair", 48f, new Vector4(1f, 1f, 1f, 0.9f));
+        UiRect gunCross = Crosshair(ui, canvas, "MachineGunCrosshair", 30f, new Vector4(1f, 0.85f, 0.35f, 0.9f));
 
         Stick(ui, canvas, "DriveStick", UiAnchor.BottomLeft, new Vector2(40, 40), "Horizontal", "Vertical");
         Stick(ui, canvas, "AimStick", UiAnchor.BottomRight, new Vector2(-250, 40), "Mouse X", "Mouse Y");
@@ -72,7 +72,16 @@ public static class DemoHudBuilder
         toMenu.OnClick.AddTarget(menu, nameof(GameMainmenu.BackToMainmenu));
         gameOver.OnClick.AddTarget(menu, nameof(GameMainmenu.GameOver));
 
-        return new DemoHud(canvas, score, left, health, crossRect, pause, panel, resume, toMenu, gameOver, win.SceneObject, lose.SceneObject);
+        return new DemoHud(canvas, score, left, health, cannonCross, gunCross, pause, panel, resume, toMenu, gameOver, win.SceneObject, lose.SceneObject);
+    }
+
+    private static UiRect Crosshair(UiFactory ui, SceneObject canvas, string name, float size, Vector4 color)
+    {
+        UiImage cross = ui.Image(canvas, name, SpriteShape.Crosshair, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(size, size), color);
+        UiRect rect = cross.SceneObject.GetComponent<UiRect>()!;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        cross.SceneObject.SetActive(false);
+        return rect;
     }
 
     private static void Stick(UiFactory ui, SceneObject canvas, string name, UiAnchor anchor, Vector2 pos, string axisX, string axisY)

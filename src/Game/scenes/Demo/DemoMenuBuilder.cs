@@ -4,6 +4,7 @@ using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Maths;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Scenes.Demo;
@@ -13,9 +14,11 @@ public static class DemoMenuBuilder
 {
     public static void Build(GameWorld world)
     {
-        var showcase = ShowcaseBuilder.Build(world, Biome.Desert, new Vector3(-9f, 4f, -10.5f), new Vector3(0f, 1.2f, 0f));
+        var showcase = ShowcaseBuilder.Build(world, Biome.Grassland, new Vector3(-9f, 4f, -10.5f), new Vector3(-2.5f, 1.2f, 1.5f));
         SceneObject tank = world.CreateObject("ShowTank", showcase.Turntable);
         tank.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        // Nose toward the camera as the menu opens.
+        tank.Transform.LocalRotation = Rotation.Euler(0f, 220f, 0f);
         TankModelBuilder.Build(world, tank, TankDesign.Ranger);
         showcase.Turntable.AddComponent<Spinner>(s => s.DegreesPerSecond = 18f);
         SceneObject music = world.CreateObject("Music");

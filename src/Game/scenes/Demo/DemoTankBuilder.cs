@@ -31,8 +31,8 @@ public static class DemoTankBuilder
         new EnemyStats(TankDesign.EnemyHeavy, 150, 3.5f, 26f, 28),
     };
 
-    /// <summary>The player's tank. The crosshair follows whichever of its guns is current.</summary>
-    public static Tank Player(GameWorld world, Vector3 position, float yaw, UiRect? crosshair)
+    /// <summary>The player's tank; each gun keeps its own crosshair on its aim point while current.</summary>
+    public static Tank Player(GameWorld world, Vector3 position, float yaw, UiRect? cannonCrosshair, UiRect? gunCrosshair)
     {
         GameSounds sounds = GameSounds.Shared;
         SceneObject root = world.CreateObject(PlayerName);
@@ -48,15 +48,15 @@ public static class DemoTankBuilder
             KitTemplates.CannonShell(world, 40), sounds.Cannon);
         WeaponLauncher gun = KitTemplates.AddLauncher(model.MainGun, LauncherKind.MachineGun, model.Muzzle.Transform,
             KitTemplates.MachineGunRound(world, 5), sounds.MachineGun);
-        cannon.Crosshair = crosshair;
-        gun.Crosshair = crosshair;
+        cannon.Crosshair = cannonCrosshair;
+        gun.Crosshair = gunCrosshair;
         root.AddComponent<WeaponRack>(r => r.Launchers = new List<WeaponLauncher?> { cannon, gun });
 
         // The follow camera rides on the turret, so the view turns with the aim; the pivot's up
         // axis leans back, which puts the camera behind and above the turret.
         SceneObject pivot = world.CreateObject("CameraPivot", model.Turret);
         pivot.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
-        pivot.Transform.LocalRotation = Rotation.Euler(-70f, 0f, 0f);
+        pivot.Transform.LocalRotation = Rotation.Euler(-76f, 0f, 0f);
 
         // A second view through the gun sight; the rig collects it and "Fire2" switches to it.
         SceneObject sight = world.CreateObject("GunCamera", model.MainGun);
@@ -177,7 +177,7 @@ public static class DemoTankBuilder
         back.AddComponent<UiImage>(i => { i.Color = new Vector4(0.1f, 0.05f, 0.05f, 0.8f); i.RaycastTarget = false; });
         SceneObject bar = world.CreateObject("Bar", canvas);
         bar.AddComponent<UiRect>(r => r.Fill());
-        bar.AddComponent<UiImage>(i => { i.Fill = FillMethod.Horizontal; i.RaycastTarget = false; });
+        bar.AddComponent<UiImage>(i => { i.Fill = FillMethod.Horizontal; i.RaycastTarget = false; i.Color = new Vector4(0.2f, 0.85f, 0.25f, 1f); });
         SceneObject label = world.CreateObject("Percent", bar);
         label.AddComponent<UiRect>(r => r.Fill());
         label.AddComponent<TextLabel>(l => { l.FontSize = 30f; l.Bold = true; l.Alignment = TextAnchor.MiddleCenter; });
