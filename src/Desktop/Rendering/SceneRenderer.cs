@@ -22,7 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
     /// <summary>Half the side of the square the shadow map covers, in metres.</summary>
-    private const float ShadowRadius = 55f;
+    private const float ShadowRadius = 42f;
     private const float StripePeriod = 0.3f;
 
     private readonly Shader _lit;
@@ -31,10 +31,48 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _depthMaterial;
     private readonly int _locLightVP, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locShadowMap, _locShadowParams;
 
-    private readonly GeometryBuffer _casters = new(dynamic: true);
-    private readonly GeometryBuffer _plain = new(dynamic: true);
-    private readonly GeometryBuffer _transparent = new(dynamic: true);
-    private readonly PrimitiveGeometry?[] _primitives = new PrimitiveGeometry?[8];
+    /// <summary>One renderer as this frame draws it, worked out once and shared by every pass.</summary>
+    private struct DrawItem
+    {
+        public PrimitiveMesh Mesh;
+        public PrimitiveGeometry? Custom;
+        public Matrix4x4 Model;
+        public Matrix4x4 Normal;
+        public Vector3 Size;
+        public Vector4 Color;
+        public float Kind, StripeScale, StripeOffset, CapHalf;
+        /// <summary>Bounding sphere in the game's frame.</summary>
+        public Vector3 Center;
+        public float Radius;
+        public bool Transparent, Casts;
+    }
+
+    /// <summary>What a pass sees (for culling) and how big things are on it (for detail).</summary>
+    private struct PassView
+    {
+        public PCamera? Camera;
+        public bool Ortho;
+        public Vector3 Eye;
+        /// <summary>Pixels per metre at one metre (perspective) or per metre (orthographic).</summary>
+        public float Scale;
+        public bool ShadowBox;
+        public Vector3 BoxCenter, BoxRight, BoxUp;
+    }
+
+    private sealed class PassBuffers : IDisposable
+    {
+        public readonly GeometryBuffer Opaque = new(dynamic: true);
+        public readonly GeometryBuffer Transparent = new(dynamic: true);
+        public void Dispose() { Opaque.Dispose(); Transparent.Dispose(); }
+    }
+
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
+    private readonly GeometryBuffer _shadowCasters = new(dynamic: true);
+    private readonly List<PassBuffers> _cameraBuffers = new();
+    /// <summary>Built-in shapes by kind and level of detail (0 finest); round shapes get fewer segments when small on screen.</summary>
+    private readonly PrimitiveGeometry?[,] _primitives = new PrimitiveGeometry?[8, 3];
+    private readonly bool _hardwarePcf;
     private readonly Dictionary<MeshData, (int version, PrimitiveGeometry? geometry)> _custom = new();
     private readonly Dictionary<TerrainSurface, TerrainGeometry> _terrainMeshes = new();
     private readonly List<TerrainSurface> _terrains = new();
@@ -45,11 +83,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private ShadowMap? _shadow;
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     private bool _shadowsThisFrame;
+    private bool _terrainSelfShadow;
     private bool _loggedBigMesh;
 
     public SceneRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _hardwarePcf = GlNative.ConfigureShadowCompareAvailable();
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(_hardwarePcf));
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
@@ -64,12 +104,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
         _locShadowParams = Raylib.GetShaderLocation(_lit, "shadowParams");
-        _primitives[(int)PrimitiveMesh.Box] = PrimitiveGeometry.Box();
-        _primitives[(int)PrimitiveMesh.Cylinder] = PrimitiveGeometry.Cylinder();
-        _primitives[(int)PrimitiveMesh.Cone] = PrimitiveGeometry.Cone();
-        _primitives[(int)PrimitiveMesh.Sphere] = PrimitiveGeometry.Sphere();
-        _primitives[(int)PrimitiveMesh.Plane] = PrimitiveGeometry.Plane();
-        _primitives[(int)PrimitiveMesh.Capsule] = PrimitiveGeometry.Capsule();
+        PrimitiveGeometry box = PrimitiveGeometry.Box(), plane = PrimitiveGeometry.Plane();
+        for (int lod = 0; lod < 3; lod++)
+        {
+            _primitives[(int)PrimitiveMesh.Box, lod] = box;
+            _primitives[(int)PrimitiveMesh.Plane, lod] = plane;
+        }
+        int[] segments = { 24, 12, 6 }, rings = { 14, 8, 4 };
+        for (int lod = 0; lod < 3; lod++)
+        {
+            _primitives[(int)PrimitiveMesh.Cylinder, lod] = PrimitiveGeometry.Cylinder(segments[lod]);
+            _primitives[(int)PrimitiveMesh.Cone, lod] = PrimitiveGeometry.Cone(segments[lod]);
+            _primitives[(int)PrimitiveMesh.Sphere, lod] = PrimitiveGeometry.Sphere(rings[lod], segments[lod]);
+            _primitives[(int)PrimitiveMesh.Capsule, lod] = PrimitiveGeometry.Capsule(rings[lod], segments[lod]);
+        }
         _ui = new UiRenderer();
     }
 
@@ -80,6 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Render(GameWorld world)
     {
         Stats.Reset();
+        Stats.Vertices = 0;
         Screen screen = world.Screen;
         RenderRegistry reg = RenderRegistry.Of(world);
         RenderSettings settings = reg.Settings;
@@ -87,7 +136,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SortCameras(reg);
         PCamera? main = reg.MainCamera ?? (_cameras.Count > 0 ? _cameras[0] : null);
 
-        BuildBatches(world, reg);
+        Gather(world, reg);
         for (int i = 0; i < _terrains.Count; i++) TerrainFor(_terrains[i]).Sync(_terrains[i]);
 
         PLight? light = null;
@@ -96,12 +145,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 toLight = light != null ? Vector3.Normalize(Handedness.ToGl(-light.Transform.Forward)) : Vector3.UnitY;
         QualitySettings q = world.Quality;
         _shadowsThisFrame = light != null && light.Shadows != ShadowKind.None && q.Shadows != ShadowQuality.Disable && q.QualityLevel > 1 && main != null;
-        if (_shadowsThisFrame) _shadowsThisFrame = RenderShadowMap(q.ShadowMapSize, toLight, main!);
+        // The ground filling the whole shadow map is its most expensive caster; hills shade each other only at the top qualities.
+        _terrainSelfShadow = q.QualityLevel >= 4;
+        EnsureShadowMap(q.ShadowMapSize);
+        if (_shadowsThisFrame) _shadowsThisFrame = RenderShadowMap(toLight, main!);
 
         SetLighting(settings, light, toLight, q);
 
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
-        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], screen, settings);
+        while (_cameraBuffers.Count < _cameras.Count) _cameraBuffers.Add(new PassBuffers());
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings);
         Stats.Cameras = _cameras.Count;
 
         Stats.Canvases = _canvases.Count;
@@ -166,54 +219,148 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void BuildBatches(GameWorld world, RenderRegistry reg)
+    /// <summary>Works out every active renderer's matrices, colour and bounds once for all passes.</summary>
+    private void Gather(GameWorld world, RenderRegistry reg)
     {
-        _casters.Clear();
-        _plain.Clear();
-        _transparent.Clear();
         IReadOnlyList<MeshRenderer> list = reg.Renderers;
-        int drawn = 0;
+        if (_items.Length < list.Count) _items = new DrawItem[Math.Max(list.Count, _items.Length * 2)];
+        int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (!r.IsActiveAndEnabled || r.Mesh == PrimitiveMesh.None) continue;
-            PrimitiveGeometry? g = r.Mesh == PrimitiveMesh.Custom ? CustomGeometry(world, r.CustomMesh) : _primitives[(int)r.Mesh];
-            if (g == null) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == PrimitiveMesh.None || (int)r.Mesh >= _primitives.GetLength(0)) continue;
+            PrimitiveGeometry? custom = null;
+            if (r.Mesh == PrimitiveMesh.Custom && (custom = CustomGeometry(world, r.CustomMesh)) == null) continue;
+            ref DrawItem it = ref _items[n++];
             Transform t = r.Transform;
             Vector3 lossy = t.LossyScale;
             Vector3 size = r.LocalSize * lossy;
-            float capHalf = 0f;
+            it.CapHalf = 0f;
             if (r.Mesh == PrimitiveMesh.Capsule)
             {
                 // Keep the caps round: scale y to the cap diameter and push the caps apart instead.
                 float diameter = MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Z));
                 if (diameter > 1e-6f && MathF.Abs(size.Y) > diameter)
                 {
-                    capHalf = (MathF.Abs(size.Y) - diameter) * 0.5f / diameter;
+                    it.CapHalf = (MathF.Abs(size.Y) - diameter) * 0.5f / diameter;
                     size.Y = MathF.CopySign(diameter, size.Y);
                 }
             }
-            Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(r.LocalOffset * lossy)
-                          * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            Matrix4x4 gl = Handedness.ToGl(m);
-            Matrix4x4 normal = NearlyUniform(size) ? gl : TerrainGeometry.NormalMatrix(gl);
-            float kind = r.Material switch { MaterialKind.Unlit => 1f, MaterialKind.Emissive => 2f, MaterialKind.Transparent => 3f, _ => 0f };
-            float stripeScale = 0f, stripeOffset = 0f;
+            Quaternion rot = t.Rotation;
+            Vector3 pos = t.Position;
+            Vector3 offset = r.LocalOffset * lossy;
+            Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            it.Model = Handedness.ToGl(m);
+            it.Normal = NearlyUniform(size) ? it.Model : TerrainGeometry.NormalMatrix(it.Model);
+            it.Mesh = r.Mesh;
+            it.Custom = custom;
+            it.Size = size;
+            it.Color = r.Color;
+            it.Kind = r.Material switch { MaterialKind.Unlit => 1f, MaterialKind.Emissive => 2f, MaterialKind.Transparent => 3f, _ => 0f };
+            it.StripeScale = 0f;
+            it.StripeOffset = 0f;
             if (r.Striped)
             {
-                kind += 8f;
-                stripeScale = MathF.Abs(size.Z) / StripePeriod;
-                stripeOffset = r.PatternOffset / StripePeriod;
+                it.Kind += 8f;
+                it.StripeScale = MathF.Abs(size.Z) / StripePeriod;
+                // The pattern repeats every period, so only the fraction matters (and keeps the shader's coordinate small).
+                float o = r.PatternOffset / StripePeriod;
+                it.StripeOffset = float.IsFinite(o) ? o - MathF.Floor(o) : 0f;
             }
-            GeometryBuffer target = r.Material == MaterialKind.Transparent || r.Color.W < 0.999f ? _transparent : r.CastShadows ? _casters : _plain;
-            target.Append(g, gl, normal, r.Color, kind, stripeScale, stripeOffset, capHalf);
-            drawn++;
+            it.Transparent = r.Material == MaterialKind.Transparent || r.Color.W < 0.999f;
+            it.Casts = r.CastShadows && !it.Transparent;
+            if (custom != null)
+            {
+                var (c, rad) = r.WorldBounds();
+                it.Center = c;
+                it.Radius = rad;
+            }
+            else
+            {
+                it.Center = pos + Vector3.Transform(offset, rot);
+                it.Radius = (size * new Vector3(1f, 1f + 2f * it.CapHalf, 1f)).Length() * 0.5f;
+            }
         }
-        _casters.Upload();
-        _plain.Upload();
-        _transparent.Upload();
-        Stats.Renderers = drawn;
-        Stats.Vertices = _casters.VertexCount + _plain.VertexCount + _transparent.VertexCount;
+        _itemCount = n;
+        Stats.Renderers = n;
+    }
+
+    /// <summary>Copies the items a pass sees into its buffers, each at the detail its size on that view calls for.</summary>
+    private void Fill(in PassView view, GeometryBuffer opaque, GeometryBuffer? transparent, bool castersOnly)
+    {
+        opaque.Clear();
+        transparent?.Clear();
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref DrawItem it = ref _items[i];
+            if (castersOnly ? !it.Casts : it.Transparent && transparent == null) continue;
+            if (!Sees(view, it.Center, it.Radius)) continue;
+            // Things under a pixel on this view (or a couple of pixels, for shadows) are not drawn at all.
+            if (view.Scale > 0f && PixelsOf(view, it.Center, it.Radius) < (castersOnly ? 2f : 0.75f)) continue;
+            // Shadows are soft and seen from afar: casters always take the coarsest round shapes.
+            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, castersOnly ? 2 : Lod(view, it.Mesh, it.Center, it.Size)];
+            if (g == null) continue;
+            GeometryBuffer target = it.Transparent && !castersOnly ? transparent! : opaque;
+            target.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+        }
+        opaque.Upload();
+        transparent?.Upload();
+        Stats.Vertices += opaque.VertexCount + (transparent?.VertexCount ?? 0);
+    }
+
+    private static PassView ViewOf(PCamera cam, float viewportPixelsHigh)
+    {
+        var v = new PassView { Camera = cam, Ortho = cam.Orthographic, Eye = cam.Transform.Position };
+        v.Scale = v.Ortho ? viewportPixelsHigh * 0.5f / MathF.Max(0.01f, cam.OrthographicSize)
+            : viewportPixelsHigh * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        return v;
+    }
+
+    private static bool Sees(in PassView v, Vector3 center, float radius)
+    {
+        if (v.ShadowBox)
+        {
+            Vector3 d = Handedness.ToGl(center) - v.BoxCenter;
+            return MathF.Abs(Vector3.Dot(d, v.BoxRight)) < ShadowRadius + radius && MathF.Abs(Vector3.Dot(d, v.BoxUp)) < ShadowRadius + radius;
+        }
+        return v.Camera == null || v.Camera.SeesSphere(center, radius);
+    }
+
+    /// <summary>Pixels the radius covers on the view.</summary>
+    private static float PixelsOf(in PassView v, Vector3 center, float radius) =>
+        v.Ortho ? radius * v.Scale : radius * v.Scale / MathF.Max(0.1f, Vector3.Distance(center, v.Eye));
+
+    /// <summary>Finest detail above 48 pixels of radius, coarsest under 14.</summary>
+    private static int Lod(in PassView v, PrimitiveMesh mesh, Vector3 center, Vector3 size)
+    {
+        if (mesh == PrimitiveMesh.Box || mesh == PrimitiveMesh.Plane || v.Scale <= 0f) return 0;
+        float radius = 0.5f * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+        if (mesh == PrimitiveMesh.Sphere) radius = MathF.Max(radius, 0.5f * MathF.Abs(size.Y));
+        float pixels = PixelsOf(v, center, radius);
+        return pixels > 48f ? 0 : pixels > 14f ? 1 : 2;
+    }
+
+    /// <summary>Draws a terrain's blocks that the view sees: the fine grid where a cell spans 24 pixels or more.</summary>
+    private void DrawTerrain(in PassView view, TerrainSurface t, Material material, bool shadowPass, bool groundCasts = true)
+    {
+        TerrainGeometry g = TerrainFor(t);
+        Vector3 origin = t.Transform.Position;
+        Matrix4x4 model = TerrainModel(t);
+        IReadOnlyList<TerrainGeometry.Block> blocks = g.Blocks;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            TerrainGeometry.Block b = blocks[i];
+            Vector3 center = origin + b.Center;
+            if (!Sees(view, center, b.Radius)) continue;
+            if (!shadowPass || (t.CastShadows && groundCasts))
+            {
+                float pixels = view.Ortho ? b.FineCell * view.Scale
+                    : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
+                bool coarse = shadowPass || pixels < 24f;
+                (coarse ? b.Coarse : b.Fine).Draw(material, model, Stats);
+            }
+            if (t.DrawTreesAndFoliage) b.Trees?.Draw(material, model, Stats);
+        }
     }
 
     private static bool NearlyUniform(Vector3 s)
@@ -267,14 +414,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- lighting and shadows ---------------------------------------------------------------
 
-    private bool RenderShadowMap(int size, Vector3 toLight, PCamera main)
+    /// <summary>There is always a depth texture to bind, even with shadows off, so the shadow sampler never sees a colour texture.</summary>
+    private void EnsureShadowMap(int size)
     {
         if (_shadow == null || _shadow.Size != size)
         {
             _shadow?.Dispose();
             _shadow = new ShadowMap(size);
+            if (_shadow.Valid && _hardwarePcf)
+            {
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(_shadow.DepthTextureId);
+                GlNative.ConfigureShadowCompare();
+                Rlgl.DisableTexture();
+                Rlgl.ActiveTextureSlot(0);
+            }
         }
-        if (!_shadow.Valid) return false;
+    }
+
+    private bool RenderShadowMap(Vector3 toLight, PCamera main)
+    {
+        if (_shadow == null || !_shadow.Valid) return false;
+        int size = _shadow.Size;
 
         // Cover the ground in front of the main camera; snap to whole texels so edges do not crawl.
         Transform ct = main.Transform;
@@ -298,16 +459,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
+        var shadowView = new PassView { ShadowBox = true, BoxCenter = center, BoxRight = right, BoxUp = vup, Eye = main.Transform.Position };
+        PassView mainView = ViewOf(main, Raylib.GetScreenHeight() * main.Viewport.Height);
+        // Casters take the detail they have on the main camera: the shadow is seen from there.
+        shadowView.Scale = mainView.Scale;
+        shadowView.Ortho = mainView.Ortho;
+        Fill(shadowView, _shadowCasters, null, castersOnly: true);
         int before = Stats.DrawCalls;
-        _casters.Draw(_depthMaterial, Matrix4x4.Identity, Stats);
-        for (int i = 0; i < _terrains.Count; i++)
-        {
-            TerrainSurface t = _terrains[i];
-            TerrainGeometry g = TerrainFor(t);
-            Matrix4x4 model = TerrainModel(t);
-            if (t.CastShadows) g.Ground.Draw(_depthMaterial, model, Stats);
-            if (t.DrawTreesAndFoliage) g.Trees.Draw(_depthMaterial, model, Stats);
-        }
+        _shadowCasters.Draw(_depthMaterial, Matrix4x4.Identity, Stats);
+        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(shadowView, _terrains[i], _depthMaterial, shadowPass: true, _terrainSelfShadow);
         Stats.ShadowDrawCalls = Stats.DrawCalls - before;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProj);
@@ -343,7 +503,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- cameras ----------------------------------------------------------------------------
 
-    private void RenderCamera(PCamera cam, Screen screen, RenderSettings settings)
+    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings)
     {
         ViewportRect v = cam.Viewport;
         int sw = screen.Width, sh = screen.Height;
@@ -355,13 +515,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginScissorMode(x0, top, w, h);
         Vector4 clear = cam.ClearSky ? settings.SkyHorizon : cam.ClearColor;
-        Raylib.ClearBackground(ToColor(clear));
+        // The sky paints every pixel of the view, so only depth needs clearing under it.
+        if (!cam.ClearSky || !GlNative.ClearDepth()) Raylib.ClearBackground(ToColor(clear));
         if (cam.ClearSky) DrawSky(cam, settings, x0, top, w, h);
         Rlgl.DrawRenderBatchActive();
 
         Transform t = cam.Transform;
         Matrix4x4 camWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-        Matrix4x4.Invert(Handedness.ToGl(camWorld), out Matrix4x4 view);
+        Matrix4x4.Invert(Handedness.ToGl(camWorld), out Matrix4x4 viewMatrix);
         float aspect = (float)w / h;
         Matrix4x4 proj = cam.Orthographic
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, cam.FarClip)
@@ -370,25 +531,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(x0, yb0, w, h);
         Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
         Rlgl.EnableDepthTest();
         Raylib.SetShaderValue(_lit, _locViewPos, Handedness.ToGl(t.Position), ShaderUniformDataType.Vec3);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
 
-        for (int i = 0; i < _terrains.Count; i++)
-        {
-            TerrainSurface ts = _terrains[i];
-            TerrainGeometry g = TerrainFor(ts);
-            Matrix4x4 model = TerrainModel(ts);
-            g.Ground.Draw(_litMaterial, model, Stats);
-            if (ts.DrawTreesAndFoliage) g.Trees.Draw(_litMaterial, model, Stats);
-        }
-        _casters.Draw(_litMaterial, Matrix4x4.Identity, Stats);
-        _plain.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        PassView view = ViewOf(cam, h);
+        PassBuffers buffers = _cameraBuffers[index];
+        Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
+        // Objects before the ground: the depth test then spares the ground pixels they cover.
+        buffers.Opaque.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], _litMaterial, shadowPass: false);
         Rlgl.DisableDepthMask();
-        _transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        buffers.Transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
         Rlgl.EnableDepthMask();
 
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -429,9 +586,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _casters.Dispose();
-        _plain.Dispose();
-        _transparent.Dispose();
+        _shadowCasters.Dispose();
+        for (int i = 0; i < _cameraBuffers.Count; i++) _cameraBuffers[i].Dispose();
+        _cameraBuffers.Clear();
         foreach (var kv in _terrainMeshes) kv.Value.Dispose();
         _terrainMeshes.Clear();
         _shadow?.Dispose();

@@ -81,7 +81,8 @@ public static class TestSceneBuilder
             Vector4 rock = new(0.48f, 0.45f, 0.42f, 1);
             Vector4 sand = new(0.76f, 0.70f, 0.50f, 1);
             Vector4 c = Vector4.Lerp(grass, rock, Mathx.Clamp01((slope - 18f) / 14f));
-            if (h < 0.4f) c = Vector4.Lerp(sand, c, Mathx.Clamp01(h / 0.4f));
+            float d = MathF.Sqrt((lx - half) * (lx - half) + (lz - half) * (lz - half));
+            c = Vector4.Lerp(c, sand, Mathx.Clamp01(1f - MathF.Abs(d - 17f) / 5f) * 0.8f);
             if (h > 11f) c = Vector4.Lerp(c, new Vector4(0.92f, 0.93f, 0.95f, 1), Mathx.Clamp01((h - 11f) / 3f));
             data.Colors[z * resolution + x] = c;
         }
