@@ -25,18 +25,12 @@ public sealed class RenderBench : IBenchSuite
 
     public void Run(BenchReport report)
     {
-        var size = (Environment.GetEnvironmentVariable("RB_SIZE") ?? "1280x720").Split('x');
-        var host = new DesktopHost(vsync: false, int.Parse(size[0]), int.Parse(size[1]));
+        var host = new DesktopHost(vsync: false);
         try
         {
             Measure(host, report, "render.test_scene", TestSceneBuilder.Build);
             Measure(host, report, "render.tanks50", BuildTanks);
-            if (Environment.GetEnvironmentVariable("RB_EXP") == "1")
-            {
-                Measure(host, report, "exp.tanks_nominimap", w => { BuildTanks(w); w.Objects.Find("Minimap")!.SetActive(false); });
-                Measure(host, report, "exp.tanks_noterrainshadow", w => { BuildTanks(w); TankBattle.Platform.Terrain.TerrainSurface.Active(w)!.CastShadows = false; });
-                Measure(host, report, "exp.tanks_noshadow", w => { BuildTanks(w); w.Quality.Shadows = ShadowQuality.Disable; });
-            }
+            Measure(host, report, "render.tanks50_no_shadows", w => { BuildTanks(w); w.Quality.Shadows = ShadowQuality.Disable; });
         }
         finally
         {

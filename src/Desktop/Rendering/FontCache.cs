@@ -51,11 +51,14 @@ internal sealed unsafe class FontCache : IDisposable
         int key = size * 2 + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out Font f)) return f;
         if (_fonts.Count >= MaxFonts) return Nearest(bold, size);
+        // A few accented capitals overhang the em box; raylib warns about each, which is only noise here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (int* cp = Codepoints)
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
             fixed (byte* p = bytes) f = Raylib.LoadFontEx((sbyte*)p, size, cp, Codepoints.Length);
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (f.Texture.Id == 0) return _fallback;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         _fonts[key] = f;

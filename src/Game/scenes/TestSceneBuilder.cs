@@ -41,6 +41,11 @@ public static class TestSceneBuilder
         SceneObject glass = Shape(world, "Glass", PrimitiveMesh.Box, new Vector3(9, 1.5f, -4), new Vector3(0.3f, 3f, 4f), new Vector4(0.5f, 0.8f, 1f, 0.35f), 0f);
         glass.GetComponent<MeshRenderer>()!.Material = MaterialKind.Transparent;
 
+        SceneObject ramp = world.CreateObject("Ramp");
+        ramp.Transform.Position = new Vector3(-12, 0, -2);
+        ramp.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        ramp.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Custom; r.CustomMesh = Ramp(); r.Color = new Vector4(1, 1, 1, 1); });
+
         SceneObject tank = AddTank(world, "Tank", new Vector3(0, 0, 0), 30f, new Vector4(0.36f, 0.45f, 0.24f, 1));
         tank.AddComponent<AudioSource>(s =>
         {
@@ -188,6 +193,30 @@ public static class TestSceneBuilder
         Part(root, "LightR", PrimitiveMesh.Sphere, new Vector3(0.8f, 1.0f, 2.0f), new Vector3(0.22f, 0.22f, 0.22f), new Vector4(1f, 0.95f, 0.7f, 1), material: MaterialKind.Emissive);
         Part(root, "Exhaust", PrimitiveMesh.Box, new Vector3(0.7f, 1.2f, -2.0f), new Vector3(0.3f, 0.3f, 0.3f), dark);
         return root;
+    }
+
+    /// <summary>A wedge 3 m wide, 5 m long rising to 1.6 m, with flat faces shaded from grey to ochre along its length.</summary>
+    private static MeshData Ramp()
+    {
+        Vector3 a = new(-1.5f, 0, 0), b = new(1.5f, 0, 0), c = new(-1.5f, 0, 5), d = new(1.5f, 0, 5), e = new(-1.5f, 1.6f, 5), f = new(1.5f, 1.6f, 5);
+        var p = new List<Vector3>(); var n = new List<Vector3>(); var col = new List<Vector4>(); var idx = new List<int>();
+        void Face(Vector3[] v, Vector3 normal)
+        {
+            int start = p.Count;
+            foreach (var x in v)
+            {
+                p.Add(x); n.Add(normal);
+                col.Add(Vector4.Lerp(new Vector4(0.55f, 0.55f, 0.58f, 1), new Vector4(0.85f, 0.65f, 0.3f, 1), x.Z / 5f));
+            }
+            // Clockwise seen from outside, as the game's left-handed meshes are wound.
+            for (int i = 1; i + 1 < v.Length; i++) { idx.Add(start); idx.Add(start + i); idx.Add(start + i + 1); }
+        }
+        Face(new[] { a, e, f, b }, Vector3.Normalize(new Vector3(0, 5f, -1.6f)));
+        Face(new[] { c, d, f, e }, Vector3.UnitZ);
+        Face(new[] { a, b, d, c }, -Vector3.UnitY);
+        Face(new[] { a, c, e }, -Vector3.UnitX);
+        Face(new[] { b, f, d }, Vector3.UnitX);
+        return new MeshData(p.ToArray(), n.ToArray(), col.ToArray(), idx.ToArray());
     }
 
     // ---- interface ----------------------------------------------------------------------------
