@@ -3,9 +3,8 @@ using System.Runtime.InteropServices;
 namespace TankBattle.Desktop.Rendering;
 
 /// <summary>
-/// The two OpenGL calls rlgl does not wrap that the renderer needs: switching the shadow map's
-/// depth texture to hardware comparison with linear filtering (four-sample PCF in one lookup),
-/// and clearing depth alone.
+/// The one OpenGL call rlgl does not wrap that the renderer needs: switching the shadow map's
+/// depth texture to hardware comparison with linear filtering (four-sample PCF in one lookup).
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -13,9 +12,7 @@ internal static unsafe class GlNative
     private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
 
     private static readonly string[] Libraries = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
-    private const int DepthBufferBit = 0x0100;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
-    private static delegate* unmanaged<int, void> _clear;
     private static bool _looked;
 
     private static bool Load()
@@ -25,22 +22,13 @@ internal static unsafe class GlNative
         foreach (string name in Libraries)
         {
             if (!NativeLibrary.TryLoad(name, out IntPtr lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out IntPtr fn) && NativeLibrary.TryGetExport(lib, "glClear", out IntPtr clear))
+            if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out IntPtr fn))
             {
                 _texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
-                _clear = (delegate* unmanaged<int, void>)clear;
                 return true;
             }
         }
         return false;
-    }
-
-    /// <summary>Clears only depth (within the scissor), for views whose colour is painted over anyway; false if unavailable.</summary>
-    public static bool ClearDepth()
-    {
-        if (!Load()) return false;
-        _clear(DepthBufferBit);
-        return true;
     }
 
     /// <summary>Whether the call can be made (decides which shadow shader is compiled).</summary>

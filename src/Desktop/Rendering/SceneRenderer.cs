@@ -340,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return pixels > 48f ? 0 : pixels > 14f ? 1 : 2;
     }
 
-    /// <summary>Draws a terrain's blocks that the view sees: the fine grid where a cell spans 24 pixels or more.</summary>
+    /// <summary>Draws a terrain's blocks that the view sees: the fine grid where a cell spans 32 pixels or more.</summary>
     private void DrawTerrain(in PassView view, TerrainSurface t, Material material, bool shadowPass, bool groundCasts = true)
     {
         TerrainGeometry g = TerrainFor(t);
@@ -356,7 +356,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 float pixels = view.Ortho ? b.FineCell * view.Scale
                     : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
-                bool coarse = shadowPass || pixels < 24f;
+                bool coarse = shadowPass || pixels < 32f;
                 (coarse ? b.Coarse : b.Fine).Draw(material, model, Stats);
             }
             if (t.DrawTreesAndFoliage) b.Trees?.Draw(material, model, Stats);
@@ -515,8 +515,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginScissorMode(x0, top, w, h);
         Vector4 clear = cam.ClearSky ? settings.SkyHorizon : cam.ClearColor;
-        // The sky paints every pixel of the view, so only depth needs clearing under it.
-        if (!cam.ClearSky || !GlNative.ClearDepth()) Raylib.ClearBackground(ToColor(clear));
+        // Clearing to the horizon colour is cheaper than painting it: the sky then only draws its gradient above the horizon.
+        Raylib.ClearBackground(ToColor(clear));
         if (cam.ClearSky) DrawSky(cam, settings, x0, top, w, h);
         Rlgl.DrawRenderBatchActive();
 
@@ -559,7 +559,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Sky gradient: the zenith colour fades into the horizon colour where the horizon crosses the view.</summary>
+    /// <summary>Sky gradient over the horizon-coloured clear: the zenith colour fades into the horizon where it crosses the view.</summary>
     private static void DrawSky(PCamera cam, RenderSettings s, int x, int y, int w, int h)
     {
         Vector4 top = s.SkyTop, horizon = s.SkyHorizon;
@@ -577,7 +577,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector4 topColor = Vector4.Lerp(horizon, top, MathF.Sqrt(k));
         int hy = (int)Math.Clamp(horizonY, y, y + h);
         if (hy > y) Raylib.DrawRectangleGradientV(x, y, w, hy - y, ToColor(topColor), ToColor(horizon));
-        if (hy < y + h) Raylib.DrawRectangle(x, hy, w, y + h - hy, ToColor(horizon));
     }
 
     internal static Color ToColor(Vector4 c) =>
