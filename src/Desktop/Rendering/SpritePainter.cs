@@ -116,12 +116,10 @@ internal static class SpritePainter
             }
             case SpriteShape.Gear:
             {
+                // Teeth only on the rim, so the hole in the middle stays open.
                 for (int i = 0; i < 8; i++)
-                {
-                    float a = i * 45f;
-                    Raylib.DrawRectanglePro(new Rectangle(cx, cy, s * 0.2f, s * 0.96f), new Vector2(s * 0.1f, s * 0.48f), a, c);
-                }
-                Raylib.DrawRing(C, s * 0.14f, s * 0.38f, 0, 360, 32, c);
+                    Raylib.DrawRectanglePro(new Rectangle(cx, cy, s * 0.18f, s * 0.2f), new Vector2(s * 0.09f, s * 0.48f), i * 45f, c);
+                Raylib.DrawRing(C, s * 0.14f, s * 0.36f, 0, 360, 32, c);
                 break;
             }
             case SpriteShape.Close:
