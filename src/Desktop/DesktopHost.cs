@@ -27,6 +27,10 @@ public sealed class DesktopHost : IDisposable
     /// <param name="vsync">Wait for the display between frames; benchmarks turn it off to measure the real rate.</param>
     public DesktopHost(bool vsync = true, int width = DefaultWidth, int height = DefaultHeight, string title = "TankBattle")
     {
+        // raylib does not survive a failed window start on Linux, so check for a display first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;

@@ -68,7 +68,16 @@ try
         return 0;
     }
 
-    var host = new DesktopHost();
+    DesktopHost host;
+    try
+    {
+        host = new DesktopHost();
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine($"tankbattle: {e.Message}");
+        return 1;
+    }
     try
     {
         host.Attach(world);
