@@ -67,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private DrawItem[] _items = new DrawItem[256];
+    private readonly List<(int index, float distance)> _blendOrder = new();
     private int _itemCount;
     private readonly GeometryBuffer _shadowCasters = new(dynamic: true);
     private readonly List<PassBuffers> _cameraBuffers = new();
@@ -300,9 +301,25 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Shadows are soft and seen from afar: casters always take the coarsest round shapes.
             PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, castersOnly ? 2 : Lod(view, it.Mesh, it.Center, it.Size)];
             if (g == null) continue;
-            GeometryBuffer target = it.Transparent && !castersOnly ? transparent! : opaque;
-            target.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+            if (it.Transparent && !castersOnly)
+            {
+                // Blended surfaces go far to near, so nearer ones are laid over farther ones.
+                float d = Vector3.DistanceSquared(it.Center, view.Eye);
+                int at = _blendOrder.Count;
+                _blendOrder.Add((i, d));
+                while (at > 0 && _blendOrder[at - 1].distance < d) { _blendOrder[at] = _blendOrder[at - 1]; at--; }
+                _blendOrder[at] = (i, d);
+                continue;
+            }
+            opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
         }
+        for (int k = 0; k < _blendOrder.Count; k++)
+        {
+            ref DrawItem it = ref _items[_blendOrder[k].index];
+            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, Lod(view, it.Mesh, it.Center, it.Size)];
+            if (g != null) transparent!.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+        }
+        _blendOrder.Clear();
         opaque.Upload();
         transparent?.Upload();
         Stats.Vertices += opaque.VertexCount + (transparent?.VertexCount ?? 0);
