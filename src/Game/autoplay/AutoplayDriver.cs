@@ -1,5 +1,6 @@
 using TankBattle.Game.Flow;
 using TankBattle.Game.Scenes.MainFlow;
+using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
@@ -45,6 +46,7 @@ public sealed class AutoplayDriver : Behaviour
             _pilot.Release(_input);
         }
         _sceneTime += Time.UnscaledDeltaTime;
+        if (CloseAd()) return;
         if (_sceneTime < Options.ScreenDelay * (_step + 1)) { if (scene == nameof(myScenes.gamePlay)) Battle(); return; }
 
         switch (scene)
@@ -90,6 +92,16 @@ public sealed class AutoplayDriver : Behaviour
         }
         if (Options.Passive) { _pilot.Release(_input); return; }
         _pilot.Drive(World, _input);
+    }
+
+    /// <summary>Closes a promotion card as soon as it offers its close button, as a player would.</summary>
+    private bool CloseAd()
+    {
+        AdService? ads = AdService.Instance;
+        UiButton? close = ads?.CurrentCard?.CloseButton;
+        if (close == null) return false;
+        if (close.IsActiveAndEnabled && close.Interactable) close.Click();
+        return true;
     }
 
     private bool Click(string name)

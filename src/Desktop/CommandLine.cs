@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace TankBattle.Desktop;
+
+/// <summary>
+/// Parses the arguments of `tankbattle`. Options take their value as the next argument or after
+/// '=' (--frames=120). No window or sound code here, so tests can reach it.
+/// </summary>
+public static class CommandLine
+{
+    public static readonly string[] Flows = { "main", "framework", "demo" };
+
+    public const string Usage =
+        "usage: tankbattle [options]\n" +
+        "  --flow main|framework|demo   scene list to start from (default main)\n" +
+        "  --scene NAME                 start at this scene of the chosen flow\n" +
+        "  --data-dir DIR               folder for preferences, saved data and logs\n" +
+        "  --headless                   no window, no sound: the simulation only\n" +
+        "  --frames N                   quit after N frames\n" +
+        "  --fixed-dt SECONDS           fixed frame time (deterministic runs)\n" +
+        "  --seed N                     random seed\n" +
+        "  --autoplay                   a driver plays the game\n" +
+        "  --trace FILE                 JSON lines: scene loads, log lines, events\n" +
+        "  --screenshot FILE            PNG of the window at the last frame\n" +
+        "  --no-ads                     ad service switched off\n" +
+        "  --help                       this text";
+
+    /// <summary>Parses arguments; <paramref name="environment"/> looks up XDG_DATA_HOME and HOME for the default data folder.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        var o = new CommandLineOptions();
+        string? dataDir = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline != null) throw new CommandLineException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--flow":
+                    string flow = Value();
+                    if (Array.IndexOf(Flows, flow) < 0)
+                        throw new CommandLineException($"unknown flow '{flow}' (expected main, framework or demo)");
+                    o = o with { Flow = flow };
+                    break;
+                case "--scene":
+                    string scene = Value();
+                    if (scene.Length == 0) throw new CommandLineException("--scene needs a scene name");
+                    o = o with { Scene = scene };
+                    break;
+                case "--data-dir":
+                    dataDir = Value();
+                    if (dataDir.Length == 0) throw new CommandLineException("--data-dir needs a folder");
+                    break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--frames":
+                    string f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                        throw new CommandLineException($"--frames needs a whole number above 0, not '{f}'");
+                    o = o with { Frames = frames };
+                    break;
+                case "--fixed-dt":
+                    string d = Value();
+                    if (!float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f || float.IsInfinity(dt))
+                        throw new CommandLineException($"--fixed-dt needs seconds above 0 and at most 1, not '{d}'");
+                    o = o with { FixedDt = dt };
+                    break;
+                case "--seed":
+                    string s = Value();
+                    if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        throw new CommandLineException($"--seed needs a whole number, not '{s}'");
+                    o = o with { Seed = seed };
+                    break;
+                case "--trace":
+                    string t = Value();
+                    if (t.Length == 0) throw new CommandLineException("--trace needs a file");
+                    o = o with { TracePath = t };
+                    break;
+                case "--screenshot":
+                    string p = Value();
+                    if (p.Length == 0) throw new CommandLineException("--screenshot needs a file");
+                    o = o with { ScreenshotPath = p };
+                    break;
+                case "--no-ads": NoValue(); o = o with { NoAds = true }; break;
+                case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+            throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        return o with { DataDir = dataDir ?? DefaultDataDir(environment) };
+    }
+
+    /// <summary>$XDG_DATA_HOME/tankbattle, else ~/.local/share/tankbattle.</summary>
+    public static string DefaultDataDir(Func<string, string?> environment)
+    {
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "tankbattle");
+        string? home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "tankbattle");
+    }
+}

@@ -1,0 +1,7 @@
+namespace TankBattle.Desktop;
+
+/// <summary>A bad command line; the message is the one-line error shown to the user.</summary>
+public sealed class CommandLineException : Exception
+{
+    public CommandLineException(string message) : base(message) { }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using TankBattle.Desktop.Audio;
+using TankBattle.Desktop.Input;
+using TankBattle.Desktop.Rendering;
+using TankBattle.Platform.Audio;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Desktop;
+
+/// <summary>
+/// The game in a window: opens it (resizable, 1280x720, vsync), connects raylib input and sound
+/// to a world, and runs frames: window state into the world (size, focus, pointer lock, F11),
+/// one world step, then the drawing. Closing the window or the game quitting ends the run.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly RaylibInputDevice _input = new();
+    private IAudioOutput _audio = SilentAudioOutput.Instance;
+    private bool _cursorLocked;
+    private int _vsync;
+    private bool _closed;
+
+    /// <param name="vsync">Wait for the display between frames; benchmarks turn it off to measure the real rate.</param>
+    public DesktopHost(bool vsync = true, int width = DefaultWidth, int height = DefaultHeight, string title = "TankBattle")
+    {
+        // raylib does not survive a failed window start on Linux, so check for a display first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        _vsync = vsync ? 1 : 0;
+        Renderer = new SceneRenderer();
+    }
+
+    public SceneRenderer Renderer { get; }
+    public IAudioOutput Audio => _audio;
+    public int FramesRun { get; private set; }
+
+    /// <summary>Hands the world this window's input, sound, size and link opener. Call before the first scene loads.</summary>
+    public void Attach(GameWorld world, bool sound = true)
+    {
+        world.Input.Device = _input;
+        if (sound && _audio == SilentAudioOutput.Instance)
+            _audio = RaylibAudioOutput.Open(world.Log.Info);
+        AudioSystem.Of(world).Output = _audio;
+        world.App.UrlOpener = static url => Raylib.OpenURL(url);
+        world.Screen.Width = Raylib.GetScreenWidth();
+        world.Screen.Height = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Whether the run should go on: the window is open and the game has not quit.</summary>
+    public bool Running(GameWorld world) => !_closed && !Raylib.WindowShouldClose() && !world.App.QuitRequested;
+
+    /// <summary>One frame: window state into the world, a step of <paramref name="deltaTime"/> (null: real time), drawing; optionally a screenshot of it.</summary>
+    public void RunFrame(GameWorld world, float? deltaTime, string? screenshotPath = null)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        SyncWindow(world);
+        world.Step(deltaTime ?? Raylib.GetFrameTime());
+        SyncWindow(world);
+        Raylib.BeginDrawing();
+        Renderer.Render(world);
+        if (screenshotPath != null) Screenshot(screenshotPath);
+        Raylib.EndDrawing();
+        FramesRun++;
+    }
+
+    /// <summary>Draws the current state once more without stepping (a last screenshot after the window was asked to close).</summary>
+    public void RedrawForScreenshot(GameWorld world, string path)
+    {
+        Raylib.BeginDrawing();
+        Renderer.Render(world);
+        Screenshot(path);
+        Raylib.EndDrawing();
+    }
+
+    private void SyncWindow(GameWorld world)
+    {
+        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        bool focused = Raylib.IsWindowFocused();
+        world.App.SetFocus(focused);
+        bool lockWanted = world.Input.PointerLocked && focused;
+        if (lockWanted != _cursorLocked)
+        {
+            if (lockWanted) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorLocked = lockWanted;
+        }
+        _input.PointerLocked = _cursorLocked;
+        int vsync = world.Quality.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _vsync)
+        {
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = vsync;
+        }
+    }
+
+    /// <summary>Saves what has been drawn this frame as a PNG.</summary>
+    public static void Screenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new IOException($"Could not write the screenshot '{full}'.");
+    }
+
+    /// <summary>Ends the world (deactivation moments, preferences to disk), then sound and the window.</summary>
+    public void Shutdown(GameWorld world)
+    {
+        world.Shutdown();
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (_audio is IDisposable d) d.Dispose();
+        _audio = SilentAudioOutput.Instance;
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace TankBattle.Desktop.Rendering;
+
+/// <summary>
+/// The one OpenGL call rlgl does not wrap that the renderer needs: switching the shadow map's
+/// depth texture to hardware comparison with linear filtering (four-sample PCF in one lookup).
+/// </summary>
+internal static unsafe class GlNative
+{
+    private const int Texture2D = 0x0DE1, TextureCompareMode = 0x884C, CompareRefToTexture = 0x884E, TextureCompareFunc = 0x884D, Lequal = 0x0203;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+
+    private static readonly string[] Libraries = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
+    private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static bool _looked;
+
+    private static bool Load()
+    {
+        if (_looked) return _texParameteri != null;
+        _looked = true;
+        foreach (string name in Libraries)
+        {
+            if (!NativeLibrary.TryLoad(name, out IntPtr lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out IntPtr fn))
+            {
+                _texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the call can be made (decides which shadow shader is compiled).</summary>
+    public static bool ConfigureShadowCompareAvailable() => Load();
+
+    /// <summary>Sets up comparison sampling on the texture bound to the active unit; false if OpenGL could not be reached.</summary>
+    public static bool ConfigureShadowCompare()
+    {
+        if (!Load()) return false;
+        _texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        _texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        _texParameteri(Texture2D, MinFilter, Linear);
+        _texParameteri(Texture2D, MagFilter, Linear);
+        _texParameteri(Texture2D, WrapS, ClampToEdge);
+        _texParameteri(Texture2D, WrapT, ClampToEdge);
+        return true;
+    }
+}

@@ -1,0 +1,618 @@
+using System.Numerics;
+using Raylib_cs;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Rendering;
+using TankBattle.Platform.Terrain;
+using TankBattle.Platform.Ui;
+using PCamera = TankBattle.Platform.Rendering.Camera;
+using PLight = TankBattle.Platform.Rendering.Light;
+using Color = Raylib_cs.Color;
+using Transform = TankBattle.Platform.Core.Transform;
+
+namespace TankBattle.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world into the window: all mesh renderers gathered into a few world-space batches
+/// (shadow casters, non-casters, transparent), terrains, a shadow map from the first light,
+/// every enabled camera by depth into its viewport, then the UI canvases and the overlays.
+/// Call between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowSlot = 10;
+    /// <summary>Half the side of the square the shadow map covers, in metres.</summary>
+    private const float ShadowRadius = 42f;
+    private const float StripePeriod = 0.3f;
+
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private Material _litMaterial;
+    private Material _depthMaterial;
+    private readonly int _locLightVP, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locShadowMap, _locShadowParams;
+
+    /// <summary>One renderer as this frame draws it, worked out once and shared by every pass.</summary>
+    private struct DrawItem
+    {
+        public PrimitiveMesh Mesh;
+        public PrimitiveGeometry? Custom;
+        public Matrix4x4 Model;
+        public Matrix4x4 Normal;
+        public Vector3 Size;
+        public Vector4 Color;
+        public float Kind, StripeScale, StripeOffset, CapHalf;
+        /// <summary>Bounding sphere in the game's frame.</summary>
+        public Vector3 Center;
+        public float Radius;
+        public bool Transparent, Casts;
+    }
+
+    /// <summary>What a pass sees (for culling) and how big things are on it (for detail).</summary>
+    private struct PassView
+    {
+        public PCamera? Camera;
+        public bool Ortho;
+        public Vector3 Eye;
+        /// <summary>Pixels per metre at one metre (perspective) or per metre (orthographic).</summary>
+        public float Scale;
+        public bool ShadowBox;
+        public Vector3 BoxCenter, BoxRight, BoxUp;
+    }
+
+    private sealed class PassBuffers : IDisposable
+    {
+        public readonly GeometryBuffer Opaque = new(dynamic: true);
+        public readonly GeometryBuffer Transparent = new(dynamic: true);
+        public void Dispose() { Opaque.Dispose(); Transparent.Dispose(); }
+    }
+
+    private DrawItem[] _items = new DrawItem[256];
+    private readonly List<(int index, float distance)> _blendOrder = new();
+    private int _itemCount;
+    private readonly GeometryBuffer _shadowCasters = new(dynamic: true);
+    private readonly List<PassBuffers> _cameraBuffers = new();
+    /// <summary>Built-in shapes by kind and level of detail (0 finest); round shapes get fewer segments when small on screen.</summary>
+    private readonly PrimitiveGeometry?[,] _primitives = new PrimitiveGeometry?[8, 3];
+    private readonly bool _hardwarePcf;
+    private readonly Dictionary<MeshData, (int version, PrimitiveGeometry? geometry)> _custom = new();
+    private readonly Dictionary<TerrainSurface, TerrainGeometry> _terrainMeshes = new();
+    private readonly List<TerrainSurface> _terrains = new();
+    private readonly List<TerrainSurface> _staleTerrains = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<PCamera> _cameras = new();
+    private readonly UiRenderer _ui;
+    private ShadowMap? _shadow;
+    private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
+    private bool _shadowsThisFrame;
+    private bool _terrainSelfShadow;
+    private bool _loggedBigMesh;
+
+    public SceneRenderer()
+    {
+        _hardwarePcf = GlNative.ConfigureShadowCompareAvailable();
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(_hardwarePcf));
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
+        _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
+        _locShadowParams = Raylib.GetShaderLocation(_lit, "shadowParams");
+        PrimitiveGeometry box = PrimitiveGeometry.Box(), plane = PrimitiveGeometry.Plane();
+        for (int lod = 0; lod < 3; lod++)
+        {
+            _primitives[(int)PrimitiveMesh.Box, lod] = box;
+            _primitives[(int)PrimitiveMesh.Plane, lod] = plane;
+        }
+        int[] segments = { 24, 12, 6 }, rings = { 14, 8, 4 };
+        for (int lod = 0; lod < 3; lod++)
+        {
+            _primitives[(int)PrimitiveMesh.Cylinder, lod] = PrimitiveGeometry.Cylinder(segments[lod]);
+            _primitives[(int)PrimitiveMesh.Cone, lod] = PrimitiveGeometry.Cone(segments[lod]);
+            _primitives[(int)PrimitiveMesh.Sphere, lod] = PrimitiveGeometry.Sphere(rings[lod], segments[lod]);
+            _primitives[(int)PrimitiveMesh.Capsule, lod] = PrimitiveGeometry.Capsule(rings[lod], segments[lod]);
+        }
+        _ui = new UiRenderer();
+    }
+
+    public RenderStats Stats { get; } = new();
+    public List<IScreenOverlay> Overlays { get; } = new();
+    public bool ShaderReady => _lit.Id > 0 && _lit.Id != Rlgl.GetShaderIdDefault();
+
+    public void Render(GameWorld world)
+    {
+        Stats.Reset();
+        Stats.Vertices = 0;
+        Screen screen = world.Screen;
+        RenderRegistry reg = RenderRegistry.Of(world);
+        RenderSettings settings = reg.Settings;
+        CollectSceneRoots(world);
+        SortCameras(reg);
+        PCamera? main = reg.MainCamera ?? (_cameras.Count > 0 ? _cameras[0] : null);
+
+        Gather(world, reg);
+        for (int i = 0; i < _terrains.Count; i++) TerrainFor(_terrains[i]).Sync(_terrains[i]);
+
+        PLight? light = null;
+        for (int i = 0; i < reg.Lights.Count; i++)
+            if (reg.Lights[i].IsActiveAndEnabled) { light = reg.Lights[i]; break; }
+        Vector3 toLight = light != null ? Vector3.Normalize(Handedness.ToGl(-light.Transform.Forward)) : Vector3.UnitY;
+        QualitySettings q = world.Quality;
+        _shadowsThisFrame = light != null && light.Shadows != ShadowKind.None && q.Shadows != ShadowQuality.Disable && q.QualityLevel > 1 && main != null;
+        // The ground filling the whole shadow map is its most expensive caster; hills shade each other only at the top qualities.
+        _terrainSelfShadow = q.QualityLevel >= 4;
+        EnsureShadowMap(q.ShadowMapSize);
+        if (_shadowsThisFrame) _shadowsThisFrame = RenderShadowMap(toLight, main!);
+
+        SetLighting(settings, light, toLight, q);
+
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        while (_cameraBuffers.Count < _cameras.Count) _cameraBuffers.Add(new PassBuffers());
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings);
+        Stats.Cameras = _cameras.Count;
+
+        Stats.Canvases = _canvases.Count;
+        _ui.Draw(world, _canvases, main);
+        for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(world, screen.Width, screen.Height);
+    }
+
+    // ---- gathering ------------------------------------------------------------------------
+
+    /// <summary>One pass over the objects for the things the registry does not list: terrains and canvases.</summary>
+    private void CollectSceneRoots(GameWorld world)
+    {
+        _terrains.Clear();
+        _canvases.Clear();
+        IReadOnlyList<SceneObject> all = world.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            SceneObject o = all[i];
+            if (!o.ActiveInHierarchy || o.IsBeingDestroyed) continue;
+            for (int k = 0; k < o.ComponentCount; k++)
+            {
+                Behaviour b = o.GetComponentAt(k);
+                if (!b.IsActiveAndEnabled) continue;
+                if (b is TerrainSurface t && t.Data != null) _terrains.Add(t);
+                else if (b is Canvas c) _canvases.Add(c);
+            }
+        }
+        // Drop GPU copies of terrains that are gone (scene changes).
+        if (_terrainMeshes.Count > _terrains.Count)
+        {
+            _staleTerrains.Clear();
+            foreach (var kv in _terrainMeshes)
+                if (!_terrains.Contains(kv.Key)) _staleTerrains.Add(kv.Key);
+            for (int i = 0; i < _staleTerrains.Count; i++)
+            {
+                _terrainMeshes[_staleTerrains[i]].Dispose();
+                _terrainMeshes.Remove(_staleTerrains[i]);
+            }
+        }
+    }
+
+    private TerrainGeometry TerrainFor(TerrainSurface t)
+    {
+        if (!_terrainMeshes.TryGetValue(t, out TerrainGeometry? g))
+        {
+            g = new TerrainGeometry();
+            _terrainMeshes[t] = g;
+        }
+        return g;
+    }
+
+    private void SortCameras(RenderRegistry reg)
+    {
+        _cameras.Clear();
+        for (int i = 0; i < reg.Cameras.Count; i++)
+        {
+            PCamera c = reg.Cameras[i];
+            if (!c.IsActiveAndEnabled) continue;
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
+            _cameras.Insert(at, c);
+        }
+    }
+
+    /// <summary>Works out every active renderer's matrices, colour and bounds once for all passes.</summary>
+    private void Gather(GameWorld world, RenderRegistry reg)
+    {
+        IReadOnlyList<MeshRenderer> list = reg.Renderers;
+        if (_items.Length < list.Count) _items = new DrawItem[Math.Max(list.Count, _items.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            MeshRenderer r = list[i];
+            if (!r.IsActiveAndEnabled || r.Mesh == PrimitiveMesh.None || (int)r.Mesh >= _primitives.GetLength(0)) continue;
+            PrimitiveGeometry? custom = null;
+            if (r.Mesh == PrimitiveMesh.Custom && (custom = CustomGeometry(world, r.CustomMesh)) == null) continue;
+            ref DrawItem it = ref _items[n++];
+            Transform t = r.Transform;
+            Vector3 lossy = t.LossyScale;
+            Vector3 size = r.LocalSize * lossy;
+            it.CapHalf = 0f;
+            if (r.Mesh == PrimitiveMesh.Capsule)
+            {
+                // Keep the caps round: scale y to the cap diameter and push the caps apart instead.
+                float diameter = MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Z));
+                if (diameter > 1e-6f && MathF.Abs(size.Y) > diameter)
+                {
+                    it.CapHalf = (MathF.Abs(size.Y) - diameter) * 0.5f / diameter;
+                    size.Y = MathF.CopySign(diameter, size.Y);
+                }
+            }
+            Quaternion rot = t.Rotation;
+            Vector3 pos = t.Position;
+            Vector3 offset = r.LocalOffset * lossy;
+            Matrix4x4 m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            it.Model = Handedness.ToGl(m);
+            it.Normal = NearlyUniform(size) ? it.Model : TerrainGeometry.NormalMatrix(it.Model);
+            it.Mesh = r.Mesh;
+            it.Custom = custom;
+            it.Size = size;
+            it.Color = r.Color;
+            it.Kind = r.Material switch { MaterialKind.Unlit => 1f, MaterialKind.Emissive => 2f, MaterialKind.Transparent => 3f, _ => 0f };
+            it.StripeScale = 0f;
+            it.StripeOffset = 0f;
+            if (r.Striped)
+            {
+                it.Kind += 8f;
+                it.StripeScale = MathF.Abs(size.Z) / StripePeriod;
+                // The pattern repeats every period, so only the fraction matters (and keeps the shader's coordinate small).
+                float o = r.PatternOffset / StripePeriod;
+                it.StripeOffset = float.IsFinite(o) ? o - MathF.Floor(o) : 0f;
+            }
+            it.Transparent = r.Material == MaterialKind.Transparent || r.Color.W < 0.999f;
+            it.Casts = r.CastShadows && !it.Transparent;
+            if (custom != null)
+            {
+                var (c, rad) = r.WorldBounds();
+                it.Center = c;
+                it.Radius = rad;
+            }
+            else
+            {
+                it.Center = pos + Vector3.Transform(offset, rot);
+                it.Radius = (size * new Vector3(1f, 1f + 2f * it.CapHalf, 1f)).Length() * 0.5f;
+            }
+        }
+        _itemCount = n;
+        Stats.Renderers = n;
+    }
+
+    /// <summary>Copies the items a pass sees into its buffers, each at the detail its size on that view calls for.</summary>
+    private void Fill(in PassView view, GeometryBuffer opaque, GeometryBuffer? transparent, bool castersOnly)
+    {
+        opaque.Clear();
+        transparent?.Clear();
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref DrawItem it = ref _items[i];
+            if (castersOnly ? !it.Casts : it.Transparent && transparent == null) continue;
+            if (!Sees(view, it.Center, it.Radius)) continue;
+            // Things under a pixel on this view (or a couple of pixels, for shadows) are not drawn at all.
+            if (view.Scale > 0f && PixelsOf(view, it.Center, it.Radius) < (castersOnly ? 2f : 0.75f)) continue;
+            // Shadows are soft and seen from afar: casters always take the coarsest round shapes.
+            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, castersOnly ? 2 : Lod(view, it.Mesh, it.Center, it.Size)];
+            if (g == null) continue;
+            if (it.Transparent && !castersOnly)
+            {
+                // Blended surfaces go far to near, so nearer ones are laid over farther ones.
+                float d = Vector3.DistanceSquared(it.Center, view.Eye);
+                int at = _blendOrder.Count;
+                _blendOrder.Add((i, d));
+                while (at > 0 && _blendOrder[at - 1].distance < d) { _blendOrder[at] = _blendOrder[at - 1]; at--; }
+                _blendOrder[at] = (i, d);
+                continue;
+            }
+            opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+        }
+        for (int k = 0; k < _blendOrder.Count; k++)
+        {
+            ref DrawItem it = ref _items[_blendOrder[k].index];
+            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, Lod(view, it.Mesh, it.Center, it.Size)];
+            if (g != null) transparent!.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+        }
+        _blendOrder.Clear();
+        opaque.Upload();
+        transparent?.Upload();
+        Stats.Vertices += opaque.VertexCount + (transparent?.VertexCount ?? 0);
+    }
+
+    private static PassView ViewOf(PCamera cam, float viewportPixelsHigh)
+    {
+        var v = new PassView { Camera = cam, Ortho = cam.Orthographic, Eye = cam.Transform.Position };
+        v.Scale = v.Ortho ? viewportPixelsHigh * 0.5f / MathF.Max(0.01f, cam.OrthographicSize)
+            : viewportPixelsHigh * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        return v;
+    }
+
+    private static bool Sees(in PassView v, Vector3 center, float radius)
+    {
+        if (v.ShadowBox)
+        {
+            Vector3 d = Handedness.ToGl(center) - v.BoxCenter;
+            return MathF.Abs(Vector3.Dot(d, v.BoxRight)) < ShadowRadius + radius && MathF.Abs(Vector3.Dot(d, v.BoxUp)) < ShadowRadius + radius;
+        }
+        return v.Camera == null || v.Camera.SeesSphere(center, radius);
+    }
+
+    /// <summary>Pixels the radius covers on the view.</summary>
+    private static float PixelsOf(in PassView v, Vector3 center, float radius) =>
+        v.Ortho ? radius * v.Scale : radius * v.Scale / MathF.Max(0.1f, Vector3.Distance(center, v.Eye));
+
+    /// <summary>Finest detail above 48 pixels of radius, coarsest under 14.</summary>
+    private static int Lod(in PassView v, PrimitiveMesh mesh, Vector3 center, Vector3 size)
+    {
+        if (mesh == PrimitiveMesh.Box || mesh == PrimitiveMesh.Plane || v.Scale <= 0f) return 0;
+        float radius = 0.5f * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+        if (mesh == PrimitiveMesh.Sphere) radius = MathF.Max(radius, 0.5f * MathF.Abs(size.Y));
+        float pixels = PixelsOf(v, center, radius);
+        return pixels > 48f ? 0 : pixels > 14f ? 1 : 2;
+    }
+
+    /// <summary>Draws a terrain's blocks that the view sees: the fine grid where a cell spans 32 pixels or more.</summary>
+    private void DrawTerrain(in PassView view, TerrainSurface t, Material material, bool shadowPass, bool groundCasts = true)
+    {
+        TerrainGeometry g = TerrainFor(t);
+        Vector3 origin = t.Transform.Position;
+        Matrix4x4 model = TerrainModel(t);
+        IReadOnlyList<TerrainGeometry.Block> blocks = g.Blocks;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            TerrainGeometry.Block b = blocks[i];
+            Vector3 center = origin + b.Center;
+            if (!Sees(view, center, b.Radius)) continue;
+            if (!shadowPass || (t.CastShadows && groundCasts))
+            {
+                float pixels = view.Ortho ? b.FineCell * view.Scale
+                    : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
+                bool coarse = shadowPass || pixels < 32f;
+                (coarse ? b.Coarse : b.Fine).Draw(material, model, Stats);
+            }
+            if (t.DrawTreesAndFoliage) b.Trees?.Draw(material, model, Stats);
+        }
+    }
+
+    private static bool NearlyUniform(Vector3 s)
+    {
+        float ax = MathF.Abs(s.X), ay = MathF.Abs(s.Y), az = MathF.Abs(s.Z);
+        float max = MathF.Max(ax, MathF.Max(ay, az)), min = MathF.Min(ax, MathF.Min(ay, az));
+        return max - min <= max * 0.001f;
+    }
+
+    /// <summary>The game's mesh in OpenGL's frame, converted once per version; winding follows the mesh's own normals.</summary>
+    private PrimitiveGeometry? CustomGeometry(GameWorld world, MeshData? data)
+    {
+        if (data == null) return null;
+        if (_custom.TryGetValue(data, out var entry) && entry.version == data.Version) return entry.geometry;
+        PrimitiveGeometry? g = null;
+        int n = data.Positions.Length;
+        if (n > GeometryChunk.MaxVertices)
+        {
+            if (!_loggedBigMesh) world.Log.Warning($"A custom mesh of {n} vertices is too large to draw (at most {GeometryChunk.MaxVertices}).");
+            _loggedBigMesh = true;
+        }
+        else if (n > 0)
+        {
+            var p = new Vector3[n];
+            var nr = new Vector3[n];
+            for (int i = 0; i < n; i++)
+            {
+                p[i] = Handedness.ToGl(data.Positions[i]);
+                nr[i] = i < data.Normals.Length ? Handedness.ToGl(data.Normals[i]) : Vector3.UnitY;
+            }
+            int[] src = data.Indices;
+            int triCount = src.Length / 3;
+            var idx = new ushort[triCount * 3];
+            float facing = 0f;
+            for (int t = 0; t < triCount; t++)
+            {
+                int a = src[t * 3], b = src[t * 3 + 1], c = src[t * 3 + 2];
+                if ((uint)a >= n || (uint)b >= n || (uint)c >= n) continue;
+                Vector3 face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+                facing += Vector3.Dot(face, nr[a] + nr[b] + nr[c]);
+                idx[t * 3] = (ushort)a; idx[t * 3 + 1] = (ushort)b; idx[t * 3 + 2] = (ushort)c;
+            }
+            if (facing < 0f)
+                for (int t = 0; t < triCount; t++) (idx[t * 3 + 1], idx[t * 3 + 2]) = (idx[t * 3 + 2], idx[t * 3 + 1]);
+            Vector4[]? colors = data.Colors.Length == n ? data.Colors : null;
+            g = new PrimitiveGeometry(p, nr, idx, colors);
+        }
+        _custom[data] = (data.Version, g);
+        return g;
+    }
+
+    // ---- lighting and shadows ---------------------------------------------------------------
+
+    /// <summary>There is always a depth texture to bind, even with shadows off, so the shadow sampler never sees a colour texture.</summary>
+    private void EnsureShadowMap(int size)
+    {
+        if (_shadow == null || _shadow.Size != size)
+        {
+            _shadow?.Dispose();
+            _shadow = new ShadowMap(size);
+            if (_shadow.Valid && _hardwarePcf)
+            {
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(_shadow.DepthTextureId);
+                GlNative.ConfigureShadowCompare();
+                Rlgl.DisableTexture();
+                Rlgl.ActiveTextureSlot(0);
+            }
+        }
+    }
+
+    private bool RenderShadowMap(Vector3 toLight, PCamera main)
+    {
+        if (_shadow == null || !_shadow.Valid) return false;
+        int size = _shadow.Size;
+
+        // Cover the ground in front of the main camera; snap to whole texels so edges do not crawl.
+        Transform ct = main.Transform;
+        Vector3 fwd = Handedness.ToGl(ct.Forward);
+        Vector3 flat = new(fwd.X, 0f, fwd.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        Vector3 center = Handedness.ToGl(ct.Position) + flat * (ShadowRadius * 0.6f);
+        Vector3 up = MathF.Abs(toLight.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        Matrix4x4 view = Raymath.MatrixLookAt(center + toLight * 200f, center, up);
+        float texel = 2f * ShadowRadius / size;
+        Vector3 right = new(view.M11, view.M12, view.M13), vup = new(view.M21, view.M22, view.M23);
+        float cx = Vector3.Dot(center, right), cy = Vector3.Dot(center, vup);
+        center += right * (MathF.Floor(cx / texel) * texel - cx) + vup * (MathF.Floor(cy / texel) * texel - cy);
+        view = Raymath.MatrixLookAt(center + toLight * 200f, center, up);
+        Matrix4x4 proj = Raymath.MatrixOrtho(-ShadowRadius, ShadowRadius, -ShadowRadius, ShadowRadius, 1f, 400f);
+        _lightViewProj = Raymath.MatrixMultiply(view, proj);
+
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(new Color(255, 255, 255, 255));
+        Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        var shadowView = new PassView { ShadowBox = true, BoxCenter = center, BoxRight = right, BoxUp = vup, Eye = main.Transform.Position };
+        PassView mainView = ViewOf(main, Raylib.GetScreenHeight() * main.Viewport.Height);
+        // Casters take the detail they have on the main camera: the shadow is seen from there.
+        shadowView.Scale = mainView.Scale;
+        shadowView.Ortho = mainView.Ortho;
+        Fill(shadowView, _shadowCasters, null, castersOnly: true);
+        int before = Stats.DrawCalls;
+        _shadowCasters.Draw(_depthMaterial, Matrix4x4.Identity, Stats);
+        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(shadowView, _terrains[i], _depthMaterial, shadowPass: true, _terrainSelfShadow);
+        Stats.ShadowDrawCalls = Stats.DrawCalls - before;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Raylib.EndTextureMode();
+        Rlgl.DisableDepthTest();
+        return true;
+    }
+
+    private static Matrix4x4 TerrainModel(TerrainSurface t)
+    {
+        Vector3 o = Handedness.ToGl(t.Transform.Position);
+        return Matrix4x4.Transpose(Matrix4x4.CreateTranslation(o));
+    }
+
+    private void SetLighting(RenderSettings s, PLight? light, Vector3 toLight, QualitySettings q)
+    {
+        Vector3 lightColor = light != null ? new Vector3(light.Color.X, light.Color.Y, light.Color.Z) * light.Intensity : Vector3.Zero;
+        Vector3 ambient = new(s.Ambient.X, s.Ambient.Y, s.Ambient.Z);
+        Vector3 fog = new(s.FogColor.X, s.FogColor.Y, s.FogColor.Z);
+        Vector2 fogRange = s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero;
+        bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All;
+        Vector3 shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
+        Raylib.SetShaderValue(_lit, _locLightDir, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _locShadowParams, shadowParams, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueMatrix(_lit, _locLightVP, _lightViewProj);
+        Raylib.SetShaderValue(_lit, _locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+    }
+
+    // ---- cameras ----------------------------------------------------------------------------
+
+    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings)
+    {
+        ViewportRect v = cam.Viewport;
+        int sw = screen.Width, sh = screen.Height;
+        int x0 = Math.Clamp((int)MathF.Round(v.X * sw), 0, sw), x1 = Math.Clamp((int)MathF.Round((v.X + v.Width) * sw), 0, sw);
+        int yb0 = Math.Clamp((int)MathF.Round(v.Y * sh), 0, sh), yb1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * sh), 0, sh);
+        int w = x1 - x0, h = yb1 - yb0;
+        if (w <= 0 || h <= 0) return;
+        int top = sh - yb1;
+
+        Raylib.BeginScissorMode(x0, top, w, h);
+        Vector4 clear = cam.ClearSky ? settings.SkyHorizon : cam.ClearColor;
+        // Clearing to the horizon colour is cheaper than painting it: the sky then only draws its gradient above the horizon.
+        Raylib.ClearBackground(ToColor(clear));
+        if (cam.ClearSky) DrawSky(cam, settings, x0, top, w, h);
+        Rlgl.DrawRenderBatchActive();
+
+        Transform t = cam.Transform;
+        Matrix4x4 camWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        Matrix4x4.Invert(Handedness.ToGl(camWorld), out Matrix4x4 viewMatrix);
+        float aspect = (float)w / h;
+        Matrix4x4 proj = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, cam.FarClip)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
+
+        Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(x0, yb0, w, h);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
+        Rlgl.EnableDepthTest();
+        Raylib.SetShaderValue(_lit, _locViewPos, Handedness.ToGl(t.Position), ShaderUniformDataType.Vec3);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
+
+        PassView view = ViewOf(cam, h);
+        PassBuffers buffers = _cameraBuffers[index];
+        Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
+        // Objects before the ground: the depth test then spares the ground pixels they cover.
+        buffers.Opaque.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], _litMaterial, shadowPass: false);
+        Rlgl.DisableDepthMask();
+        buffers.Transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, sw, sh);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Sky gradient over the horizon-coloured clear: the zenith colour fades into the horizon where it crosses the view.</summary>
+    private static void DrawSky(PCamera cam, RenderSettings s, int x, int y, int w, int h)
+    {
+        Vector4 top = s.SkyTop, horizon = s.SkyHorizon;
+        if (cam.Orthographic)
+        {
+            Raylib.DrawRectangleGradientV(x, y, w, h, ToColor(top), ToColor(horizon));
+            return;
+        }
+        Vector3 f = cam.Transform.Forward;
+        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        float half = cam.FieldOfView * 0.5f * MathF.PI / 180f;
+        float topElevation = pitch + half;
+        float horizonY = y + h * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * h * 0.5f;
+        float k = Math.Clamp(topElevation / (50f * MathF.PI / 180f), 0f, 1f);
+        Vector4 topColor = Vector4.Lerp(horizon, top, MathF.Sqrt(k));
+        int hy = (int)Math.Clamp(horizonY, y, y + h);
+        if (hy > y) Raylib.DrawRectangleGradientV(x, y, w, hy - y, ToColor(topColor), ToColor(horizon));
+    }
+
+    internal static Color ToColor(Vector4 c) =>
+        new((byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        _shadowCasters.Dispose();
+        for (int i = 0; i < _cameraBuffers.Count; i++) _cameraBuffers[i].Dispose();
+        _cameraBuffers.Clear();
+        foreach (var kv in _terrainMeshes) kv.Value.Dispose();
+        _terrainMeshes.Clear();
+        _shadow?.Dispose();
+        _shadow = null;
+        _ui.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_depthMaterial.Maps);
+    }
+}

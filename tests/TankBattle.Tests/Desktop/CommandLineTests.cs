@@ -1,0 +1,106 @@
+using TankBattle.Desktop;
+
+namespace TankBattle.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static readonly Dictionary<string, string?> Env = new() { ["HOME"] = "/home/player", ["XDG_DATA_HOME"] = null };
+
+    private static CommandLineOptions Parse(params string[] args) => CommandLine.Parse(args, name => Env.GetValueOrDefault(name));
+
+    [Fact]
+    public void No_arguments_start_the_main_flow_with_the_default_data_folder()
+    {
+        CommandLineOptions o = Parse();
+        Assert.Equal("main", o.Flow);
+        Assert.Null(o.Scene);
+        Assert.Equal("/home/player/.local/share/tankbattle", o.DataDir);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.FixedDt);
+        Assert.Null(o.Seed);
+        Assert.False(o.NoAds || o.Autoplay || o.Help);
+    }
+
+    [Fact]
+    public void Every_option_reaches_its_field()
+    {
+        CommandLineOptions o = Parse("--flow", "demo", "--scene", "Battlefield", "--data-dir", "/tmp/d", "--headless", "--frames", "120",
+            "--fixed-dt", "0.02", "--seed", "-7", "--trace", "t.jsonl", "--no-ads", "--autoplay");
+        Assert.Equal("demo", o.Flow);
+        Assert.Equal("Battlefield", o.Scene);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(0.02f, o.FixedDt);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("t.jsonl", o.TracePath);
+        Assert.True(o.NoAds);
+        Assert.True(o.Autoplay);
+    }
+
+    [Fact]
+    public void Values_may_follow_an_equals_sign()
+    {
+        CommandLineOptions o = Parse("--flow=framework", "--frames=5", "--screenshot=shots/a.png", "--scene=menu");
+        Assert.Equal("framework", o.Flow);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal("shots/a.png", o.ScreenshotPath);
+        Assert.Equal("menu", o.Scene);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/player", "/data/xdg/tankbattle")]
+    [InlineData(null, "/home/player", "/home/player/.local/share/tankbattle")]
+    [InlineData("", "/home/player", "/home/player/.local/share/tankbattle")]
+    // A relative XDG_DATA_HOME is invalid and ignored.
+    [InlineData("relative/dir", "/home/player", "/home/player/.local/share/tankbattle")]
+    public void Default_data_folder_follows_xdg(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, CommandLine.Parse(Array.Empty<string>(), n => env.GetValueOrDefault(n)).DataDir);
+    }
+
+    [Fact]
+    public void Data_dir_option_overrides_the_environment()
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "/data/xdg", ["HOME"] = "/home/player" };
+        Assert.Equal("/elsewhere", CommandLine.Parse(new[] { "--data-dir", "/elsewhere" }, n => env.GetValueOrDefault(n)).DataDir);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised(string arg) => Assert.True(Parse(arg).Help);
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("unexpected argument 'menu'", "menu")]
+    [InlineData("--flow needs a value", "--flow")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("unknown flow 'arcade' (expected main, framework or demo)", "--flow", "arcade")]
+    [InlineData("--frames needs a whole number above 0, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number above 0, not '-3'", "--frames=-3")]
+    [InlineData("--frames needs a whole number above 0, not 'ten'", "--frames", "ten")]
+    [InlineData("--fixed-dt needs seconds above 0 and at most 1, not '0'", "--fixed-dt", "0")]
+    [InlineData("--fixed-dt needs seconds above 0 and at most 1, not 'NaN'", "--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt needs seconds above 0 and at most 1, not '2'", "--fixed-dt", "2")]
+    [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--data-dir needs a folder", "--data-dir=")]
+    public void Bad_arguments_give_a_one_line_error(string message, params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => Parse(args));
+        Assert.Equal(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_later_option_wins_over_an_earlier_one()
+    {
+        CommandLineOptions o = Parse("--flow", "demo", "--flow", "main", "--frames", "3", "--frames", "9");
+        Assert.Equal("main", o.Flow);
+        Assert.Equal(9, o.Frames);
+    }
+}
