@@ -1,0 +1,200 @@
+using System.Buffers;
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Game.Services;
+
+/// <summary>
+/// Our analytics client. Every event becomes one JSON line (time, frame, channel, name,
+/// parameters) in "analytics.jsonl" in the data folder; nothing is written when the world has no
+/// data folder. Lines are batched in memory and appended at least once a second of wall-clock
+/// time, when the application quits and whenever the host calls <see cref="Flush"/> at exit, so a
+/// normal exit loses nothing. A failed write keeps the batch for the next attempt.
+/// Events are also written to the trace (kind "analytics").
+/// </summary>
+public sealed class AnalyticsClient : IWorldSystem
+{
+    /// <summary>The client's standard level-up event and its level parameter.</summary>
+    public const string EventLevelUp = "level_up";
+    public const string ParameterLevel = "level";
+
+    public const string FileName = "analytics.jsonl";
+    public const string ChannelClient = "analytics";
+    public const string ChannelCustom = "custom";
+
+    // Past this many unwritten lines (a data folder that never becomes writable) the oldest go.
+    private const int MaxPending = 20000;
+
+    private readonly GameWorld _world;
+    private readonly object _gate = new();
+    private readonly List<string> _pending = new();
+    private readonly AnalyticsApp _defaultApp;
+    private long _lastFlushTicks;
+    private bool _writeErrorReported;
+    private int _written;
+
+    private AnalyticsClient(GameWorld world)
+    {
+        _world = world;
+        _defaultApp = new AnalyticsApp(this, AnalyticsApp.DefaultName);
+        _lastFlushTicks = Stopwatch.GetTimestamp();
+        world.App.QuitRequestedEvent += Flush;
+    }
+
+    /// <summary>The world's client, added on first use.</summary>
+    public static AnalyticsClient Of(GameWorld world)
+    {
+        AnalyticsClient? c = world.GetSystem<AnalyticsClient>();
+        if (c == null)
+        {
+            c = new AnalyticsClient(world);
+            world.AddSystem(c);
+        }
+        return c;
+    }
+
+    /// <summary>Longest time an event waits in memory while frames run.</summary>
+    public TimeSpan FlushInterval { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>The application instance setup keeps once the dependency check reports available.</summary>
+    public AnalyticsApp DefaultApp => _defaultApp;
+
+    /// <summary>Where events are written, or null without a data folder.</summary>
+    public string? FilePath
+    {
+        get
+        {
+            string? dir = _world.App.PersistentDataPath;
+            return string.IsNullOrEmpty(dir) ? null : Path.Combine(dir, FileName);
+        }
+    }
+
+    /// <summary>Events recorded but not yet on disk.</summary>
+    public int PendingCount { get { lock (_gate) return _pending.Count; } }
+
+    /// <summary>Lines appended to the file so far.</summary>
+    public int WrittenCount { get { lock (_gate) return _written; } }
+
+    public void LogEvent(string name) => Record(ChannelClient, name, null);
+
+    public void LogEvent(string name, string parameter, long value) =>
+        Record(ChannelClient, name, new Dictionary<string, object?> { [parameter] = value });
+
+    public void LogEvent(string name, string parameter, int value) =>
+        Record(ChannelClient, name, new Dictionary<string, object?> { [parameter] = value });
+
+    public void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters) => Record(ChannelClient, name, parameters);
+
+    /// <summary>Records one event of a channel ("analytics" for the client's own, "custom" for the platform's custom events).</summary>
+    internal void Record(string channel, string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
+    {
+        string line = FormatLine(channel, name, parameters);
+        lock (_gate)
+        {
+            if (_pending.Count >= MaxPending) _pending.RemoveAt(0);
+            _pending.Add(line);
+        }
+        if (GameTrace.IsOpen)
+        {
+            var fields = new Dictionary<string, object?> { ["channel"] = channel, ["name"] = name };
+            var ps = new Dictionary<string, object?>();
+            if (parameters != null) foreach (var kv in parameters) ps[kv.Key] = kv.Value;
+            fields["parameters"] = ps;
+            GameTrace.Write("analytics", fields);
+        }
+    }
+
+    private string FormatLine(string channel, string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
+    {
+        var buffer = new ArrayBufferWriter<byte>(192);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteNumber("frame", _world.Time.FrameCount);
+            w.WriteString("channel", channel);
+            w.WriteString("name", name);
+            w.WritePropertyName("parameters");
+            w.WriteStartObject();
+            if (parameters != null)
+                foreach (var kv in parameters) { w.WritePropertyName(kv.Key); JsonFields.WriteValue(w, kv.Value); }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Appends every pending event to the file now.</summary>
+    public void Flush()
+    {
+        string? path = FilePath;
+        lock (_gate)
+        {
+            _lastFlushTicks = Stopwatch.GetTimestamp();
+            if (_pending.Count == 0) return;
+            if (path == null) { _pending.Clear(); return; }
+            try
+            {
+                string? dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                var sb = new StringBuilder();
+                for (int i = 0; i < _pending.Count; i++) sb.Append(_pending[i]).Append('\n');
+                using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+                {
+                    byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
+                    fs.Write(bytes, 0, bytes.Length);
+                    fs.Flush(flushToDisk: false);
+                }
+                _written += _pending.Count;
+                _pending.Clear();
+                _writeErrorReported = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Keep the batch; the next flush tries again. Say so once per failure streak.
+                if (!_writeErrorReported) _world.Log.Error($"Analytics could not write {path}: {e.Message}");
+                _writeErrorReported = true;
+            }
+        }
+    }
+
+    void IWorldSystem.OnEndOfFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(_lastFlushTicks, now) >= FlushInterval) Flush();
+    }
+
+    /// <summary>
+    /// Checks that events can be stored (the data folder exists or can be made, and can be
+    /// written) and fixes what it can. Runs on a worker thread; the task completes there.
+    /// </summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        string? dir = _world.App.PersistentDataPath;
+        return Task.Run(() => CheckFolder(dir));
+    }
+
+    internal static DependencyStatus CheckFolder(string? dir)
+    {
+        // Without a data folder events only reach the trace; nothing can be missing.
+        if (string.IsNullOrEmpty(dir)) return DependencyStatus.Available;
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (UnauthorizedAccessException) { return DependencyStatus.UnavailablePermission; }
+        catch (IOException) { return DependencyStatus.UnavailableMissing; }
+        catch (ArgumentException) { return DependencyStatus.UnavailableOther; }
+        string probe = Path.Combine(dir, $".analytics-probe-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}");
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return DependencyStatus.Available;
+        }
+        catch (UnauthorizedAccessException) { return DependencyStatus.UnavailablePermission; }
+        catch (IOException) { return DependencyStatus.UnavailableOther; }
+    }
+}
