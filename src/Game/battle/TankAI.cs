@@ -1,0 +1,224 @@
+using System.Numerics;
+using TankBattle.Game.Battle.Kit;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Maths;
+using TankBattle.Platform.Physics;
+
+namespace TankBattle.Game.Battle;
+
+/// <summary>
+/// Drives a computer-controlled tank. Without a target it patrols to random ground points; with one
+/// it circles a random point near the target, aims with a random offset and fires in bursts while
+/// the shot is lined up. It steers through its own path guide on the navigation mesh.
+/// </summary>
+public sealed class TankAI : Behaviour
+{
+    private Tank? tank;
+    [NotCopied] private SceneObject? currentTarget;
+    [NotCopied] private PathGuide? navigator;
+    private float aiTime;
+    private int aiMoveState;
+    private float aiFireDelay;
+    private float aiFireTime;
+    public int PatrolDurationMax = 20;
+    public int PatrolDistance = 100;
+    public float StopDistance = 2f;
+    public float FiringDurationMax = 5f;
+    public float FiringDelay = 10f;
+    public float FireDistance = 20f;
+    public int FiringSpread = 500;
+    public float SwitchWeaponChance = 49f;
+    public SceneObject? Navigator;
+    public List<string> TargetTag = new() { "Enemy" };
+    private Vector3 positionAround;
+    private Vector3 aimAround;
+
+    // Reused by the target search so that it makes no garbage.
+    [NotCopied] private readonly List<SceneObject> _candidates = new();
+
+    /// <summary>The object being attacked, if any.</summary>
+    public SceneObject? CurrentTarget => currentTarget;
+    /// <summary>This tank's own path guide, once spawned.</summary>
+    public PathGuide? Guide => navigator;
+    /// <summary>The patrol or attack point the tank is heading for.</summary>
+    public Vector3 PositionAround => positionAround;
+    /// <summary>Offset added to the target's position when aiming.</summary>
+    public Vector3 AimAround => aimAround;
+    /// <summary>0 = a new plan is needed, 1 = a plan is running.</summary>
+    public int MoveState => aiMoveState;
+    /// <summary>Seconds left in the current plan.</summary>
+    public float PlanTime => aiTime;
+
+    protected override void OnCreate() => tank = GetComponent<Tank>();
+
+    protected override void OnSceneStart()
+    {
+        if (tank != null && tank.weapon != null) tank.weapon.TargetTags = TargetTag;
+        if (Navigator != null)
+        {
+            SceneObject guide = Spawn(Navigator, Transform.Position, Navigator.Transform.Rotation);
+            navigator = guide.GetComponent<PathGuide>();
+            if (navigator != null)
+            {
+                if (navigator.Agent != null && tank != null) navigator.Agent.Speed = tank.TankSpeed;
+                navigator.Owner = SceneObject;
+            }
+        }
+    }
+
+    protected override void OnBecameVisible() => World.Log.Error("viewing object");
+
+    protected override void OnFrame()
+    {
+        if (tank == null) return;
+        float dt = Time.DeltaTime;
+        Vector3 position = Transform.Position;
+        float dGoal = Vector3.Distance(position, positionAround);
+
+        if (currentTarget == null || !currentTarget.Exists)
+        {
+            FindNewTarget();
+            if (aiMoveState == 1)
+            {
+                if (HasNavigator)
+                {
+                    ResyncGuide();
+                    if (dGoal > StopDistance)
+                    {
+                        navigator!.SetDestination(positionAround);
+                        tank.MoveTo(navigator);
+                    }
+                }
+                tank.Aim(positionAround);
+            }
+            if (aiMoveState == 0)
+            {
+                int rx = World.Random.Range(-PatrolDistance, PatrolDistance);
+                int rz = World.Random.Range(-PatrolDistance, PatrolDistance);
+                positionAround = DetectGround(new Vector3(position.X + rx, position.Y + 1000f, position.Z + rz));
+                aiMoveState = 1;
+                aiTime = World.Random.Range(0, PatrolDurationMax);
+            }
+            if (aiTime > 0f) aiTime -= dt;
+            else aiMoveState = 0;
+            return;
+        }
+
+        Vector3 targetPosition = currentTarget.Transform.Position;
+        float dTarget = Vector3.Distance(position, targetPosition);
+        // A target standing exactly on the tank has no direction; look along the hull instead.
+        Vector3 dir = dTarget > 1e-6f ? (targetPosition - position) / dTarget : Transform.Forward;
+
+        // The ray starts on the target's side and looks back: a wall between the two blocks it.
+        bool lineOfFire = false;
+        PhysicsWorld physics = PhysicsWorld.Of(World);
+        if (physics.Raycast(targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir, -dir, out RaycastHit hit)
+            && hit.SceneObject == SceneObject
+            && dTarget <= FireDistance)
+            lineOfFire = true;
+
+        if (aiMoveState == 0)
+        {
+            int sx = World.Random.Range(-FiringSpread, FiringSpread);
+            int sy = World.Random.Range(0, FiringSpread);
+            int sz = World.Random.Range(-FiringSpread, FiringSpread);
+            aimAround = new Vector3(sx * 0.001f, (dTarget + sy) * 0.001f, sz * 0.001f);
+            float fx = World.Random.Range(-FireDistance, FireDistance);
+            float fz = World.Random.Range(-FireDistance, FireDistance);
+            positionAround = targetPosition + new Vector3(fx, 0f, fz);
+            aiMoveState = 1;
+            aiTime = World.Random.Range(0, PatrolDurationMax);
+        }
+
+        if (HasNavigator && (!lineOfFire || dGoal > FireDistance * 0.5f))
+        {
+            navigator!.SetDestination(positionAround);
+            tank.MoveTo(navigator);
+            ResyncGuide();
+        }
+
+        tank.Aim(targetPosition + aimAround);
+
+        if (lineOfFire && tank.AimingAngle < 5f)
+        {
+            if (aiFireDelay > 0f)
+            {
+                aiFireDelay -= dt;
+            }
+            else
+            {
+                aiFireTime = World.Random.Range(0f, FiringDurationMax);
+                aiFireDelay = World.Random.Range(0f, FiringDelay);
+                if (tank.weapon != null)
+                {
+                    int c = World.Random.Range(0, 100);
+                    if (Mathx.Clamp(100f - SwitchWeaponChance, 0f, 100f) < c) tank.SwitchWeapon();
+                }
+            }
+            if (aiFireTime > 0f)
+            {
+                tank.FireWeapon();
+                aiFireTime -= dt;
+            }
+        }
+
+        if (aiTime > 0f)
+        {
+            aiTime -= dt;
+        }
+        else
+        {
+            aiMoveState = 0;
+            FindNewTarget();
+        }
+    }
+
+    private bool HasNavigator => navigator != null && navigator.Exists;
+
+    /// <summary>
+    /// Picks the nearest object per tag. The distance mark restarts for each tag, so the last tag
+    /// in the list that has any candidate decides.
+    /// </summary>
+    public void FindNewTarget()
+    {
+        currentTarget = null;
+        Vector3 position = Transform.Position;
+        for (int t = 0; t < TargetTag.Count; t++)
+        {
+            float nearest = float.MaxValue;
+            _candidates.Clear();
+            World.Objects.FindAllWithTag(TargetTag[t], _candidates);
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                SceneObject candidate = _candidates[i];
+                if (!candidate.Exists || candidate == SceneObject) continue;
+                float d = Vector3.Distance(position, candidate.Transform.Position);
+                if (d < nearest)
+                {
+                    currentTarget = candidate;
+                    nearest = d;
+                }
+            }
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>The ground straight below the point, or the point itself over a hole.</summary>
+    public Vector3 DetectGround(Vector3 point)
+    {
+        PhysicsWorld physics = PhysicsWorld.Of(World);
+        if (physics.Raycast(point, new Vector3(0f, -1f, 0f), out RaycastHit hit)) return hit.Point;
+        return point;
+    }
+
+    /// <summary>Keeps the guide at most about one unit ahead of the hull.</summary>
+    private void ResyncGuide()
+    {
+        Vector3 position = Transform.Position;
+        if (Vector3.Distance(navigator!.Transform.Position, position) > 1.0f)
+        {
+            if (navigator.Agent != null) navigator.Agent.Warp(position);
+            else navigator.Transform.Position = position;
+        }
+    }
+}

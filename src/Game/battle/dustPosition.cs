@@ -1,0 +1,29 @@
+using System.Numerics;
+using TankBattle.Game.Flow;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Game.Battle;
+
+/// <summary>A dust effect that follows the selected tank; only the first terrain (environment 0) keeps it.</summary>
+public sealed class dustPosition : Behaviour
+{
+    protected override void OnFrame()
+    {
+        myGameControler? controller = myGameControler.instance;
+        if (controller == null || !controller.Exists) return;
+        save_data progress = save_data.instance;
+        // The played mode's own level list; an index outside it skips the terrain check.
+        List<Level_Data> levels = progress.ModeID == 2 ? controller.modetwolevels : controller.modeOnelevels;
+        int level = progress.CurrentLevel;
+        if (level >= 0 && level < levels.Count && levels[level].envNum != 0)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        if (controller.levelFailedcheck) return;
+        SceneObject? tank = minimap.SelectedTank(controller);
+        if (tank == null) return;
+        Vector3 target = tank.Transform.Position;
+        Transform.Position = new Vector3(target.X, Transform.Position.Y, target.Z);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Kit;
+using TankBattle.Game.Flow;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Input;
+using TankBattle.Platform.Physics;
+using TankBattle.Platform.Rendering;
+using TankBattle.Platform.Ui;
+
+namespace TankBattle.Tests.Game.Battle.Core;
+
+/// <summary>A seeded headless battle at 60 frames a second: a battle controller, physics, and builders for tanks and their parts.</summary>
+internal sealed class TankScene : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    public TankScene()
+    {
+        ClearSingletons();
+        World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
+        Physics = PhysicsWorld.Attach(World);
+        Runner = new HeadlessRunner(World, Dt);
+        Controller = World.CreateObject("GameController").AddComponent<myGameControler>();
+    }
+
+    public GameWorld World { get; }
+    public PhysicsWorld Physics { get; }
+    public HeadlessRunner Runner { get; }
+    public myGameControler Controller { get; }
+    public ScriptedInputDevice Input => (ScriptedInputDevice)World.Input.Device;
+
+    public void Step(int frames = 1) => Runner.Step(frames);
+
+    /// <summary>A tank root with a turret and a gun on it; the gun sits 1 unit above the turret.</summary>
+    public Tank Tank(string name = "Tank", Vector3 position = default, string tag = "Enemy", int hp = 100,
+        bool turret = true, bool gun = true, Action<Tank>? configure = null, Action<SceneObject>? parts = null)
+    {
+        SceneObject root = World.CreateObject(name);
+        root.Tag = tag;
+        root.Transform.Position = position;
+        SceneObject? turretObject = null, gunObject = null;
+        if (turret)
+        {
+            turretObject = World.CreateObject("Turret", root);
+            turretObject.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        }
+        if (gun)
+        {
+            gunObject = World.CreateObject("MainGun", turretObject ?? root);
+            gunObject.Transform.LocalPosition = new Vector3(0f, turretObject != null ? 0f : 1.5f, 0.5f);
+        }
+        parts?.Invoke(root);
+        return root.AddComponent<Tank>(t =>
+        {
+            t.HP = hp;
+            t.Turret = turretObject;
+            t.MainGun = gunObject;
+            configure?.Invoke(t);
+        });
+    }
+
+    /// <summary>A world-space canvas over the object carrying a bar image with a percentage label.</summary>
+    public HealthBar Bar(SceneObject over)
+    {
+        SceneObject canvas = World.CreateObject("Canvas", over);
+        canvas.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        canvas.AddComponent<Canvas>(c => c.RenderMode = CanvasRenderMode.WorldSpace);
+        SceneObject bar = World.CreateObject("Bar", canvas);
+        bar.AddComponent<UiImage>(i => i.Fill = FillMethod.Horizontal);
+        SceneObject label = World.CreateObject("Label", bar);
+        label.AddComponent<TextLabel>();
+        return bar.AddComponent<HealthBar>();
+    }
+
+    /// <summary>A weapon rack with the given number of launchers on the object.</summary>
+    public WeaponRack Rack(SceneObject on, int launchers = 2)
+    {
+        var list = new List<WeaponLauncher?>();
+        for (int i = 0; i < launchers; i++)
+            list.Add(World.CreateObject("Launcher" + i, on).AddComponent<WeaponLauncher>());
+        return on.AddComponent<WeaponRack>(r => r.Launchers = list);
+    }
+
+    /// <summary>A flat terrain from (-64, 0, -64) to (64, 0, 64).</summary>
+    public TerrainCollider FlatGround()
+    {
+        const int n = 129;
+        var heights = new float[n * n];
+        SceneObject o = World.CreateObject("Terrain");
+        o.Transform.Position = new Vector3(-64f, 0f, -64f);
+        var t = o.AddComponent<TerrainCollider>();
+        t.SetHeights(n, n, 1f, heights);
+        return t;
+    }
+
+    public BoxCollider Wall(Vector3 position, Vector3 size)
+    {
+        SceneObject o = World.CreateObject("Wall");
+        o.Transform.Position = position;
+        return o.AddComponent<BoxCollider>(b => b.Size = size);
+    }
+
+    /// <summary>A camera at the position looking along +z.</summary>
+    public Camera CameraAt(Vector3 position, string name = "Camera", SceneObject? parent = null)
+    {
+        SceneObject o = World.CreateObject(name, parent);
+        o.Transform.Position = position;
+        return o.AddComponent<Camera>();
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        ClearSingletons();
+    }
+
+    // Singletons of an earlier test's world must not leak into the next one.
+    private static void ClearSingletons()
+    {
+        myGameControler.instance = null;
+        TankBattle.Game.Battle.Tank.instance = null;
+        playerTankAi.instance = null;
+        TankCamera.instance = null;
+        TankController.instance = null;
+        rotationTest.instance = null;
+        uiManager.instance = null;
+        PoolService.Instance = null;
+        CameraShake.Instance = null;
+    }
+}
+
+/// <summary>Counts the death step's "OnDead" messages on its object.</summary>
+internal sealed class DeathRecorder : Behaviour
+{
+    public int Deaths;
+    public void OnDead() => Deaths++;
+}
