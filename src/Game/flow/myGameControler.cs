@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Numerics;
+using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Flow;
@@ -27,7 +31,7 @@ public sealed partial class myGameControler : Behaviour
     public UiEvent LevelCompleteEvent = new();
     public UiEvent LevelFailedEvent = new();
     public UiEvent LevelStartEvent = new();
-    // Countdown display state and the completion latch; used by the battle flow.
+    // Countdown display state and the completion latch.
     internal int minutes;
     internal int seconds;
     internal string time = "";
@@ -42,5 +46,163 @@ public sealed partial class myGameControler : Behaviour
     public bool hidecross;
     public SceneObject? soliders;
 
+    // The player's death is acted on once, on the first frame it is seen.
+    [NotCopied] private bool _failureSeen;
+
+    private static readonly Vector4 CountdownRed = new(1f, 0f, 0f, 1f);
+
     protected override void OnCreate() => instance = this;
+
+    /// <summary>The level list of a mode, or none for a mode other than 1 or 2.</summary>
+    private List<Level_Data>? LevelList(int mode) => mode == 1 ? modeOnelevels : mode == 2 ? modetwolevels : null;
+
+    /// <summary>The entry of the mode's level list at CurrentLevel, or none when CurrentLevel is no index of it.</summary>
+    private Level_Data? PlayedLevel(int mode)
+    {
+        List<Level_Data>? list = LevelList(mode);
+        int index = save_data.instance.CurrentLevel;
+        if (list == null || index < 0 || index >= list.Count) return null;
+        return list[index];
+    }
+
+    protected override void OnSceneStart()
+    {
+        save_data data = save_data.instance;
+        int mode = data.ModeID;
+        List<Level_Data>? list = LevelList(mode);
+        Level_Data? level = PlayedLevel(mode);
+        if (list != null && level == null)
+            World.Log.Error($"Level {data.CurrentLevel} is not in the level list of mode {mode}; the battle starts without level content.");
+
+        // Music.
+        soundsManager? sounds = FlowServices.Sounds;
+        if (mode == 1) sounds?.playMode1Sound();
+        else if (mode == 2) sounds?.playMode2Sound();
+
+        // Content of the other mode goes.
+        if (mode == 1) Destroy(At(modes, 1));
+        else if (mode == 2) Destroy(At(modes, 0));
+
+        // Terrain and soldiers.
+        if (level != null)
+        {
+            SceneObject? terrain = At(environments, level.envNum);
+            if (terrain != null) terrain.SetActive(true);
+            else World.Log.Error($"Level {data.CurrentLevel} names terrain {level.envNum}, which is not in the environments list.");
+            if (soliders != null && level.SpawnPoint != null) soliders.Transform.Position = level.SpawnPoint.Position;
+        }
+        soliders?.SetActive(true);
+
+        // The chosen tank stays; every other tank and camera goes.
+        int chosen = data.finalPlayer;
+        for (int k = 0; k < players.Count; k++)
+        {
+            SceneObject? tank = players[k];
+            SceneObject? cameraObject = At(playersCameras, k);
+            if (k == chosen)
+            {
+                tank?.SetActive(true);
+                Camera? camera = cameraObject?.GetComponent<Camera>();
+                if (camera != null) camera.Enabled = true;
+                if (tank != null && level?.SpawnPoint != null) SetPlayerPosition(tank, level.SpawnPoint);
+            }
+            else
+            {
+                Destroy(tank);
+                Destroy(cameraObject);
+            }
+        }
+
+        // Only the played level's content stays.
+        if (list != null)
+        {
+            int current = data.CurrentLevel;
+            for (int i = 0; i < list.Count; i++)
+            {
+                SceneObject? root = list[i].LevelObject;
+                if (root == null) continue;
+                if (i == current) root.SetActive(true);
+                else Destroy(root);
+            }
+            isTimerEnabled = level != null && level.isTimeBased;
+            Game_Elements.Timer?.SetActive(isTimerEnabled);
+            if (level != null) LevelTime = level.Minutes * 60 + level.Seconds;
+        }
+        World.Time.TimeScale = 1f;
+        AudioSystem.Of(World).Paused = false;
+
+        // Objective.
+        if (level != null && !string.IsNullOrEmpty(level.Objectives))
+        {
+            Game_Elements.objectivePanel?.SetActive(true);
+            if (Game_Elements.objectiveText != null) Game_Elements.objectiveText.Text = level.Objectives;
+        }
+
+        LevelStartEvent.Invoke();
+
+        if (isTimerEnabled) InvokeRepeating(nameof(GameTimer), 0f, 1f);
+    }
+
+    private static SceneObject? At(List<SceneObject?> list, int index) =>
+        index >= 0 && index < list.Count ? list[index] : null;
+
+    /// <summary>Gives the tank the spawn point's world position and rotation.</summary>
+    private void SetPlayerPosition(SceneObject Player, Transform Position)
+    {
+        Player.Transform.Position = Position.Position;
+        Player.Transform.Rotation = Position.Rotation;
+    }
+
+    protected override void OnFrame()
+    {
+        CheckOutcome(1);
+        CheckOutcome(2);
+    }
+
+    private void CheckOutcome(int mode)
+    {
+        if (save_data.instance.ModeID != mode) return;
+
+        // Completion needs exactly the level's enemy count, and fires once.
+        Level_Data? level = PlayedLevel(mode);
+        if (level != null && level.numOfenemies == enemies_dead && Completecalled)
+        {
+            levelCompleted();
+            Completecalled = false;
+        }
+
+        if (levelFailedcheck && !_failureSeen)
+        {
+            _failureSeen = true;
+            Game_Elements.levelFailedText?.SetActive(true);
+            LevelFailedEvent.Invoke();
+            StartRoutine(failedDialogue());
+        }
+    }
+
+    /// <summary>The countdown, once a second of scaled time.</summary>
+    private void GameTimer()
+    {
+        if (TimerPaused) return;
+        if (LevelTime >= 0f) LevelTime -= 1f;
+
+        int s = (int)LevelTime;
+        seconds = s % 60;
+        minutes = s / 60;
+        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        TextLabel? label = Game_Elements.Timer_txt;
+        if (label != null) label.Text = time;
+
+        if (LevelTime > 0f && LevelTime <= 15f)
+        {
+            if (label != null) label.Color = CountdownRed;
+        }
+        else if (LevelTime == 0f)
+        {
+            Game_Elements.levelFailedText?.SetActive(true);
+            LevelFailedEvent.Invoke();
+            Game_Elements.Timer?.SetActive(false);
+            StartRoutine(failedDialogue());
+        }
+    }
 }
