@@ -1,0 +1,48 @@
+using System.Text.Json;
+using TankBattle.Platform.Diagnostics;
+
+namespace TankBattle.Game.Scenes.Content;
+
+/// <summary>
+/// Values the game reads from its settings file "tankbattle.config.json" beside the program:
+/// the links of the main menu and the ad units. Missing or unreadable values keep their defaults.
+/// </summary>
+public sealed class GameConfig
+{
+    public const string FileName = "tankbattle.config.json";
+
+    public string PrivacyPolicyUrl { get; init; } = "https://tankbattle.games/privacy";
+    public string MoreGamesUrl { get; init; } = "https://tankbattle.games/more";
+    public string BannerUnitId { get; init; } = "tankbattle-banner-top";
+
+    private static GameConfig? _loaded;
+
+    /// <summary>The settings of this run, read once from the program folder.</summary>
+    public static GameConfig Current => _loaded ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), null);
+
+    public static GameConfig Load(string path, GameLog? log)
+    {
+        if (!File.Exists(path)) return new GameConfig();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            JsonElement r = doc.RootElement;
+            var d = new GameConfig();
+            return new GameConfig
+            {
+                PrivacyPolicyUrl = Text(r, "privacyPolicyUrl", d.PrivacyPolicyUrl),
+                MoreGamesUrl = Text(r, "moreGamesUrl", d.MoreGamesUrl),
+                BannerUnitId = Text(r, "bannerUnitId", d.BannerUnitId),
+            };
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log?.Error($"Settings file {path} could not be read ({e.Message}); using the built-in values.");
+            return new GameConfig();
+        }
+    }
+
+    private static string Text(JsonElement root, string key, string fallback) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s
+            ? s : fallback;
+}

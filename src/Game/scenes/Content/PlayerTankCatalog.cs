@@ -1,0 +1,28 @@
+namespace TankBattle.Game.Scenes.Content;
+
+/// <summary>How a tank is obtained in the garage.</summary>
+public enum TankUnlock { Owned, Coins, Gems, RewardedVideo }
+
+/// <summary>One tank the player can own: look, battle statistics, garage bars and price.</summary>
+public sealed record PlayerTankEntry(
+    int PlayerId, TankDesign Design, string Role,
+    float TankSpeed, float TurnSpeed, int HP, float TurretSpeed, int CannonDamage, float CannonFireRate, bool HasRockets,
+    int SpeedStat, int HealthStat, int AccelerationStat,
+    TankUnlock Unlock, int Price);
+
+/// <summary>
+/// The player's tanks in garage order, which is also the order of the battle scene's tank list
+/// (the chosen index is stored as "selectedPlayer").
+/// </summary>
+public static class PlayerTankCatalog
+{
+    public static readonly IReadOnlyList<PlayerTankEntry> Tanks = new[]
+    {
+        new PlayerTankEntry(0, TankDesign.Scout, "Light scout", 9f, 60f, 300, 60f, 25, 1.1f, false, 85, 35, 90, TankUnlock.Owned, 0),
+        new PlayerTankEntry(1, TankDesign.Ranger, "Medium tank", 8f, 50f, 420, 50f, 32, 0.9f, false, 70, 55, 65, TankUnlock.Coins, 1500),
+        new PlayerTankEntry(2, TankDesign.Frost, "Arctic hunter", 8.5f, 55f, 460, 55f, 34, 0.95f, true, 75, 60, 70, TankUnlock.RewardedVideo, 0),
+        new PlayerTankEntry(3, TankDesign.Viper, "Tank destroyer", 8.5f, 45f, 380, 45f, 48, 0.6f, false, 72, 45, 60, TankUnlock.Coins, 3500),
+        new PlayerTankEntry(4, TankDesign.Bulldog, "Heavy tank", 6.5f, 38f, 650, 40f, 42, 0.7f, true, 50, 85, 40, TankUnlock.Gems, 40),
+        new PlayerTankEntry(5, TankDesign.Titan, "Super-heavy", 5.5f, 32f, 850, 35f, 55, 0.55f, true, 40, 100, 30, TankUnlock.Gems, 90),
+    };
+}

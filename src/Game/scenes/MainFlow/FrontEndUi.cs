@@ -1,0 +1,76 @@
+using System.Numerics;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Ui;
+using TankBattle.Game.Services;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Ui;
+
+namespace TankBattle.Game.Scenes.MainFlow;
+
+/// <summary>Pieces the front-end screens share: balance displays, loading overlay, screen titles, rewarded-coin button.</summary>
+public static class FrontEndUi
+{
+    /// <summary>Coin and gem counters in the top-right corner.</summary>
+    public static void Balances(UiFactory ui, SceneObject canvas)
+    {
+        SceneObject coins = ui.Panel(canvas, "CoinsDisplay", UiAnchor.TopRight, new Vector2(-240, -18), new Vector2(190, 54), UiPalette.Panel);
+        ui.Image(coins, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Coin);
+        TextLabel coinText = ui.Label(coins, "Value", "0", 28, UiAnchor.Left, new Vector2(58, 0), new Vector2(120, 50), align: TextAnchor.MiddleLeft, bold: true);
+        coins.AddComponent<cashUpdate>(c => { c.cash = true; c.CashText = coinText; });
+
+        SceneObject gems = ui.Panel(canvas, "GemsDisplay", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(190, 54), UiPalette.Panel);
+        ui.Image(gems, "Icon", SpriteShape.Gem, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Gem);
+        TextLabel gemText = ui.Label(gems, "Value", "0", 28, UiAnchor.Left, new Vector2(58, 0), new Vector2(120, 50), align: TextAnchor.MiddleLeft, bold: true);
+        gems.AddComponent<cashUpdate>(c => { c.gems = true; c.GemsText = gemText; });
+    }
+
+    /// <summary>A full-screen "Loading..." overlay, hidden until a screen shows it.</summary>
+    public static SceneObject LoadingOverlay(UiFactory ui, SceneObject canvas)
+    {
+        SceneObject overlay = ui.FullScreen(canvas, "LoadingScreen", new Vector4(0.04f, 0.05f, 0.04f, 0.96f));
+        ui.Label(overlay, "Caption", "LOADING...", 44, UiAnchor.Center, new Vector2(0, 20), new Vector2(600, 80), UiPalette.Title, bold: true);
+        ui.Image(overlay, "Tank", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, -60), new Vector2(90, 60), UiPalette.Primary);
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    public static void Title(UiFactory ui, SceneObject canvas, string text)
+    {
+        ui.Label(canvas, "Title", text, 46, UiAnchor.Top, new Vector2(0, -22), new Vector2(700, 70), UiPalette.Title, bold: true);
+    }
+
+    /// <summary>The screen's reward manager, showing the stored balance in its own label.</summary>
+    public static RewardManager RewardManager(GameWorld world, TextLabel? coinText)
+    {
+        SceneObject o = world.CreateObject("RewardManager");
+        return o.AddComponent<RewardManager>(r => r.coinText = coinText);
+    }
+
+    /// <summary>A button that plays a rewarded ad for the reward with this number (1 coins, 2 tank, 3 level, 4 double reward).</summary>
+    public static UiButton RewardedButton(UiFactory ui, SceneObject parent, string name, string caption, int rewardId,
+        RewardManager manager, UiAnchor anchor, Vector2 position, Vector2 size)
+    {
+        UiButton b = ui.Button(parent, name, caption, anchor, position, size, UiPalette.Secondary, SpriteShape.Play, 22);
+        AttachRewarded(b, rewardId, manager);
+        return b;
+    }
+
+    /// <summary>Wires a button to choose a reward and start a rewarded ad whose reward reaches the manager.</summary>
+    public static void AttachRewarded(UiButton b, int rewardId, RewardManager manager)
+    {
+        SceneObject o = b.SceneObject;
+        IdSetter id = o.AddComponent<IdSetter>(i => i.ID = rewardId);
+        RewaredAdsEvents ads = o.AddComponent<RewaredAdsEvents>();
+        ads.onRewardedAdsDisplayed.AddTarget(manager, nameof(Services.RewardManager.OnEndRewardedAds));
+        b.OnClick.AddTarget(id, nameof(IdSetter.GetId)).AddTarget(ads, nameof(RewaredAdsEvents.ShowRewaredAd));
+    }
+
+    /// <summary>Closes the dialog it sits in.</summary>
+    public static UiButton CloseButton(UiFactory ui, SceneObject dialog)
+    {
+        PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
+        UiButton close = ui.IconButton(dialog, "CloseButton", SpriteShape.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
+        close.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        return close;
+    }
+}

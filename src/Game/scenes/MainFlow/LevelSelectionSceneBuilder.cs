@@ -1,0 +1,110 @@
+using System.Numerics;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Content;
+using TankBattle.Game.Scenes.Ui;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Ui;
+
+namespace TankBattle.Game.Scenes.MainFlow;
+
+/// <summary>Level selection: the two modes, then a grid of level buttons with locks and the free-unlock button.</summary>
+public static class LevelSelectionSceneBuilder
+{
+    public const int LevelsPerMode = 15;
+    public const string Mode1ButtonName = "Mode1Button";
+    public const string Mode2ButtonName = "Mode2Button";
+    public static string LevelButtonName(int mode, int level) => $"Mode{mode}Level{level}";
+
+    public static void Build(GameWorld world)
+    {
+        SharedServices.Ensure(world);
+        ShowcaseBuilder.Build(world, Biome.Desert, new Vector3(0f, 14f, -30f), new Vector3(0, 0, 10f));
+
+        var ui = new UiFactory(world);
+        SceneObject canvas = ui.Canvas("LevelCanvas");
+        ui.FullScreen(canvas, "Shade", new Vector4(0f, 0f, 0f, 0.35f));
+        FrontEndUi.Title(ui, canvas, "CHOOSE YOUR BATTLE");
+        FrontEndUi.Balances(ui, canvas);
+        var rewards = FrontEndUi.RewardManager(world, null);
+
+        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
+
+        SceneObject modes = ui.Group(canvas, "ModeSelection", UiAnchor.Center, new Vector2(0, -10), new Vector2(900, 380));
+        UiButton mode1 = ModeCard(ui, modes, Mode1ButtonName, "CAMPAIGN", "Fifteen missions across grassland,\ndesert and snow.", new Vector2(-230, 0), UiPalette.Primary);
+        UiButton mode2 = ModeCard(ui, modes, Mode2ButtonName, "FRONTLINE", "Harder battles against factories,\nwaves and the clock.", new Vector2(230, 0), UiPalette.Danger);
+
+        SceneObject panel1 = LevelPanel(ui, canvas, 1, modes, out var buttons1);
+        SceneObject panel2 = LevelPanel(ui, canvas, 2, modes, out var buttons2);
+        SceneObject free1 = FreeUnlockButton(ui, panel1, rewards);
+        SceneObject free2 = FreeUnlockButton(ui, panel2, rewards);
+
+        SceneObject screen = world.CreateObject("LevelSelection");
+        levelSelection ls = screen.AddComponent<levelSelection>(l =>
+        {
+            l.PreviousScene = myScenes.menu;
+            l.NextScene = myScenes.playerSelection;
+            l.PlayableLevels = LevelsPerMode;
+            l.LoadingScreen = loading;
+            l.ModeSelection = modes;
+            l.Mode1LevelSelection = panel1;
+            l.Mode2LevelSelection = panel2;
+            l.mode1LevelButtons.AddRange(buttons1);
+            l.mode2LevelButtons.AddRange(buttons2);
+            l.unlockFreeBtn1 = free1;
+            l.unlockFreeBtn2 = free2;
+        });
+        mode1.OnClick.AddTarget(ls, nameof(levelSelection.playMode), 1);
+        mode2.OnClick.AddTarget(ls, nameof(levelSelection.playMode), 2);
+        for (int k = 0; k < LevelsPerMode; k++)
+        {
+            buttons1[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
+            buttons2[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
+        }
+
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        back.OnClick.AddTarget(ls, nameof(levelSelection.BackBtn));
+        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
+    }
+
+    private static UiButton ModeCard(UiFactory ui, SceneObject parent, string name, string title, string text, Vector2 pos, Vector4 color)
+    {
+        UiButton card = ui.Button(parent, name, "", UiAnchor.Center, pos, new Vector2(420, 340), UiPalette.Panel);
+        SceneObject o = card.SceneObject;
+        ui.Image(o, "Stripe", SpriteShape.RoundedRectangle, UiAnchor.Top, new Vector2(0, -16), new Vector2(380, 12), color);
+        ui.Image(o, "Emblem", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, 50), new Vector2(150, 100), color);
+        ui.Label(o, "Title", title, 44, UiAnchor.Center, new Vector2(0, -40), new Vector2(380, 60), UiPalette.Title, bold: true);
+        ui.Label(o, "Text", text, 22, UiAnchor.Center, new Vector2(0, -110), new Vector2(380, 70), UiPalette.TextDim);
+        return card;
+    }
+
+    private static SceneObject LevelPanel(UiFactory ui, SceneObject canvas, int mode, SceneObject modeSelection, out List<UiButton?> buttons)
+    {
+        SceneObject panel = ui.Panel(canvas, $"Mode{mode}LevelSelection", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 500), UiPalette.Panel);
+        ui.Label(panel, "Caption", mode == 1 ? "CAMPAIGN" : "FRONTLINE", 34, UiAnchor.Top, new Vector2(0, -16), new Vector2(500, 50), UiPalette.Title, bold: true);
+        SceneObject grid = ui.Group(panel, "Grid", UiAnchor.Center, new Vector2(0, -24), new Vector2(840, 400));
+        grid.AddComponent<UiGridLayout>(g => { g.CellSize = new Vector2(150, 118); g.Spacing = new Vector2(20, 18); g.Columns = 5; });
+        buttons = new List<UiButton?>();
+        for (int k = 0; k < LevelsPerMode; k++)
+        {
+            UiButton b = ui.Button(grid, LevelButtonName(mode, k), "", UiAnchor.TopLeft, Vector2.Zero, new Vector2(150, 118), UiPalette.PanelLight);
+            // Child 0 is the number, child 1 the lock (which takes the click, so a locked level cannot start).
+            ui.Label(b.SceneObject, "Number", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44, UiAnchor.Center, new Vector2(0, 8), new Vector2(140, 70), bold: true);
+            SceneObject lockIcon = ui.Panel(b.SceneObject, "Lock", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.08f, 0.08f, 0.08f, 0.78f));
+            ui.Image(lockIcon, "Icon", SpriteShape.Lock, UiAnchor.Center, new Vector2(0, 6), new Vector2(56, 56), UiPalette.TextDim);
+            lockIcon.AddComponent<UiButton>();
+            buttons.Add(b);
+        }
+        PanelSwitch sw = panel.AddComponent<PanelSwitch>();
+        UiButton modes = ui.Button(panel, "ModesButton", "MODES", UiAnchor.TopLeft, new Vector2(16, -14), new Vector2(150, 48), UiPalette.PanelLight, SpriteShape.ArrowLeft, 20);
+        modes.OnClick.AddTarget(sw, nameof(PanelSwitch.Show), modeSelection).AddTarget(sw, nameof(PanelSwitch.Close));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject FreeUnlockButton(UiFactory ui, SceneObject panel, Services.RewardManager rewards)
+    {
+        UiButton free = ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Center, Vector2.Zero, new Vector2(120, 44), UiPalette.Good, SpriteShape.Play, 20);
+        FrontEndUi.AttachRewarded(free, 3, rewards);
+        return free.SceneObject;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Content;
+using TankBattle.Game.Scenes.Ui;
+using TankBattle.Game.Services;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Ui;
+
+namespace TankBattle.Game.Scenes.MainFlow;
+
+/// <summary>The main menu: play, settings with volume and music, sound switch, links, exit, balances, banner.</summary>
+public static class MenuSceneBuilder
+{
+    public const string PlayButtonName = "PlayButton";
+
+    public static void Build(GameWorld world)
+    {
+        SharedServices.Ensure(world);
+        var showcase = ShowcaseBuilder.Build(world, Biome.Grassland, new Vector3(9f, 4.5f, -11f), new Vector3(0, 1.2f, 0));
+        SceneObject tank = world.CreateObject("ShowTank", showcase.Turntable);
+        tank.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        TankModelBuilder.Build(world, tank, TankDesign.Titan);
+        showcase.Turntable.AddComponent<Spinner>(s => s.DegreesPerSecond = 14f);
+
+        var ui = new UiFactory(world);
+        SceneObject canvas = ui.Canvas("MenuCanvas");
+        GameConfig config = GameConfig.Current;
+
+        ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -40), new Vector2(620, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -130), new Vector2(620, 40), UiPalette.Text, TextAnchor.MiddleLeft);
+        FrontEndUi.Balances(ui, canvas);
+
+        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
+        SceneObject settingsPanel = SettingsDialog(world, ui, canvas);
+        SceneObject exitPanel = ExitDialog(ui, canvas, out UiButton quitYes);
+
+        SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 330));
+        UiButton play = ui.Button(column, PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, SpriteShape.Play, 40);
+        UiButton settingsBtn = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(360, 64), UiPalette.Secondary, SpriteShape.Gear);
+        UiButton moreBtn = ui.Button(column, "MoreGamesButton", "MORE GAMES", UiAnchor.TopLeft, new Vector2(0, -196), new Vector2(360, 64), UiPalette.Secondary, SpriteShape.Star);
+        UiButton exitBtn = ui.Button(column, "ExitButton", "EXIT", UiAnchor.TopLeft, new Vector2(0, -276), new Vector2(360, 54), UiPalette.Danger, SpriteShape.Close);
+
+        SceneObject corner = ui.Group(canvas, "CornerButtons", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(300, 70));
+        UiButton soundOn = ui.IconButton(corner, "SoundOnButton", SpriteShape.SoundOff, UiAnchor.Right, new Vector2(0, 0), 64);
+        UiButton soundOff = ui.IconButton(corner, "SoundOffButton", SpriteShape.SoundOn, UiAnchor.Right, new Vector2(0, 0), 64);
+        UiButton privacy = ui.Button(corner, "PrivacyButton", "Privacy", UiAnchor.Right, new Vector2(-84, 0), new Vector2(150, 54), UiPalette.PanelLight, fontSize: 22);
+
+        SceneObject menuObj = world.CreateObject("MainMenu");
+        mainMenu menu = menuObj.AddComponent<mainMenu>(m =>
+        {
+            m.NextScene = myScenes.levelSelection;
+            m.SettingDialogue = settingsPanel;
+            m.ExitDialogue = exitPanel;
+            m.LoadingScreen = loading;
+            m.soundOnBtn = soundOn.SceneObject;
+            m.soundOffBtn = soundOff.SceneObject;
+            m.privacyPolicyLink = config.PrivacyPolicyUrl;
+            m.developerPageLink = config.MoreGamesUrl;
+        });
+        play.OnClick.AddTarget(menu, nameof(mainMenu.PlayBtn));
+        settingsBtn.OnClick.AddTarget(menu, nameof(mainMenu.DialogueOpen), settingsPanel);
+        exitBtn.OnClick.AddTarget(menu, nameof(mainMenu.DialogueOpen), exitPanel);
+        moreBtn.OnClick.AddTarget(menu, nameof(mainMenu.moreGames));
+        privacy.OnClick.AddTarget(menu, nameof(mainMenu.privacy));
+        soundOn.OnClick.AddTarget(menu, nameof(mainMenu.soundOn));
+        soundOff.OnClick.AddTarget(menu, nameof(mainMenu.soundOff));
+        quitYes.OnClick.AddTarget(menu, nameof(mainMenu.Exit));
+
+        // The stored sound switch and volumes apply when the menu opens.
+        SceneObject start = world.CreateObject("StartSettings");
+        SceneStartHook hook = start.AddComponent<SceneStartHook>();
+        hook.OnStart.AddTarget(menu, nameof(mainMenu.checkSound));
+
+        SceneObject banner = world.CreateObject("Banner");
+        banner.AddComponent<AdaptiveBanner>(b => b.bannerUnitId = config.BannerUnitId);
+    }
+
+    private static SceneObject SettingsDialog(GameWorld world, UiFactory ui, SceneObject canvas)
+    {
+        SceneObject panel = ui.Panel(canvas, "SettingsDialog", UiAnchor.Center, Vector2.Zero, new Vector2(560, 360), UiPalette.Panel);
+        ui.Label(panel, "Title", "SETTINGS", 38, UiAnchor.Top, new Vector2(0, -20), new Vector2(400, 60), UiPalette.Title, bold: true);
+        ui.Label(panel, "VolumeLabel", "Volume", 26, UiAnchor.TopLeft, new Vector2(40, -110), new Vector2(160, 44), align: TextAnchor.MiddleLeft);
+        UiSlider vol = ui.Slider(panel, "VolumeSlider", UiAnchor.TopLeft, new Vector2(200, -112), new Vector2(300, 40), 0.5f);
+        ui.Label(panel, "MusicLabel", "Music", 26, UiAnchor.TopLeft, new Vector2(40, -190), new Vector2(160, 44), align: TextAnchor.MiddleLeft);
+        UiSlider music = ui.Slider(panel, "MusicSlider", UiAnchor.TopLeft, new Vector2(200, -192), new Vector2(300, 40), 0.5f);
+        settings s = panel.AddComponent<settings>(x => { x.vol = vol; x.music = music; });
+        vol.OnValueChanged.AddTarget(s, nameof(settings.changeVolume));
+        music.OnValueChanged.AddTarget(s, nameof(settings.changeMusic));
+        UiButton done = ui.Button(panel, "DoneButton", "DONE", UiAnchor.Bottom, new Vector2(0, 24), new Vector2(220, 60));
+        FrontEndUi.CloseButton(ui, panel);
+        done.OnClick.AddTarget(panel.GetComponent<PanelSwitch>()!, nameof(PanelSwitch.Close));
+        // Music volume reaches the music sources as the menu opens.
+        SceneObject start = world.CreateObject("ApplyVolumes");
+        start.AddComponent<SceneStartHook>().OnStart.AddTarget(s, nameof(settings.setMusic));
+        return panel;
+    }
+
+    private static SceneObject ExitDialog(UiFactory ui, SceneObject canvas, out UiButton yes)
+    {
+        SceneObject panel = ui.Panel(canvas, "ExitDialog", UiAnchor.Center, Vector2.Zero, new Vector2(520, 260), UiPalette.Panel);
+        ui.Label(panel, "Question", "Leave the battlefield?", 34, UiAnchor.Top, new Vector2(0, -40), new Vector2(460, 60), bold: true);
+        yes = ui.Button(panel, "QuitYes", "QUIT", UiAnchor.Bottom, new Vector2(-120, 30), new Vector2(200, 64), UiPalette.Danger);
+        UiButton no = ui.Button(panel, "QuitNo", "STAY", UiAnchor.Bottom, new Vector2(120, 30), new Vector2(200, 64), UiPalette.Good);
+        PanelSwitch sw = panel.AddComponent<PanelSwitch>();
+        no.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        return panel;
+    }
+}
