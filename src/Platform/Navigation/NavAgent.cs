@@ -30,7 +30,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>A new destination farther than this from the planned one triggers a new plan.</summary>
     public float RepathDistance = 1f;
 
-    [NotCopied] private readonly List<Vector3> _corners = new();
+    [NotCopied] private readonly List<Vector3> _corners = new(32);
     [NotCopied] private NavigationWorld? _nav;
     [NotCopied] private int _next;
     [NotCopied] private bool _hasPath;

@@ -19,6 +19,11 @@ public sealed class NavigationGrid
     private readonly bool[] _walkable;
     private readonly float[] _height;
     private readonly int[] _region;
+    private readonly byte[] _links;
+
+    // The 8 neighbour offsets; bit k of a cell's links says whether an agent can step to neighbour k.
+    internal static readonly int[] NeighbourX = { 1, 1, 0, -1, -1, -1, 0, 1 };
+    internal static readonly int[] NeighbourZ = { 0, 1, 1, 1, 0, -1, -1, -1 };
 
     internal NavigationGrid(Vector3 min, Vector3 max, float cellSize, int width, int depth, float climb)
     {
@@ -31,6 +36,7 @@ public sealed class NavigationGrid
         _walkable = new bool[width * depth];
         _height = new float[width * depth];
         _region = new int[width * depth];
+        _links = new byte[width * depth];
     }
 
     public Vector3 Min { get; }
@@ -51,6 +57,9 @@ public sealed class NavigationGrid
     public float HeightOf(int cell) => _height[cell];
     /// <summary>Connected region of a walkable cell, -1 for a blocked one.</summary>
     public int RegionOf(int cell) => _region[cell];
+
+    /// <summary>Bit mask of the neighbours (see <see cref="NeighbourX"/>) an agent can step to from a cell.</summary>
+    internal int LinksOf(int cell) => _links[cell];
 
     public int CellX(int cell) => cell % Width;
     public int CellZ(int cell) => cell / Width;
@@ -224,6 +233,28 @@ public sealed class NavigationGrid
         }
 
         LabelRegions();
+        ComputeLinks();
+    }
+
+    private void ComputeLinks()
+    {
+        for (int z = 0; z < Depth; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = z * Width + x;
+                int mask = 0;
+                if (_walkable[i])
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        int nx = x + NeighbourX[k], nz = z + NeighbourZ[k];
+                        if (InBounds(nx, nz) && CanStep(i, nz * Width + nx)) mask |= 1 << k;
+                    }
+                }
+                _links[i] = (byte)mask;
+            }
+        }
     }
 
     /// <summary>

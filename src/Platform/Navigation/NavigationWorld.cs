@@ -103,6 +103,15 @@ public sealed class NavigationWorld : IWorldSystem
         return true;
     }
 
+    /// <summary>Drops the grid (after static obstacles changed); it is rebuilt from the scene when next needed and agents re-plan.</summary>
+    public void Invalidate()
+    {
+        Grid = null;
+        _finder = null;
+        _terrains.Clear();
+        Version++;
+    }
+
     /// <summary>The grid, built from the scene if there is none yet.</summary>
     public NavigationGrid? EnsureGrid()
     {
@@ -183,11 +192,5 @@ public sealed class NavigationWorld : IWorldSystem
             if (statics[i] is TerrainCollider t) _terrains.Add(t);
     }
 
-    void IWorldSystem.OnSceneUnloaded()
-    {
-        Grid = null;
-        _finder = null;
-        _terrains.Clear();
-        Version++;
-    }
+    void IWorldSystem.OnSceneUnloaded() => Invalidate();
 }

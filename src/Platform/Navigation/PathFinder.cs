@@ -20,7 +20,8 @@ internal sealed class PathFinder
     private readonly int[] _heapPos;
     private readonly int[] _heap;
     private readonly float[] _heapKey;
-    private readonly List<int> _cells = new();
+    private readonly List<int> _cells;
+    private readonly List<int> _turns;
     private int _heapCount;
     private int _stamp;
 
@@ -35,6 +36,9 @@ internal sealed class PathFinder
         _heapPos = new int[n];
         _heap = new int[n];
         _heapKey = new float[n];
+        // Room for long winding paths up front, so searches do not grow the lists.
+        _cells = new List<int>(4 * (grid.Width + grid.Depth));
+        _turns = new List<int>(2 * (grid.Width + grid.Depth));
     }
 
     /// <summary>Cells expanded by the last search.</summary>
@@ -119,17 +123,15 @@ internal sealed class PathFinder
             expanded++;
             int cx = c % w, cz = c / w;
             float gc = _g[c];
-            for (int dz = -1; dz <= 1; dz++)
+            int links = grid.LinksOf(c);
+            for (int k = 0; k < 8; k++)
             {
-                int nz = cz + dz;
-                if ((uint)nz >= (uint)grid.Depth) continue;
-                for (int dx = -1; dx <= 1; dx++)
+                if ((links & (1 << k)) == 0) continue;
+                int dx = NavigationGrid.NeighbourX[k], dz = NavigationGrid.NeighbourZ[k];
+                int nx = cx + dx, nz = cz + dz;
                 {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx;
-                    if ((uint)nx >= (uint)w) continue;
                     int n = nz * w + nx;
-                    if (_closed[n] == stamp || !grid.CanStep(c, n)) continue;
+                    if (_closed[n] == stamp) continue;
                     float ng = gc + (dx != 0 && dz != 0 ? Sqrt2 : 1f) * cell;
                     if (_seen[n] == stamp)
                     {
@@ -156,31 +158,40 @@ internal sealed class PathFinder
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return hi + (Sqrt2 - 1f) * lo;
+        // A hair above the true distance: among equal-cost cells the one nearer the goal goes first,
+        // which spares searching whole fronts of ties on open ground (paths stay within 0.1% of optimal).
+        return (hi + (Sqrt2 - 1f) * lo) * 1.001f;
     }
 
-    // String pulling: from each corner, go as far along the cell path as a straight line allows.
+    // String pulling: from each corner, go as far along the path as a straight line allows. Only the
+    // cells where the cell path turns are candidates (straight runs between them add nothing).
     private void Smooth(Vector3 begin, Vector3 end, List<Vector3> corners)
     {
         NavigationGrid grid = _grid;
+        _turns.Clear();
+        for (int k = 1; k < _cells.Count - 1; k++)
+        {
+            int a = _cells[k - 1], b = _cells[k], c = _cells[k + 1];
+            if (b - a != c - b) _turns.Add(b);
+        }
         corners.Add(begin);
         Vector3 anchor = begin;
-        int last = _cells.Count - 1;
-        int i = 1;
-        while (i <= last)
+        int i = 0;
+        int count = _turns.Count;
+        while (i <= count)
         {
-            Vector3 target = i == last ? end : grid.CenterOf(_cells[i]);
+            Vector3 target = i == count ? end : grid.CenterOf(_turns[i]);
             if (grid.LineOfSight(anchor, target)) { i++; continue; }
-            // The previous cell was still visible: it becomes a corner.
-            Vector3 corner = grid.CenterOf(_cells[i - 1]);
-            if (Vector3.DistanceSquared(corner, anchor) < 1e-8f)
+            if (i == 0 || Vector3.DistanceSquared(grid.CenterOf(_turns[i - 1]), anchor) < 1e-8f)
             {
-                // Nothing visible beyond the anchor (rounding at a corner): step to the next cell.
-                corner = grid.CenterOf(_cells[i]);
+                // The anchor cannot see the next turn (rounding around a corner): take it as it is.
+                anchor = target;
+                corners.Add(target);
                 i++;
+                continue;
             }
-            corners.Add(corner);
-            anchor = corner;
+            anchor = grid.CenterOf(_turns[i - 1]);
+            corners.Add(anchor);
         }
         corners.Add(end);
     }

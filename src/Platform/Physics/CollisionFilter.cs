@@ -24,6 +24,9 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
         Collider? ca = _physics.ColliderOf(sa), cb = _physics.ColliderOf(sb);
         if (ca == null || cb == null) return true;
+        // Solid pairs where nothing can move in response (kinematic or static on both sides) are not contacts.
+        if (!ca.IsTrigger && !cb.IsTrigger && sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic)
+            return false;
         return _physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
@@ -37,7 +40,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (!_physics.LayersCollide(c.SceneObject.Layer, terrain.Collider.SceneObject.Layer)) return false;
         var terrainBody = terrain.Collider._staticBody;
         if (terrainBody == null) return false;
-        terrain.Collide(_physics.Jitter, terrainBody, shape);
+        terrain.Collide(_physics.Jitter, terrainBody, shape, _physics.StepLength);
         return false;
     }
 

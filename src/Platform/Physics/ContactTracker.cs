@@ -34,11 +34,14 @@ internal sealed class ContactTracker
     }
 
     private readonly GameWorld _world;
-    private readonly Dictionary<ArbiterKey, ArbiterInfo> _arbiters = new();
-    private readonly Dictionary<Pair, int> _touching = new();
+    private readonly Dictionary<ArbiterKey, ArbiterInfo> _arbiters = new(256);
+    private readonly Dictionary<Pair, int> _touching = new(256);
+    // Pairs that stopped touching, with the step they parted in; a touch again within the grace is not new.
+    private readonly Dictionary<Pair, int> _parted = new(64);
+    private const int PartingGrace = 3;
     private readonly Dictionary<Pair, TriggerInfo> _triggers = new();
-    private List<Pending> _pending = new();
-    private List<Pending> _dispatching = new();
+    private List<Pending> _pending = new(64);
+    private List<Pending> _dispatching = new(64);
     private readonly List<ArbiterKey> _scratchKeys = new();
     private readonly List<Pair> _scratchPairs = new();
     private readonly Action<Behaviour> _contactMoment;
@@ -64,6 +67,9 @@ internal sealed class ContactTracker
         _touching.TryGetValue(pair, out int count);
         _touching[pair] = count + 1;
         if (count > 0) return;
+        // Parted only a moment ago (a predicted contact giving way to the real one, a body rolling
+        // from one terrain cell to the next): the same touch goes on.
+        if (_parted.Remove(pair)) return;
 
         Vector3 point;
         Vector3 normal;
@@ -104,8 +110,23 @@ internal sealed class ContactTracker
     private void Release(Pair pair)
     {
         if (!_touching.TryGetValue(pair, out int count)) return;
-        if (count <= 1) _touching.Remove(pair);
-        else _touching[pair] = count - 1;
+        if (count > 1) { _touching[pair] = count - 1; return; }
+        _touching.Remove(pair);
+        _parted[pair] = Step;
+    }
+
+    /// <summary>The physics step in progress; set by the world before each step.</summary>
+    public int Step { get; set; }
+
+    /// <summary>Forgets pairs that have stayed apart longer than the grace period.</summary>
+    public void ExpireParted()
+    {
+        if (_parted.Count == 0) return;
+        _scratchPairs.Clear();
+        foreach (var kv in _parted)
+            if (Step - kv.Value >= PartingGrace) _scratchPairs.Add(kv.Key);
+        for (int i = 0; i < _scratchPairs.Count; i++) _parted.Remove(_scratchPairs[i]);
+        _scratchPairs.Clear();
     }
 
     /// <summary>A trigger overlap seen in this step's narrow phase; normal points from a toward b.</summary>
@@ -192,6 +213,7 @@ internal sealed class ContactTracker
     {
         _arbiters.Clear();
         _touching.Clear();
+        _parted.Clear();
         _triggers.Clear();
         _pending.Clear();
     }

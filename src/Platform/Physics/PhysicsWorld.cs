@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly List<Collider> _orphans = new();
+    private readonly List<Collider> _rehome = new();
 
     // Ray cast settings of the query in flight (the tree's filters are cached delegates).
     private SceneObject? _rayIgnore;
@@ -120,6 +121,8 @@ public sealed class PhysicsWorld : IWorldSystem
     internal World Jitter => _world;
     internal ContactTracker Contacts { get; }
     internal int StepIndex { get; private set; }
+    /// <summary>Length of the step being simulated.</summary>
+    internal float StepLength { get; private set; } = 1f / 60f;
 
     // ---- layers ----------------------------------------------------------------------------
 
@@ -276,8 +279,6 @@ public sealed class PhysicsWorld : IWorldSystem
 
     void IWorldSystem.OnPhysicsStep(float fixedDeltaTime) => Simulate(fixedDeltaTime);
 
-    void IWorldSystem.OnSceneUnloaded() => Contacts.Dispatch();
-
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and delivers the contact begins.</summary>
     public void Simulate(float dt)
     {
@@ -286,11 +287,14 @@ public sealed class PhysicsWorld : IWorldSystem
         float h = dt / n;
         for (int i = 0; i < n; i++)
         {
+            StepLength = h;
             BeforeStep(h);
             StepIndex++;
+            Contacts.Step = StepIndex;
             _world.Step(h, false);
             AfterStep();
             Contacts.ExpireTriggers(StepIndex);
+            Contacts.ExpireParted();
         }
         Contacts.Dispatch();
     }
@@ -326,6 +330,11 @@ public sealed class PhysicsWorld : IWorldSystem
                     b.Velocity = (b.Velocity.ToV() + rb._pendingAcceleration * dt).ToJ();
                     rb._pendingAcceleration = Vector3.Zero;
                 }
+                if (rb._pendingAngularAcceleration != Vector3.Zero)
+                {
+                    b.AngularVelocity = (b.AngularVelocity.ToV() + rb._pendingAngularAcceleration * dt).ToJ();
+                    rb._pendingAngularAcceleration = Vector3.Zero;
+                }
             }
             UpdateCompoundPoses(rb);
         }
@@ -333,7 +342,8 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             Collider c = _statics[i];
             if (c.Transform.Version == c._syncedVersion) continue;
-            if (c is TerrainCollider) { RebuildCollider(c); continue; }
+            if (c is TerrainCollider) { _rehome.Add(c); continue; }
+            if (c.CanBeDynamic && FindBody(c) != null) { _rehome.Add(c); continue; }
             JBody? sb = c._staticBody;
             if (sb != null)
             {
@@ -342,6 +352,9 @@ public sealed class PhysicsWorld : IWorldSystem
             }
             c._syncedVersion = c.Transform.Version;
         }
+        // Moved terrains are rebuilt; colliders moved under another body (or out from under theirs) change hands.
+        for (int i = 0; i < _rehome.Count; i++) RebuildCollider(_rehome[i]);
+        _rehome.Clear();
     }
 
     /// <summary>
@@ -376,27 +389,35 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>
-    /// Shortens a code move so the body stops at the first static or kinematic obstacle on the way
-    /// and slides along it with the rest. Jitter finds a new contact only after the bodies overlap,
-    /// which at driving speed would sink the body a step deep into walls. Dynamic bodies in the way
-    /// are left to the solver, so a driven body pushes them.
+    /// Shortens a code move so the body stops against the first static or kinematic obstacle on
+    /// the way and slides along it with the rest. Jitter finds a new contact only after the bodies
+    /// overlap, which at driving speed would sink the body a step deep into walls. The body is let
+    /// in by the solver's allowed penetration, so the contact is real (and reported) and stays
+    /// while the body keeps pressing. Dynamic bodies in the way are left to the solver, so a driven
+    /// body pushes them.
     /// </summary>
     private Vector3 ClampToObstacles(RigidBody rb, JBody b, Vector3 delta)
     {
         float len = delta.Length();
         if (len < 1e-4f) return delta;
+        Vector3 u = delta / len;
+        // Start a little behind, so an obstacle already being touched is found too.
+        const float backOff = 0.05f;
+        const float contactDepth = 0.01f;
         _sweepBody = b;
         _sweepLayer = rb.SceneObject.Layer;
+        float reach = len + backOff;
         float best = 1f;
         Vector3 bestNormal = default;
-        JVector dir = delta.ToJ();
+        JVector dir = (u * reach).ToJ();
+        JVector from = b.Position - (u * backOff).ToJ();
         var shapes = b.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
             RigidBodyShape shape = shapes[i];
             Collider? c = ColliderOf(shape);
             if (c == null || c.IsTrigger) continue;
-            if (_world.DynamicTree.SweepCast(shape, b.Orientation, b.Position, dir, best, _sweepPre, _sweepPost,
+            if (_world.DynamicTree.SweepCast(shape, b.Orientation, from, dir, best, _sweepPre, _sweepPost,
                     out _, out _, out _, out JVector normal, out float lambda) && lambda < best)
             {
                 best = lambda;
@@ -405,9 +426,8 @@ public sealed class PhysicsWorld : IWorldSystem
         }
         _sweepBody = null;
         if (best >= 1f) return delta;
-        const float skin = 0.02f;
-        float keep = MathF.Max(0f, best - skin / len);
-        Vector3 moved = delta * keep;
+        float allowed = Math.Clamp(best * reach - backOff + contactDepth, 0f, len);
+        Vector3 moved = u * allowed;
         Vector3 rest = delta - moved;
         float nl = bestNormal.Length();
         if (nl > 1e-6f)
@@ -428,7 +448,7 @@ public sealed class PhysicsWorld : IWorldSystem
         return c != null && !c.IsTrigger && LayersCollide(_sweepLayer, c.SceneObject.Layer);
     }
 
-    // Already overlapping: the solver separates those.
+    // Overlapping even from behind: deeper than a touch, the solver separates those.
     private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 1e-6f;
 
     /// <summary>Removes what is left of the velocity a swept code move added (nothing, if an obstacle absorbed it).</summary>
@@ -490,7 +510,7 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     // Colliders on descendants of a body's object may move relative to it (a turning turret).
-    private static void UpdateCompoundPoses(RigidBody rb)
+    private void UpdateCompoundPoses(RigidBody rb)
     {
         var cols = rb._colliders;
         for (int i = 0; i < cols.Count; i++)
@@ -498,6 +518,7 @@ public sealed class PhysicsWorld : IWorldSystem
             Collider c = cols[i];
             if (c._offsetShapes.Count == 0 || c.Transform.Version == c._syncedVersion) continue;
             c._syncedVersion = c.Transform.Version;
+            if (!ReferenceEquals(FindBody(c), rb)) { _rehome.Add(c); continue; }
             RelativePose(c, rb, out Vector3 p, out Quaternion q);
             if (Vector3.DistanceSquared(p, c._relPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(q, c._relRotation)) > 0.9999999f) continue;
             c._relPosition = p;

@@ -33,6 +33,7 @@ public sealed class RigidBody : Behaviour
     [NotCopied] internal readonly List<Collider> _colliders = new();
     [NotCopied] internal int _syncedVersion;
     [NotCopied] internal Vector3 _pendingAcceleration;
+    [NotCopied] internal Vector3 _pendingAngularAcceleration;
     [NotCopied] internal Vector3 _codeVelocity;
     [NotCopied] internal Quaternion _syncedRotation;
     [NotCopied] internal int _index = -1;
@@ -65,6 +66,7 @@ public sealed class RigidBody : Behaviour
                 _body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
             }
             _pendingAcceleration = Vector3.Zero;
+            _pendingAngularAcceleration = Vector3.Zero;
             _syncedVersion = Transform.Version;
         }
     }
@@ -177,6 +179,30 @@ public sealed class RigidBody : Behaviour
         }
         _body?.SetActivationState(true);
     }
+
+    /// <summary>Turns the body (torque in N·m about world axes). Forces act over the next physics step; impulses at once.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic || _body == null) return;
+        Vector3 dw = mode is ForceMode.Acceleration or ForceMode.VelocityChange ? torque : InverseInertiaTimes(torque);
+        if (mode is ForceMode.Force or ForceMode.Acceleration) _pendingAngularAcceleration += dw;
+        else _body.AngularVelocity = (_body.AngularVelocity.ToV() + dw).ToJ();
+        _body.SetActivationState(true);
+    }
+
+    /// <summary>A push (force or impulse) at a world point: moves the body and turns it about its centre of mass.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic) return;
+        if (mode == ForceMode.Acceleration) { force *= _mass; mode = ForceMode.Force; }
+        else if (mode == ForceMode.VelocityChange) { force *= _mass; mode = ForceMode.Impulse; }
+        AddForce(force, mode);
+        if (_body == null) return;
+        AddTorque(Vector3.Cross(position - _body.Position.ToV(), force), mode);
+    }
+
+    private Vector3 InverseInertiaTimes(Vector3 v) =>
+        Jitter2.LinearMath.JVector.Transform(v.ToJ(), _body!.Data.InverseInertiaWorld).ToV();
 
     /// <summary>
     /// A blast at <paramref name="center"/>: bodies within <paramref name="radius"/> are pushed away

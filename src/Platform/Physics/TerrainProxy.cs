@@ -95,9 +95,10 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
     /// triangle pushes along its own face normal, which keeps bodies from catching on the inner
     /// edges between cells.
     /// </summary>
-    public void Collide(World world, JBody terrainBody, RigidBodyShape shape)
+    public void Collide(World world, JBody terrainBody, RigidBodyShape shape, float dt)
     {
         JBody body = shape.RigidBody;
+        if (body.EnableCcd) PredictImpact(world, terrainBody, shape, dt);
         JBoundingBox box = shape.WorldBoundingBox;
         if (box.Min.Y > MaxHeight + 0.05f) return;
         if (!CellRange(box.Min.X, box.Min.Z, box.Max.X, box.Max.Z, out int c0, out int r0, out int c1, out int r1)) return;
@@ -127,6 +128,31 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// For a fast body (continuous collision on): if its leading point would reach the surface
+    /// within this step, adds a contact ahead of time, so it lands instead of passing through.
+    /// </summary>
+    private void PredictImpact(World world, JBody terrainBody, RigidBodyShape shape, float dt)
+    {
+        JBody body = shape.RigidBody;
+        JVector v = body.Velocity;
+        float speed = v.Length();
+        float travel = speed * dt;
+        if (travel < 1e-3f) return;
+        JVector dir = v * (1f / speed);
+        ref RigidBodyData data = ref body.Data;
+        JQuaternion q = data.Orientation;
+        JVector pos = data.Position;
+        shape.SupportMap(JVector.ConjugatedTransform(dir, q), out JVector leadLocal);
+        JVector lead = pos + JVector.Transform(leadLocal, q);
+        const float back = 0.05f;
+        if (!RayCast(lead - dir * back, dir, out JVector n, out float lambda) || lambda > travel + back) return;
+        JVector surface = lead + dir * (lambda - back);
+        shape.SupportMap(JVector.ConjugatedTransform(-n, q), out JVector lowLocal);
+        JVector low = pos + JVector.Transform(lowLocal, q);
+        world.RegisterContact(Id, shape.ShapeId, terrainBody, body, surface, low, n);
     }
 
     /// <summary>Whether a sphere touches the surface.</summary>

@@ -78,6 +78,33 @@ public class BodySyncTests
         Assert.InRange(tank.WorldCenterOfMass.Z, 35f, 37.05f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_driven_into_an_obstacle_stops_there_and_each_side_hears_one_contact_begin(bool kinematicObstacle)
+    {
+        var s = new PhysicsScene();
+        s.Terrain(61, static (x, z) => 0f);
+        SceneObject crate = kinematicObstacle
+            ? s.Box("Crate", new Vector3(20, 1, 30), new Vector3(2, 2, 2)).SceneObject
+            : s.StaticBox("Crate", new Vector3(20, 1, 30), new Vector3(2, 2, 2)).SceneObject;
+        if (kinematicObstacle) crate.GetComponent<RigidBody>()!.IsKinematic = true;
+        var crateHeard = crate.AddComponent<ContactRecorder>();
+        RigidBody tank = s.Box("Tank", new Vector3(20, 0.75f, 20), new Vector3(3, 1.5f, 5), mass: 20f);
+        var tankHeard = tank.SceneObject.AddComponent<ContactRecorder>();
+        s.Runner.RunSeconds(0.5f);
+        tankHeard.Contacts.Clear();
+
+        tank.SceneObject.AddComponent<Driver>().Speed = 8f;
+        s.Runner.RunSeconds(3f);
+
+        // The obstacle's near face is at z = 29, the tank's front 2.5 m ahead of its centre.
+        Assert.InRange(tank.WorldCenterOfMass.Z, 26.3f, 26.52f);
+        Assert.Single(crateHeard.Contacts);
+        Assert.Single(tankHeard.Contacts);
+        Assert.Same(crate, tankHeard.Contacts[0].Other);
+    }
+
     [Fact]
     public void Two_tank_sized_boxes_driven_into_each_other_at_20_metres_per_second_do_not_pass_through()
     {
@@ -238,6 +265,81 @@ public class BodySyncTests
         Assert.Equal(1, s.Physics.BodyCount);
         Assert.Equal(2, terrainHeard.Contacts.Count);
         Assert.Same(again.SceneObject, terrainHeard.Contacts[1].Other);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fast_small_body_with_continuous_collision_lands_on_the_terrain_instead_of_passing_through(bool continuous)
+    {
+        var s = new PhysicsScene();
+        s.Terrain(21, static (x, z) => 0f);
+        SceneObject shell = s.World.CreateObject("Shell");
+        shell.Transform.Position = new Vector3(10, 8, 10);
+        shell.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var heard = shell.AddComponent<ContactRecorder>();
+        RigidBody rb = shell.AddComponent<RigidBody>(r => { r.Mass = 0.5f; r.ContinuousCollision = continuous; });
+        rb.Velocity = new Vector3(0, -150, 0);
+
+        s.Runner.RunSeconds(0.5f);
+
+        if (continuous)
+        {
+            Assert.InRange(shell.Transform.Position.Y, 0f, 0.2f);
+            Assert.Single(heard.Contacts);
+        }
+        else Assert.True(shell.Transform.Position.Y < -1f, "without continuous collision a 2.5 m step skips the surface");
+    }
+
+    [Fact]
+    public void A_fast_body_with_continuous_collision_stops_at_a_thin_wall()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        s.StaticBox("Wall", new Vector3(0, 0, 10), new Vector3(6, 6, 0.2f));
+        RigidBody shell = s.Box("Shell", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), mass: 0.5f);
+        shell.ContinuousCollision = true;
+        shell.Velocity = new Vector3(0, 0, 200);
+
+        s.Runner.RunSeconds(0.5f);
+
+        Assert.True(shell.Transform.Position.Z < 10f);
+    }
+
+    [Fact]
+    public void A_torque_impulse_spins_the_body_and_a_push_off_centre_turns_it()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        RigidBody a = s.Box("A", new Vector3(0, 5, 0), Vector3.One, mass: 6f);
+        RigidBody b = s.Box("B", new Vector3(10, 5, 0), Vector3.One, mass: 6f);
+
+        // A unit cube of 6 kg has a moment of inertia of 1 kg·m² about each axis.
+        a.AddTorque(new Vector3(0, 2, 0), ForceMode.Impulse);
+        b.AddForceAtPosition(new Vector3(0, 0, 6), new Vector3(10.5f, 5, 0), ForceMode.Impulse);
+
+        Assert.Equal(2f, a.AngularVelocity.Y, 2);
+        Assert.Equal(1f, b.Velocity.Z, 3);
+        Assert.True(MathF.Abs(b.AngularVelocity.Y) > 2.9f);
+    }
+
+    [Fact]
+    public void A_collider_moved_under_a_body_joins_it()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        RigidBody body = s.Box("Body", new Vector3(0, 5, 0), Vector3.One);
+        BoxCollider loose = s.StaticBox("Loose", new Vector3(5, 5, 0), Vector3.One);
+        Assert.Null(loose.AttachedRigidBody);
+
+        loose.SceneObject.SetParent(body.SceneObject);
+        s.Runner.Step();
+
+        Assert.Same(body, loose.AttachedRigidBody);
+        body.Velocity = new Vector3(0, 0, 6);
+        s.Runner.RunSeconds(1f);
+        Assert.True(s.Physics.Raycast(new Vector3(5, 10, 6), -Vector3.UnitY, out RaycastHit h));
+        Assert.Same(loose, h.Collider);
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 1), MathF.Round(v.Y, 1), MathF.Round(v.Z, 1));
