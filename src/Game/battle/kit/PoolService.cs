@@ -3,12 +3,117 @@ using TankBattle.Platform.Core;
 
 namespace TankBattle.Game.Battle.Kit;
 
-/// <summary>Placeholder until the weapon kit lands: the optional global pool.</summary>
+/// <summary>
+/// The optional global pool: keeps deactivated copies of templates that carry a
+/// <see cref="PoolMember"/> and hands them out again instead of spawning new ones, so busy
+/// effects and projectiles cost no allocation once the pool is warm. Templates without a pool
+/// membership are spawned as plain copies.
+/// </summary>
 public sealed class PoolService : Behaviour
 {
-    public static PoolService? Instance;
+    [NotCopied] private static PoolService? s_instance;
 
-    protected override void OnCreate() => Instance = this;
+    /// <summary>The scene's pool, or null when there is none.</summary>
+    public static PoolService? Instance =>
+        s_instance != null && s_instance.Exists && ReferenceEquals(s_instance.World, GameWorld.CurrentOrNull) ? s_instance : null;
 
-    public new SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation) => World.Spawn(template, position, rotation);
+    /// <summary>Templates to copy ahead of time, at creation.</summary>
+    public List<PoolEntry> Pools = new();
+
+    [NotCopied] private readonly Dictionary<SceneObject, Stack<PoolMember>> _free = new();
+
+    /// <summary>Copies spawned by the pool so far (pre-spawned ones included).</summary>
+    public int CopiesMade { get; private set; }
+
+    /// <summary>Hand-outs that reused a parked copy.</summary>
+    public int Reuses { get; private set; }
+
+    protected override void OnCreate()
+    {
+        s_instance = this;
+        for (int i = 0; i < Pools.Count; i++)
+        {
+            PoolEntry e = Pools[i];
+            if (e.Template != null) Prewarm(e.Template, e.Size);
+        }
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (s_instance == this && SceneObject.IsBeingDestroyed) s_instance = null;
+    }
+
+    /// <summary>Spawns through the pool when there is one, else as a plain copy.</summary>
+    public static SceneObject SpawnOrCopy(GameWorld world, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        PoolService? pool = Instance;
+        return pool != null && pool.World == world ? pool.Spawn(template, position, rotation) : world.Spawn(template, position, rotation);
+    }
+
+    /// <summary>A copy of the template at the position and rotation: a parked one if available.</summary>
+    public new SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        if (template.GetComponent<PoolMember>() == null) return World.Spawn(template, position, rotation);
+        Stack<PoolMember> free = FreeList(template);
+        while (free.Count > 0)
+        {
+            PoolMember m = free.Pop();
+            SceneObject o = m.SceneObject;
+            if (!o.Exists || o.IsBeingDestroyed) continue;
+            m.Parked = false;
+            o.Transform.SetPositionAndRotation(position, rotation);
+            o.SetActive(true);
+            Reuses++;
+            return o;
+        }
+        return SpawnNew(template, position, rotation);
+    }
+
+    /// <summary>Makes copies ahead of time so that later hand-outs need no spawning.</summary>
+    public void Prewarm(SceneObject template, int count)
+    {
+        if (template.GetComponent<PoolMember>() == null) return;
+        Stack<PoolMember> free = FreeList(template);
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject o = SpawnNew(template, Transform.Position, Quaternion.Identity);
+            Park(o.GetComponent<PoolMember>()!, free);
+        }
+    }
+
+    /// <summary>Parked copies of a template.</summary>
+    public int FreeCount(SceneObject template) => _free.TryGetValue(template, out var s) ? s.Count : 0;
+
+    internal void Release(PoolMember member)
+    {
+        if (member.Parked || member.Template == null) return;
+        Park(member, FreeList(member.Template));
+    }
+
+    private static void Park(PoolMember member, Stack<PoolMember> free)
+    {
+        member.Parked = true;
+        member.SceneObject.SetActive(false);
+        free.Push(member);
+    }
+
+    private SceneObject SpawnNew(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        SceneObject o = World.Spawn(template, position, rotation);
+        PoolMember m = o.GetComponent<PoolMember>()!;
+        m.Pool = this;
+        m.Template = template;
+        CopiesMade++;
+        return o;
+    }
+
+    private Stack<PoolMember> FreeList(SceneObject template)
+    {
+        if (!_free.TryGetValue(template, out Stack<PoolMember>? s))
+        {
+            s = new Stack<PoolMember>(16);
+            _free[template] = s;
+        }
+        return s;
+    }
 }

@@ -123,10 +123,14 @@ public sealed class DamageTests : IDisposable
     [Fact]
     public void A_pooled_object_is_released_to_its_pool_instead_of_destroyed()
     {
-        SceneObject o = _s.World.CreateObject("Pooled");
-        o.Tag = "Enemy";
-        PoolMember member = o.AddComponent<PoolMember>();
-        DamageManager d = o.AddComponent<DamageManager>();
+        PoolService pool = _s.World.CreateObject("Pool").AddComponent<PoolService>();
+        SceneObject template = _s.World.CreateTemplate("Pooled");
+        template.Tag = "Enemy";
+        template.AddComponent<PoolMember>();
+        template.AddComponent<DamageManager>();
+        SceneObject o = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        PoolMember member = o.GetComponent<PoolMember>()!;
+        DamageManager d = o.GetComponent<DamageManager>()!;
         _s.Step();
         Assert.Same(member, d.objPool);
 

@@ -126,8 +126,6 @@ internal sealed class TankScene : IDisposable
         TankController.instance = null;
         rotationTest.instance = null;
         uiManager.instance = null;
-        PoolService.Instance = null;
-        CameraShake.Instance = null;
     }
 }
 

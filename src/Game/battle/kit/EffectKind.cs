@@ -1,0 +1,4 @@
+namespace TankBattle.Game.Battle.Kit;
+
+/// <summary>The kit's effect looks.</summary>
+public enum EffectKind { Sparks, Smoke, Fire, Explosion, MuzzleFlash }

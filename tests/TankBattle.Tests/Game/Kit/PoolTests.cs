@@ -1,0 +1,105 @@
+using System.Numerics;
+using TankBattle.Game.Battle.Kit;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Tests.Game.Kit;
+
+public class PoolTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Activations;
+        protected internal override void OnActivate() => Activations++;
+    }
+
+    private static (KitWorld k, PoolService pool, SceneObject template) Setup(int prewarm = 0)
+    {
+        var k = new KitWorld();
+        SceneObject template = k.World.CreateTemplate("Puff");
+        template.AddComponent<PoolMember>();
+        template.AddComponent<Counter>();
+        PoolService pool = k.World.CreateObject("Pool").AddComponent<PoolService>(p =>
+        {
+            if (prewarm > 0) p.Pools.Add(new PoolEntry { Template = template, Size = prewarm });
+        });
+        return (k, pool, template);
+    }
+
+    [Fact]
+    public void A_pooled_spawn_reuses_a_released_copy_at_the_new_place()
+    {
+        var (k, pool, template) = Setup();
+        SceneObject first = pool.Spawn(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        first.GetComponent<PoolMember>()!.Release();
+        Assert.False(first.ActiveSelf);
+        Assert.True(first.GetComponent<PoolMember>()!.InPool);
+        k.Runner.Step();
+
+        SceneObject second = pool.Spawn(template, new Vector3(5, 2, 0), Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Equal(new Vector3(5, 2, 0), second.Transform.Position);
+        Assert.Equal(2, second.GetComponent<Counter>()!.Activations);
+        Assert.Equal((1, 1), (pool.CopiesMade, pool.Reuses));
+    }
+
+    [Fact]
+    public void Pre_spawned_copies_are_handed_out_before_new_ones_are_made()
+    {
+        var (k, pool, template) = Setup(prewarm: 3);
+        Assert.Equal(3, pool.FreeCount(template));
+        var handed = new List<SceneObject>();
+        for (int i = 0; i < 4; i++) handed.Add(pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(4, handed.Distinct().Count());
+        Assert.Equal((4, 3), (pool.CopiesMade, pool.Reuses));
+        Assert.All(handed, o => Assert.True(o.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void A_released_copy_that_was_destroyed_meanwhile_is_not_handed_out()
+    {
+        var (k, pool, template) = Setup();
+        SceneObject first = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        first.GetComponent<PoolMember>()!.Release();
+        k.World.Destroy(first);
+        k.Runner.Step();
+        SceneObject second = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(first, second);
+        Assert.True(second.Exists);
+    }
+
+    [Fact]
+    public void Releasing_twice_parks_the_copy_once()
+    {
+        var (k, pool, template) = Setup();
+        SceneObject o = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        PoolMember m = o.GetComponent<PoolMember>()!;
+        m.Release();
+        m.Release();
+        Assert.Equal(1, pool.FreeCount(template));
+    }
+
+    [Fact]
+    public void Without_a_pool_a_copy_is_spawned_and_release_destroys_it()
+    {
+        var k = new KitWorld();
+        SceneObject template = k.World.CreateTemplate("Puff");
+        template.AddComponent<PoolMember>();
+        SceneObject o = PoolService.SpawnOrCopy(k.World, template, Vector3.Zero, Quaternion.Identity);
+        Assert.Null(PoolService.Instance);
+        o.GetComponent<PoolMember>()!.Release();
+        k.Runner.Step();
+        Assert.False(o.Exists);
+    }
+
+    [Fact]
+    public void Templates_without_pool_membership_are_spawned_as_plain_copies()
+    {
+        var (k, pool, _) = Setup();
+        SceneObject plain = k.World.CreateTemplate("Plain");
+        SceneObject a = pool.Spawn(plain, Vector3.Zero, Quaternion.Identity);
+        SceneObject b = pool.Spawn(plain, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(a, b);
+        Assert.Equal(0, pool.CopiesMade);
+    }
+}
