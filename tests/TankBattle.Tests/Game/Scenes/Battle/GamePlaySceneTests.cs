@@ -1,0 +1,63 @@
+using System.Numerics;
+using TankBattle.Game.Battle;
+using TankBattle.Game.Scenes.Battle;
+using TankBattle.Game.Scenes.Content;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Rendering;
+
+namespace TankBattle.Tests.Game.Scenes.Battle;
+
+public sealed class GamePlaySceneTests
+{
+    [Fact]
+    public void The_first_battle_has_the_chosen_tank_at_its_start_a_live_camera_and_two_weak_enemies_close_by()
+    {
+        using var f = new BattleSceneFixture(mode: 1, level: 0, tank: 0);
+        f.Runner.Step(3);
+
+        var players = f.World.Objects.FindAllWithTag(PlayerTankBuilder.PlayerTag);
+        SceneObject player = Assert.Single(players);
+        Assert.NotNull(player.GetComponent<TankPlayer>());
+        Assert.NotNull(player.GetComponent<Tank>());
+        Vector3 start = f.Controller.modeOnelevels[0].SpawnPoint!.Position;
+        Assert.True(Vector3.Distance(player.Transform.Position, start) < 2f, $"tank at {player.Transform.Position}, start at {start}");
+
+        Camera? main = Camera.Main(f.World);
+        Assert.NotNull(main);
+        Assert.True(main!.SceneObject.ActiveInHierarchy);
+
+        var enemies = f.World.Objects.FindAllWithTag(BattleTemplates.EnemyTag);
+        Assert.Equal(2, enemies.Length);
+        foreach (SceneObject e in enemies)
+        {
+            Assert.NotNull(e.GetComponent<TankAI>());
+            Assert.Equal(EnemyTankSpec.Light.HP, e.GetComponent<Tank>()!.HP);
+            Assert.InRange(Vector3.Distance(e.Transform.Position, start), 15f, 60f);
+        }
+        Assert.False(f.Controller.isTimerEnabled);
+        Assert.Equal(2, f.Controller.modeOnelevels[0].numOfenemies);
+    }
+
+    [Theory]
+    [InlineData(1, 4, 2)]
+    [InlineData(2, 7, 5)]
+    public void Only_the_played_level_terrain_and_tank_are_switched_on(int mode, int level, int tank)
+    {
+        using var f = new BattleSceneFixture(mode, level, tank);
+        f.Runner.Step(2);
+
+        var list = mode == 1 ? f.Controller.modeOnelevels : f.Controller.modetwolevels;
+        for (int i = 0; i < list.Count; i++)
+            Assert.Equal(i == level, list[i].LevelObject!.Exists && list[i].LevelObject!.ActiveInHierarchy);
+        int env = list[level].envNum;
+        for (int e = 0; e < f.Controller.environments.Count; e++)
+            Assert.Equal(e == env, f.Controller.environments[e]!.ActiveInHierarchy);
+        for (int k = 0; k < PlayerTankCatalog.Count; k++)
+        {
+            Assert.Equal(k == tank, f.Controller.players[k]!.Exists);
+            Assert.Equal(k == tank, f.Controller.playersCameras[k]!.Exists);
+        }
+        Assert.True(f.Controller.playersCameras[tank]!.ActiveInHierarchy);
+        Assert.Equal(PlayerTankCatalog.Tanks[tank].Stats.HP, f.Controller.players[tank]!.GetComponent<Tank>()!.HP);
+    }
+}
