@@ -1,3 +1,6 @@
+using TankBattle.Game.Flow;
+using TankBattle.Platform.Core;
+
 namespace TankBattle.Game.Scenes.Content;
 
 /// <summary>
@@ -26,6 +29,26 @@ public static class PlayerTankCatalog
     };
 
     public static int Count => Tanks.Count;
+
+    /// <summary>The tank-selection record of catalogue entry <paramref name="index"/>, showing <paramref name="model"/>.</summary>
+    public static PlayerAttributes Attributes(int index, SceneObject? model)
+    {
+        PlayerTankEntry e = Tanks[index];
+        return new PlayerAttributes
+        {
+            playerID = e.PlayerId,
+            PlayerObject = model,
+            Speed = e.SpeedBar,
+            Health = e.HealthBar,
+            Acceleration = e.AccelerationBar,
+            Locked = e.Unlock != TankUnlock.Free,
+            UnlockThroughCoins = e.Unlock == TankUnlock.Coins,
+            UnlockThroughGems = e.Unlock == TankUnlock.Gems,
+            UnlockThroughWatchVideo = e.Unlock == TankUnlock.WatchVideo,
+            CoinsPrice = e.Price,
+            playerStats = e.Description,
+        };
+    }
 
     // Upper ends of the bars: the best figure among the tanks fills a bar almost completely.
     private const float BarSpeedTop = 10f;

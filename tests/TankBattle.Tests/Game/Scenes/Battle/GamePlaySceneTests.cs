@@ -3,7 +3,9 @@ using TankBattle.Game.Battle;
 using TankBattle.Game.Scenes.Battle;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
+using TankBattle.Game.Battle.Kit;
 
 namespace TankBattle.Tests.Game.Scenes.Battle;
 
@@ -59,5 +61,51 @@ public sealed class GamePlaySceneTests
         }
         Assert.True(f.Controller.playersCameras[tank]!.ActiveInHierarchy);
         Assert.Equal(PlayerTankCatalog.Tanks[tank].Stats.HP, f.Controller.players[tank]!.GetComponent<Tank>()!.HP);
+    }
+
+    [Fact]
+    public void The_players_controls_drive_the_chosen_tank_fire_switch_weapons_and_views_and_escape_pauses()
+    {
+        using var f = new BattleSceneFixture(mode: 1, level: 0, tank: 2);
+        var input = (ScriptedInputDevice)f.World.Input.Device;
+        f.Runner.Step(30);
+        Tank tank = f.World.Objects.FindFirst<TankPlayer>()!.tank!;
+        Vector3 before = tank.Transform.Position;
+
+        input.SetAxis("Vertical", 1f);
+        f.Runner.RunSeconds(1f);
+        input.SetAxis("Vertical", 0f);
+        Vector3 moved = tank.Transform.Position - before;
+        Assert.InRange(Vector3.Dot(moved, tank.Transform.Forward), 3f, PlayerTankCatalog.Tanks[2].Stats.TankSpeed + 0.5f);
+
+        input.SetButton("Fire1", true);
+        f.Runner.Step();
+        input.SetButton("Fire1", false);
+        f.Runner.Step();
+        Assert.Contains(f.World.Objects.All, o => o.GetComponent<Projectile>() is Projectile p && p.Owner == tank.SceneObject && o.ActiveInHierarchy);
+
+        // Bulldog carries cannon, machine gun and rockets; "Q" steps through them.
+        Assert.Equal(3, tank.weapon!.Launchers.Count);
+        input.SetButton("Q", true);
+        f.Runner.Step();
+        input.SetButton("Q", false);
+        f.Runner.Step();
+        Assert.Equal(1, tank.weapon.CurrentIndex);
+
+        TankCamera rig = f.World.Objects.FindFirst<TankCamera>()!;
+        Assert.Equal(2, rig.Cameras.Length);
+        input.SetButton("Fire2", true);
+        f.Runner.Step();
+        input.SetButton("Fire2", false);
+        f.Runner.Step();
+        Assert.Equal(1, rig.indexCamera);
+        Assert.True(rig.Cameras[1]!.Enabled);
+
+        input.SetKey(TankBattle.Platform.Input.Key.Escape, true);
+        f.Runner.Step();
+        input.SetKey(TankBattle.Platform.Input.Key.Escape, false);
+        f.Runner.Step();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.True(f.Controller.Game_Elements.PauseMenu!.ActiveSelf);
     }
 }
