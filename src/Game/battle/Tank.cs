@@ -174,8 +174,10 @@ public class Tank : DamageManager
     public void NextWaveCalculation() => Spawner.NextWaveCalculation(World);
 
     /// <summary>
-    /// Raises or lowers the gun toward the point so that shells fly at it rather than at the
-    /// turret's own height; the elevation stays within the gun's bounds. Returns the degrees left.
+    /// Raises or lowers the gun so that the current launcher's shells reach the point: along the
+    /// line of sight for straight-flying rounds, on the low ballistic arc for shells that drop (45
+    /// degrees when the point is out of reach). The elevation stays within the gun's bounds.
+    /// Returns the degrees still to go.
     /// </summary>
     private float ElevateGunToward(Vector3 point, float factor)
     {
@@ -183,13 +185,32 @@ public class Tank : DamageManager
         Vector3 p = gt.Parent != null ? gt.Parent.InverseTransformPoint(point) : point;
         Vector3 g = gt.LocalPosition;
         float horizontal = new Vector2(p.X - g.X, p.Z - g.Z).Length();
-        float elevation = MathF.Atan2(p.Y - g.Y, horizontal) * RadToDegrees;
+        float rise = p.Y - g.Y;
+        float elevation = LaunchElevation(horizontal, rise, CurrentShell());
         elevation = Mathx.Clamp(elevation, MaingunMinTurnX, MaingunMaxTurnX);
         Quaternion goal = Rotation.Euler(maingunEulerAngle - MainGunBaseAxis * elevation);
         gt.LocalRotation = Rotation.Lerp(gt.LocalRotation, goal, factor);
         // Manual aim carries on from where the automatic aim left the gun.
         rotationX = Mathx.Lerp(rotationX, elevation, factor);
         return AngleBetween(gt.LocalRotation, goal);
+    }
+
+    private Projectile? CurrentShell()
+    {
+        SceneObject? template = weapon != null ? weapon.Current?.Projectile : null;
+        return template != null ? template.GetComponent<Projectile>() : null;
+    }
+
+    /// <summary>Degrees above the horizontal at which a shot leaves to reach a point this far away and this much higher.</summary>
+    internal static float LaunchElevation(float horizontal, float rise, Projectile? shell)
+    {
+        float direct = MathF.Atan2(rise, horizontal) * RadToDegrees;
+        if (shell == null || shell.Gravity <= 0f || shell.Speed <= 0f || horizontal < 1e-3f) return direct;
+        float v2 = shell.Speed * shell.Speed;
+        float gravity = shell.Gravity;
+        float root = v2 * v2 - gravity * (gravity * horizontal * horizontal + 2f * rise * v2);
+        if (root < 0f) return 45f;
+        return MathF.Atan((v2 - MathF.Sqrt(root)) / (gravity * horizontal)) * RadToDegrees;
     }
 
     private void ScrollTracks(Vector2 move)

@@ -215,10 +215,7 @@ public sealed class TankAI : Behaviour
     private void ResyncGuide()
     {
         Vector3 position = Transform.Position;
-        if (Vector3.Distance(navigator!.Transform.Position, position) > 1.0f)
-        {
-            if (navigator.Agent != null) navigator.Agent.Warp(position);
-            else navigator.Transform.Position = position;
-        }
+        // A plain move, not a warp: the agent keeps its path while its next corner stays in sight.
+        if (Vector3.Distance(navigator!.Transform.Position, position) > 1.0f) navigator.Transform.Position = position;
     }
 }

@@ -1,3 +1,4 @@
+using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
@@ -38,7 +39,7 @@ public sealed class levelSelection : Behaviour
     protected override void OnCreate()
     {
         instance = this;
-        World.Input.PointerLockRequested = false;
+        CursorLock.Set(World, false);
     }
 
     protected override void OnSceneStart()

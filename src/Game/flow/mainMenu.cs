@@ -1,3 +1,4 @@
+using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
@@ -29,7 +30,7 @@ public sealed class mainMenu : Behaviour
         SettingDialogue?.SetActive(false);
         ExitDialogue?.SetActive(false);
         LoadingScreen?.SetActive(false);
-        World.Input.PointerLockRequested = false;
+        CursorLock.Set(World, false);
     }
 
     protected override void OnFrame()

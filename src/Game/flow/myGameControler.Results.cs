@@ -18,14 +18,17 @@ public sealed partial class myGameControler
         int mode = data.ModeID;
         checkLevelReward();
 
-        // Progress rises only when the stored value is the played index plus one.
+        // Beating the furthest unlocked level opens the one after it, up to the last playable
+        // level. (Comparing the stored value with the played index plus one would never unlock
+        // anything on a fresh start, where both the progress and the first level are 0.)
+        int next = data.CurrentLevel + 1;
         if (mode == 1)
         {
-            if (data.Level == data.CurrentLevel + 1 && data.Level <= playableLevels) data.Level = data.Level + 1;
+            if (next > data.Level && next < playableLevels) data.Level = next;
         }
         else if (mode == 2)
         {
-            if (data.Level2 == data.CurrentLevel + 1 && data.Level2 <= playableLevels) data.Level2 = data.Level2 + 1;
+            if (next > data.Level2 && next < playableLevels) data.Level2 = next;
         }
 
         Game_Elements.levelCompleteText?.SetActive(true);
@@ -33,10 +36,20 @@ public sealed partial class myGameControler
         CustomAnalytics.CustomEvent("Levelcompleted", new Dictionary<string, object> { { "Levelcompleted", data.CurrentLevel } });
         hidecross = true;
         StartRoutine(completeDialogue());
-        GameTrace.Write("battle", new Dictionary<string, object?> { { "outcome", "completed" }, { "mode", mode }, { "level", data.CurrentLevel } });
+        TraceOutcome("completed");
         events_manager? events = FlowServices.Events;
         events?.level_complete_event(data.CurrentLevel);
         events?.level_up_event(data.CurrentLevel);
+    }
+
+    private static void TraceOutcome(string outcome)
+    {
+        if (!GameTrace.IsOpen) return;
+        save_data data = save_data.instance;
+        GameTrace.Write("battle", new Dictionary<string, object?>
+        {
+            ["outcome"] = outcome, ["mode"] = data.ModeID, ["level"] = data.CurrentLevel,
+        });
     }
 
     private void checkLevelReward()
@@ -64,7 +77,7 @@ public sealed partial class myGameControler
 
     private IEnumerator failedDialogue()
     {
-        GameTrace.Write("battle", new Dictionary<string, object?> { { "outcome", "failed" }, { "mode", save_data.instance.ModeID }, { "level", save_data.instance.CurrentLevel } });
+        TraceOutcome("failed");
         yield return _failedWait ??= new WaitSeconds(5f);
         World.Time.TimeScale = 0f;
         Game_Elements.levelFailedText?.SetActive(false);

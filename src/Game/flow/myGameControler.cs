@@ -157,6 +157,10 @@ public sealed partial class myGameControler : Behaviour
     {
         CheckOutcome(1);
         CheckOutcome(2);
+
+        // The back key (Escape on the desktop) presses the pause button while the battle runs.
+        if (World.Input.BackKeyDown && World.Time.TimeScale > 0f && Game_Elements.PauseMenu is { ActiveSelf: false })
+            gamePause();
     }
 
     private void CheckOutcome(int mode)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
@@ -45,7 +46,7 @@ public sealed class player_selection : Behaviour
         instance = this;
         // The first tank is always owned.
         World.Prefs.SetString(OwnedKeyPrefix + "0", Purchased);
-        World.Input.PointerLockRequested = false;
+        CursorLock.Set(World, false);
     }
 
     protected override void OnSceneStart()

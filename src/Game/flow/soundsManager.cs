@@ -24,7 +24,7 @@ public sealed class soundsManager : Behaviour
     protected override void OnCreate()
     {
         // The first manager of the run stays; copies brought by later scene loads remove themselves.
-        if (instance == null || !instance.Exists) instance = this;
+        if (instance == null || !instance.Exists || instance.World != World) instance = this;
         else World.Destroy(SceneObject);
         World.SurviveSceneLoads(SceneObject);
     }

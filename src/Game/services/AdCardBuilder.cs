@@ -15,8 +15,8 @@ internal static class AdCardBuilder
     private static readonly Vector4 Showcase = new(0.08f, 0.10f, 0.08f, 1f);
     private static readonly Vector4 Ink = new(0.07f, 0.07f, 0.06f, 1f);
     private static readonly Vector4 Paper = new(0.95f, 0.94f, 0.88f, 1f);
-    private static readonly Vector4 Muted = new(0.78f, 0.80f, 0.72f, 1f);
-    private static readonly Vector4 Gold = new(0.98f, 0.80f, 0.20f, 1f);
+    internal static readonly Vector4 Muted = new(0.78f, 0.80f, 0.72f, 1f);
+    internal static readonly Vector4 Gold = new(0.98f, 0.80f, 0.20f, 1f);
     private static readonly Vector4 Action = new(0.96f, 0.52f, 0.14f, 1f);
     private static readonly Vector4 Track = new(0.24f, 0.26f, 0.22f, 1f);
 
@@ -128,7 +128,7 @@ internal static class AdCardBuilder
             card.StatFills[i] = fill;
         }
         for (int i = 0; i < 5; i++)
-            Image(At(body, "Star" + i, new Vector2(60 + 44 * i, -88), new Vector2(36, 36)), Gold, SpriteShape.Star);
+            Image(At(body, "Star" + i, new Vector2(122 + 44 * i, -88), new Vector2(36, 36)), Gold, SpriteShape.Star);
 
         SceneObject actionObj = At(body, "Action", new Vector2(210, -180), new Vector2(320, 70));
         Image(actionObj, Action, SpriteShape.RoundedRectangle, raycast: true);
@@ -141,7 +141,7 @@ internal static class AdCardBuilder
         Image(track, Track, SpriteShape.RoundedRectangle);
         card.Progress = Image(Filled(track, "Fill"), Gold, SpriteShape.RoundedRectangle);
         card.Progress.Fill = FillMethod.Horizontal;
-        card.Countdown = Label(At(body, "Countdown", new Vector2(-220, 190), new Vector2(380, 30)), "", 22, Gold, bold: true);
+        card.Countdown = Label(At(body, "Countdown", new Vector2(210, -124), new Vector2(320, 28)), "", 22, Gold, bold: true);
 
         bool rewarded = placement is AdPlacement.Rewarded or AdPlacement.RewardedFallback;
         track.SetActive(rewarded);

@@ -79,6 +79,8 @@ public sealed class AdService : Behaviour
 
     [NotCopied] private LoadSlot _interstitial, _rewarded, _appOpen;
     [NotCopied] private SceneObject? _overlay;
+    [NotCopied] private readonly UiImage?[] _overlayDots = new UiImage?[3];
+    [NotCopied] private int _overlayDot = -1;
     [NotCopied] private SceneObject? _cardCanvas;
     [NotCopied] private SceneObject? _bannerCanvas;
     [NotCopied] private readonly Dictionary<AdPlacement, AdCard> _cards = new();
@@ -143,6 +145,8 @@ public sealed class AdService : Behaviour
         _cardCanvas = AdCardBuilder.CanvasUnder(SceneObject, "AdCanvas", SortOrder).SceneObject;
         _bannerCanvas = AdCardBuilder.CanvasUnder(SceneObject, "BannerCanvas", SortOrder - 10).SceneObject;
         _overlay = AdCardBuilder.LoadingOverlay(_cardCanvas);
+        for (int i = 0; i < _overlayDots.Length; i++)
+            _overlayDots[i] = _overlay.Transform.Find("Panel/Dot" + i)?.SceneObject.GetComponent<UiImage>();
     }
 
     protected override void OnActivate()
@@ -359,6 +363,20 @@ public sealed class AdService : Behaviour
             LoadingOverlay.SetActive(false);
         }
         if (_card != null) UpdateCard(now);
+        if (_overlay != null && _overlay.ActiveSelf) AnimateOverlay(now);
+    }
+
+    // The waiting dots light up in turn, three steps a second.
+    private void AnimateOverlay(double now)
+    {
+        int lit = (int)(now * 3.0) % _overlayDots.Length;
+        if (lit == _overlayDot) return;
+        _overlayDot = lit;
+        for (int i = 0; i < _overlayDots.Length; i++)
+        {
+            UiImage? dot = _overlayDots[i];
+            if (dot != null) dot.Color = i == lit ? AdCardBuilder.Gold : AdCardBuilder.Muted;
+        }
     }
 
     private void StartLoad(ref LoadSlot slot)

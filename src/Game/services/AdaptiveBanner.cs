@@ -43,7 +43,7 @@ public sealed class AdaptiveBanner : Behaviour
         World.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ad Height: {0}, width: {1}", view.GetHeightInPixels(), view.GetWidthInPixels()));
     }
 
-    private void HandleAdFailedToLoad(string reason) => World.Log.Info("HandleFailedToReceiveAd event received with message: " + reason);
+    private void HandleAdFailedToLoad(string reason) { }
 
     private void HandleAdOpening() => World.Log.Info("HandleAdOpening event received");
 

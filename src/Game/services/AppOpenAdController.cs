@@ -35,6 +35,8 @@ public sealed class AppOpenAdController : Behaviour
     [NotCopied] private Action? _dismissed;
     [NotCopied] private Action? _failed;
     [NotCopied] private AdService? _listeningTo;
+    [NotCopied] private AdService? _stateSource;
+    [NotCopied] private bool _started;
     // The countdown label is rebuilt only when its rounded value changes.
     [NotCopied] private string? _shownLabel;
     [NotCopied] private double _shownValue = double.NaN;
@@ -56,6 +58,8 @@ public sealed class AppOpenAdController : Behaviour
     {
         AdService? ads = Ads;
         if (ads == null) return;
+        // Back from a deactivation after scene start: listen to the application state again.
+        if (_started) RegisterAppState(ads);
         _dismissed ??= OnAppOpenAdDismissed;
         _failed ??= OnAppOpenAdFailedToPresent;
         ads.AppOpenAdDismissed += _dismissed;
@@ -65,6 +69,8 @@ public sealed class AppOpenAdController : Behaviour
 
     protected override void OnDeactivate()
     {
+        if (_stateCallback != null) _stateSource?.UnregisterAppStateCallback(_stateCallback);
+        _stateSource = null;
         if (_listeningTo == null) return;
         _listeningTo.AppOpenAdDismissed -= _dismissed;
         _listeningTo.AppOpenAdFailedToPresent -= _failed;
@@ -73,9 +79,18 @@ public sealed class AppOpenAdController : Behaviour
 
     protected override void OnSceneStart()
     {
-        _stateCallback ??= OnAppStateChanged;
-        Ads?.RegisterAppStateCallback(_stateCallback);
+        _started = true;
+        AdService? ads = Ads;
+        if (ads != null) RegisterAppState(ads);
         starterTime = 7f;
+    }
+
+    private void RegisterAppState(AdService ads)
+    {
+        if (_stateSource != null) return;
+        _stateCallback ??= OnAppStateChanged;
+        ads.RegisterAppStateCallback(_stateCallback);
+        _stateSource = ads;
     }
 
     public void OnAppStateChanged(int state)
@@ -162,10 +177,11 @@ public sealed class AppOpenAdController : Behaviour
     /// <summary>Whole seconds, rounded ("F0"), then two spaces and "Sec".</summary>
     private string CountdownLabel(float seconds)
     {
-        // "F0" rounds half away from zero and keeps the sign of values that round to 0.
-        double rounded = Math.Round((double)seconds, MidpointRounding.AwayFromZero);
+        // "F0" rounds halves to even and keeps the sign of negative values that round to 0.
+        double rounded = Math.Round((double)seconds, MidpointRounding.ToEven);
         if (rounded == 0.0 && seconds < 0f) rounded = -0.0;
-        if (_shownLabel == null || !rounded.Equals(_shownValue) || double.IsNegative(rounded) != double.IsNegative(_shownValue))
+        // Bitwise, so 0 and -0 count as different labels.
+        if (_shownLabel == null || BitConverter.DoubleToInt64Bits(rounded) != BitConverter.DoubleToInt64Bits(_shownValue))
         {
             _shownLabel = seconds.ToString("F0", CultureInfo.InvariantCulture) + "  Sec";
             _shownValue = rounded;

@@ -73,17 +73,18 @@ public sealed class KitTemplates
                 });
                 break;
             case EffectKind.Explosion:
-                Layer(root, root, 12, PrimitiveMesh.Sphere, MaterialKind.Emissive, b =>
+                Layer(root, root, 16, PrimitiveMesh.Sphere, MaterialKind.Emissive, b =>
                 {
-                    b.Lifetime = 0.7f; b.MinSpeed = 3f; b.MaxSpeed = 9f; b.UpBias = 0.35f;
-                    b.Gravity = 1f; b.Drag = 3f; b.StartScale = 1.1f; b.EndScale = 0.25f;
+                    b.Lifetime = 0.75f; b.MinSpeed = 2f; b.MaxSpeed = 8f; b.UpBias = 0.35f;
+                    b.Gravity = 1f; b.Drag = 3f; b.StartScale = 1.9f; b.EndScale = 0.4f;
                     b.StartColor = new Vector4(1f, 0.85f, 0.35f, 1f); b.EndColor = new Vector4(0.85f, 0.2f, 0.05f, 0f);
                 });
                 SceneObject smoke = world.CreateObject("Smoke", root);
                 Layer(smoke, smoke, 10, PrimitiveMesh.Sphere, MaterialKind.Transparent, b =>
                 {
                     SmokeLook(b);
-                    b.Lifetime = 2.2f; b.MaxSpeed = 3f; b.StartScale = 0.9f; b.EndScale = 2.6f;
+                    // Starts small inside the fireball and swells as the fire dies down.
+                    b.Lifetime = 2.2f; b.MaxSpeed = 3f; b.StartScale = 0.5f; b.EndScale = 3.4f;
                 });
                 SceneObject sparks = world.CreateObject("Sparks", root);
                 Layer(sparks, sparks, 14, PrimitiveMesh.Box, MaterialKind.Emissive, b =>

@@ -56,6 +56,9 @@ public sealed class WeaponLauncher : Behaviour
 
     /// <summary>Rounds left in the clip (meaningless without clips).</summary>
     public int InClip => _inClip;
+
+    /// <summary>Shots that have left this launcher (HUD counters, tests).</summary>
+    [field: NotCopied] public int Shots { get; private set; }
     public bool IsReloading => !double.IsNaN(_reloadDoneAt);
     /// <summary>0..1 while reloading, 1 otherwise.</summary>
     public float ReloadProgress => IsReloading && ReloadTime > 0f ? Mathx.Clamp01(1f - (float)((_reloadDoneAt - Time.TimeAsDouble) / ReloadTime)) : 1f;
@@ -117,6 +120,7 @@ public sealed class WeaponLauncher : Behaviour
         if (MuzzleFlash != null) PoolService.SpawnOrCopy(World, MuzzleFlash, origin, aim);
         if (FireSound != null) _audio?.PlayOneShot(FireSound, FireVolume);
         if (ShakeStrength > 0f) CameraShake.Instance?.ShakeAt(origin, ShakeStrength);
+        Shots++;
         return true;
     }
 

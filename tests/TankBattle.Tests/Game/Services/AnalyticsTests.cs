@@ -97,7 +97,7 @@ public class AnalyticsTests
             }
             Line line = Assert.Single(QuitAndRead(s));
             Assert.Equal(name, line.Name);
-            if (parameter == null) Assert.Equal(0, line.Parameters.EnumerateObject().Count());
+            if (parameter == null) Assert.Empty(line.Parameters.EnumerateObject());
             else Assert.Equal(value, line.Parameters.GetProperty(parameter).GetInt32());
         }
     }
@@ -169,13 +169,13 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void Setup_keeps_the_default_app_once_the_check_completes()
+    public async Task Setup_keeps_the_default_app_once_the_check_completes()
     {
         using var s = new ServiceWorld(withDataFolder: true);
         s.World.Log.StartCapture();
         analyticsSetup setup = s.World.CreateObject("Analytics").AddComponent<analyticsSetup>();
         s.Runner.Step();
-        Assert.True(setup.SetupTask!.Wait(TimeSpan.FromSeconds(10)));
+        await setup.SetupTask!.WaitAsync(TimeSpan.FromSeconds(10));
         s.Runner.Step();
         Assert.Same(AnalyticsClient.Of(s.World).DefaultApp, setup.App);
         Assert.Equal(DependencyStatus.Available, setup.Status);
@@ -183,7 +183,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void Setup_that_fails_logs_the_check_and_its_status_on_the_main_thread_and_keeps_no_app()
+    public async Task Setup_that_fails_logs_the_check_and_its_status_on_the_main_thread_and_keeps_no_app()
     {
         using var s = new ServiceWorld(withDataFolder: true);
         // The data folder sits below a plain file, so it can never be created.
@@ -193,7 +193,7 @@ public class AnalyticsTests
         s.World.Log.StartCapture();
         analyticsSetup setup = s.World.CreateObject("Analytics").AddComponent<analyticsSetup>();
         s.Runner.Step();
-        Assert.True(setup.SetupTask!.Wait(TimeSpan.FromSeconds(10)));
+        await setup.SetupTask!.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Empty(s.World.Log.Captured);
         s.Runner.Step();
         Assert.Null(setup.App);

@@ -128,16 +128,16 @@ public sealed class DamageTests : IDisposable
         template.Tag = "Enemy";
         template.AddComponent<PoolMember>();
         template.AddComponent<DamageManager>();
-        SceneObject o = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
-        PoolMember member = o.GetComponent<PoolMember>()!;
-        DamageManager d = o.GetComponent<DamageManager>()!;
         _s.Step();
-        Assert.Same(member, d.objPool);
+        SceneObject o = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        _s.Step();
+        DamageManager d = o.GetComponent<DamageManager>()!;
+        Assert.Same(o.GetComponent<PoolMember>(), d.objPool);
 
         d.ApplyDamage(Hit(100));
         _s.Step();
         Assert.True(o.Exists);
-        Assert.False(o.ActiveSelf);
+        Assert.True(o.GetComponent<PoolMember>()!.InPool);
         Assert.Equal(1, _s.Controller.enemies_dead);
     }
 

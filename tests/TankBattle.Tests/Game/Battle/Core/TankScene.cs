@@ -37,28 +37,34 @@ internal sealed class TankScene : IDisposable
     public Tank Tank(string name = "Tank", Vector3 position = default, string tag = "Enemy", int hp = 100,
         bool turret = true, bool gun = true, Action<Tank>? configure = null, Action<SceneObject>? parts = null)
     {
-        SceneObject root = World.CreateObject(name);
-        root.Tag = tag;
-        root.Transform.Position = position;
-        SceneObject? turretObject = null, gunObject = null;
-        if (turret)
+        Tank? tank = null;
+        // Built as a scene builder does: creation moments run once every part exists.
+        World.Batch(() =>
         {
-            turretObject = World.CreateObject("Turret", root);
-            turretObject.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        }
-        if (gun)
-        {
-            gunObject = World.CreateObject("MainGun", turretObject ?? root);
-            gunObject.Transform.LocalPosition = new Vector3(0f, turretObject != null ? 0f : 1.5f, 0.5f);
-        }
-        parts?.Invoke(root);
-        return root.AddComponent<Tank>(t =>
-        {
-            t.HP = hp;
-            t.Turret = turretObject;
-            t.MainGun = gunObject;
-            configure?.Invoke(t);
+            SceneObject root = World.CreateObject(name);
+            root.Tag = tag;
+            root.Transform.Position = position;
+            SceneObject? turretObject = null, gunObject = null;
+            if (turret)
+            {
+                turretObject = World.CreateObject("Turret", root);
+                turretObject.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+            }
+            if (gun)
+            {
+                gunObject = World.CreateObject("MainGun", turretObject ?? root);
+                gunObject.Transform.LocalPosition = new Vector3(0f, turretObject != null ? 0f : 1.5f, 0.5f);
+            }
+            parts?.Invoke(root);
+            tank = root.AddComponent<Tank>(t =>
+            {
+                t.HP = hp;
+                t.Turret = turretObject;
+                t.MainGun = gunObject;
+                configure?.Invoke(t);
+            });
         });
+        return tank!;
     }
 
     /// <summary>A world-space canvas over the object carrying a bar image with a percentage label.</summary>
@@ -74,14 +80,27 @@ internal sealed class TankScene : IDisposable
         return bar.AddComponent<HealthBar>();
     }
 
-    /// <summary>A weapon rack with the given number of launchers on the object.</summary>
+    /// <summary>A weapon rack with the given number of quick-firing launchers on the object; each launcher counts its shots.</summary>
     public WeaponRack Rack(SceneObject on, int launchers = 2)
     {
         var list = new List<WeaponLauncher?>();
         for (int i = 0; i < launchers; i++)
-            list.Add(World.CreateObject("Launcher" + i, on).AddComponent<WeaponLauncher>());
+        {
+            SceneObject round = World.CreateTemplate("Round" + i);
+            round.AddComponent<Projectile>(p => { p.Speed = 50f; p.Lifetime = 0.2f; });
+            round.AddComponent<ShotRecorder>(r => r.Shots = new ShotCount());
+            list.Add(World.CreateObject("Launcher" + i, on).AddComponent<WeaponLauncher>(l =>
+            {
+                l.Projectile = round;
+                l.FireRate = 1000f;
+                l.ShakeStrength = 0f;
+            }));
+        }
         return on.AddComponent<WeaponRack>(r => r.Launchers = list);
     }
+
+    public static int ShotsOf(WeaponLauncher? launcher) =>
+        launcher?.Projectile?.GetComponent<ShotRecorder>()?.Shots.Count ?? 0;
 
     /// <summary>A flat terrain from (-64, 0, -64) to (64, 0, 64).</summary>
     public TerrainCollider FlatGround()
@@ -127,6 +146,19 @@ internal sealed class TankScene : IDisposable
         rotationTest.instance = null;
         uiManager.instance = null;
     }
+}
+
+/// <summary>A plain class, so every copy of a projectile template shares its template's count.</summary>
+internal sealed class ShotCount
+{
+    public int Count;
+}
+
+/// <summary>On a projectile template: every copy that appears is one shot.</summary>
+internal sealed class ShotRecorder : Behaviour
+{
+    public ShotCount Shots = new();
+    protected internal override void OnCreate() => Shots.Count++;
 }
 
 /// <summary>Counts the death step's "OnDead" messages on its object.</summary>

@@ -152,6 +152,22 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
+    public void A_crate_touched_through_two_colliders_at_once_pays_out_once()
+    {
+        _s.FlatGround();
+        // Two parts of the player's tank under one wide crate: two contacts begin in the same step.
+        Taker("Player", new Vector3(18, 1, 20));
+        Taker("Player", new Vector3(22, 1, 20));
+        HANDELGIFT crate = Crate("coingift", new Vector3(20, 4, 20));
+        crate.GetComponent<BoxCollider>()!.Size = new Vector3(6, 1, 1);
+
+        Assert.True(_s.Runner.RunUntil(() => !crate.SceneObject.Exists, 300));
+
+        Assert.Equal(10, save_data.instance.Coins);
+        Assert.Single(_audio.OneShots);
+    }
+
+    [Fact]
     public void Three_bullet_gifts_raise_the_player_projectile_damage_by_15()
     {
         _s.FlatGround();

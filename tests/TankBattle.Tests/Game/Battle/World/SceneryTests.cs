@@ -1,5 +1,8 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Kit;
+using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Rendering;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
@@ -205,5 +208,42 @@ public sealed class SceneryTests : IDisposable
         Assert.Equal(20f, cam.Transform.EulerAngles.Y, 1);
         // One frame moves a fraction frame time × speed of the way.
         Assert.Same(b.Transform, mover.CurrentView);
+    }
+
+    [Fact]
+    public void The_first_person_camera_rests_where_it_started_plus_the_shake_offset()
+    {
+        SceneObject shaker = _s.World.CreateObject("shake");
+        CameraShake shake = shaker.AddComponent<CameraShake>();
+        SceneObject hull = _s.World.CreateObject("hull");
+        hull.Transform.Position = new Vector3(10, 0, 10);
+        SceneObject cam = _s.World.CreateObject("fps camera", hull);
+        cam.Transform.LocalPosition = new Vector3(0, 2, 0.5f);
+        cam.AddComponent<TankCameraFPS>();
+        _s.Runner.Step();
+
+        shake.Shake(1f, 0.5f);
+        _s.Runner.Step(3);
+        Assert.NotEqual(Vector3.Zero, shake.Offset);
+        Assert.Equal(new Vector3(0, 2, 0.5f) + shake.Offset, cam.Transform.LocalPosition);
+
+        _s.Runner.RunSeconds(1f);
+        Assert.Equal(new Vector3(0, 2, 0.5f), cam.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(-20f, false)]
+    public void An_AI_tank_coming_into_a_camera_view_writes_viewing_object_to_the_error_log(float z, bool seen)
+    {
+        var lines = _s.World.Log.StartCapture();
+        _s.World.CreateObject("camera").AddComponent<Camera>();
+        Tank tank = _s.Tank("ai", new Vector3(0, 0, z));
+        tank.SceneObject.AddComponent<MeshRenderer>(r => r.Mesh = PrimitiveMesh.Box);
+        _s.Ai(tank, null, "Player");
+
+        _s.Runner.Step(3);
+
+        Assert.Equal(seen ? 1 : 0, lines.Count(l => l.Level == LogLevel.Error && l.Text == "viewing object"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
 
 namespace TankBattle.Tests.Game.Battle.World;
@@ -188,6 +189,65 @@ public sealed class SpawnerTests : IDisposable
             Spawner.NextWaveCalculation(World);
             Victim = null;
         }
+    }
+
+    private Tank Victim(bool ai, string tag)
+    {
+        SceneObject o = _s.World.CreateObject("victim");
+        o.Tag = tag;
+        Tank tank = o.AddComponent<Tank>(t => t.HP = 50);
+        if (ai) o.AddComponent<TankAI>(a => a.TargetTag = new List<string> { "Nobody" });
+        return tank;
+    }
+
+    [Theory]
+    // the dying tank carries an AI, its tag, the spawners reopen
+    [InlineData(true, "Enemy", true)]
+    [InlineData(true, "Player", true)]
+    [InlineData(false, "Enemy", false)]
+    [InlineData(false, "Player", false)]
+    [InlineData(true, "Untagged", false)]
+    public void Only_the_death_of_an_AI_tank_tagged_enemy_or_player_reopens_the_full_spawners(bool ai, string tag, bool reopened)
+    {
+        _s.FlatGround();
+        Spawner sp = AddSpawner(new Vector3(30, 5, 30), new Vector3(8, 1, 8), s => { s.TimeSpawn = 1f; s.MaxSpwawn = 2; }, Template());
+        Tank victim = Victim(ai, tag);
+        _s.Runner.RunSeconds(4f);
+        Assert.True(sp.enough);
+        _s.World.Destroy(sp.Spawned[0]);
+        _s.Runner.Step(2);
+        Assert.True(sp.enough, "a copy that is simply removed reopens nothing");
+
+        victim.ApplyDamage(new DamageRecord { Damage = 60 });
+        _s.Runner.Step(2);
+
+        Assert.False(victim.SceneObject.Exists);
+        Assert.Equal(reopened ? 3 : 2, sp.Spawned.Count);
+        Assert.Equal(reopened ? 2 : 1, Alive(sp));
+    }
+
+    [Fact]
+    public void A_spawner_whose_own_AI_copy_dies_replaces_it_only_at_the_next_AI_death()
+    {
+        _s.FlatGround();
+        SceneObject template = _s.World.CreateTemplate("Enemy tank");
+        template.Tag = "Enemy";
+        template.AddComponent<Tank>(t => t.HP = 50);
+        template.AddComponent<TankAI>(a => a.TargetTag = new List<string> { "Nobody" });
+        Spawner sp = AddSpawner(new Vector3(30, 5, 30), new Vector3(8, 1, 8), s => { s.TimeSpawn = 1f; s.MaxSpwawn = 2; }, template);
+        _s.Runner.RunSeconds(4f);
+
+        sp.Spawned[0].GetComponent<Tank>()!.ApplyDamage(new DamageRecord { Damage = 60 });
+        _s.Runner.Step(3);
+        // The reset's attempt still counted the dying copy: full again, nothing spawned.
+        Assert.True(sp.enough);
+        Assert.Equal(2, sp.Spawned.Count);
+        Assert.Equal(1, Alive(sp));
+
+        Victim(true, "Enemy").ApplyDamage(new DamageRecord { Damage = 60 });
+        _s.Runner.Step(2);
+        Assert.Equal(3, sp.Spawned.Count);
+        Assert.Equal(2, Alive(sp));
     }
 
     [Fact]

@@ -1,0 +1,19 @@
+using TankBattle.Game.Flow;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Ui;
+
+namespace TankBattle.Game.Scenes.Hud;
+
+/// <summary>What the battle HUD builder made, for wiring to the battle controller.</summary>
+public sealed record BattleHud(
+    SceneObject Canvas,
+    Game_Dialogues Dialogues,
+    UiRect Crosshair,
+    UiRect RadarArea,
+    UiButton Pause,
+    UiButton Resume,
+    UiButton Next,
+    UiButton DoubleReward,
+    IReadOnlyList<UiButton> Restart,
+    IReadOnlyList<UiButton> Menu,
+    IReadOnlyList<UiButton> Levels);

@@ -1,0 +1,126 @@
+using System.Numerics;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Content;
+using TankBattle.Game.Scenes.Ui;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Ui;
+
+namespace TankBattle.Game.Scenes.MainFlow;
+
+/// <summary>The garage: browse the tanks on a turntable, see their bars and prices, buy them, and start the battle.</summary>
+public static class PlayerSelectionSceneBuilder
+{
+    public const string PlayButtonName = "PlayButton";
+
+    public static void Build(GameWorld world)
+    {
+        SharedServices.Ensure(world);
+        var showcase = ShowcaseBuilder.Build(world, Biome.Snow, new Vector3(7.5f, 3.6f, -9.5f), new Vector3(-1.2f, 1.1f, 0));
+        showcase.Turntable.AddComponent<Spinner>(s => s.DegreesPerSecond = 18f);
+
+        var ui = new UiFactory(world);
+        SceneObject canvas = ui.Canvas("GarageCanvas");
+        FrontEndUi.Title(ui, canvas, "GARAGE");
+        FrontEndUi.Balances(ui, canvas);
+        var rewards = FrontEndUi.RewardManager(world, null);
+        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
+
+        // Statistics card on the left.
+        SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 10), new Vector2(400, 400), UiPalette.Panel);
+        TextLabel nameText = ui.Label(card, "TankName", "", 42, UiAnchor.Top, new Vector2(0, -20), new Vector2(360, 56), UiPalette.Title, bold: true);
+        TextLabel roleText = ui.Label(card, "TankRole", "", 24, UiAnchor.Top, new Vector2(0, -72), new Vector2(360, 36), UiPalette.TextDim);
+        UiImage speed = StatBar(ui, card, "Speed", -130);
+        UiImage health = StatBar(ui, card, "Armour", -200);
+        UiImage accel = StatBar(ui, card, "Acceleration", -270);
+        SceneObject price = ui.Group(card, "Price", UiAnchor.Bottom, new Vector2(0, 24), new Vector2(300, 50));
+        UiImage priceIcon = ui.Image(price, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(40, 0), new Vector2(40, 40), UiPalette.Coin);
+        TextLabel priceText = ui.Label(price, "Value", "0", 34, UiAnchor.Left, new Vector2(92, 0), new Vector2(200, 50), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
+
+        // The tanks on the turntable, in catalog order.
+        var players = new List<PlayerAttributes>();
+        var thumbs = new List<UiImage?>();
+        SceneObject strip = ui.Group(canvas, "TankStrip", UiAnchor.Bottom, new Vector2(0, 110), new Vector2(6 * 96, 80));
+        strip.AddComponent<UiRowLayout>(r => { r.Spacing = 16; r.ChildSize = new Vector2(80, 80); });
+        foreach (PlayerTankEntry e in PlayerTankCatalog.Tanks)
+        {
+            SceneObject model = world.CreateObject("Tank_" + e.Design.Name, showcase.Turntable);
+            model.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+            TankModelBuilder.Build(world, model, e.Design);
+            players.Add(new PlayerAttributes
+            {
+                playerID = e.PlayerId,
+                PlayerObject = model,
+                Speed = e.SpeedStat,
+                Health = e.HealthStat,
+                Acceleration = e.AccelerationStat,
+                Locked = false,
+                UnlockThroughCoins = e.Unlock == TankUnlock.Coins,
+                UnlockThroughGems = e.Unlock == TankUnlock.Gems,
+                UnlockThroughWatchVideo = e.Unlock == TankUnlock.RewardedVideo,
+                CoinsPrice = e.Price,
+                playerStats = e.Role,
+            });
+            UiImage thumb = ui.Image(strip, "Thumb_" + e.Design.Name, SpriteShape.RoundedRectangle, UiAnchor.Center, Vector2.Zero, new Vector2(80, 80), UiPalette.PanelLight);
+            ui.Image(thumb.SceneObject, "Highlight", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, new Vector2(8, 8), UiPalette.Primary).Enabled = false;
+            ui.Image(thumb.SceneObject, "Icon", SpriteShape.Tank, UiAnchor.Center, Vector2.Zero, new Vector2(56, 38), e.Design.Body);
+            thumbs.Add(thumb);
+        }
+
+        UiButton prev = ui.IconButton(canvas, "PrevButton", SpriteShape.ArrowLeft, UiAnchor.Center, new Vector2(40, 0), 80);
+        UiButton next = ui.IconButton(canvas, "NextButton", SpriteShape.ArrowRight, UiAnchor.Right, new Vector2(-80, 0), 80);
+
+        SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(420, 72));
+        UiButton play = ui.Button(actions, PlayButtonName, "BATTLE!", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, SpriteShape.Play, 34);
+        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Coin, SpriteShape.Coin, 32);
+        UiButton buyGems = ui.Button(actions, "BuyWithGemsButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Gem, SpriteShape.Gem, 32);
+        UiButton video = ui.Button(actions, "WatchVideoButton", "WATCH TO UNLOCK", UiAnchor.Right, new Vector2(0, 84), new Vector2(300, 60), UiPalette.Secondary, SpriteShape.Play, 22);
+        FrontEndUi.AttachRewarded(video, 2, rewards);
+
+        SceneObject screenObj = world.CreateObject("PlayerSelection");
+        player_selection screen = screenObj.AddComponent<player_selection>(p =>
+        {
+            p.PreviousScene = myScenes.levelSelection;
+            p.NextScene = myScenes.gamePlay;
+            p.Players.AddRange(players);
+            p.playerBtns.AddRange(thumbs);
+            p.mainCamera = showcase.Camera;
+            p.cameraDefaultPosition = showcase.CameraRest.Transform;
+            p.defaultPosition = true;
+            p.Selection_UI = new Selection_Elements
+            {
+                LoadingScreen = loading,
+                Speed_Bar = speed,
+                Handling_Bar = health,
+                Acceleration_Bar = accel,
+                PlayBtn = play,
+                NextBtn = next.SceneObject,
+                PrevBtn = prev.SceneObject,
+                BuyButton = buy,
+                buywithGems = buyGems,
+                buywithWatchVideo = video,
+                playerPrice = priceText,
+                priceObject = price,
+            };
+        });
+        prev.OnClick.AddTarget(screen, nameof(player_selection.Previous));
+        next.OnClick.AddTarget(screen, nameof(player_selection.Next));
+        play.OnClick.AddTarget(screen, nameof(player_selection.PlayLevel));
+        buy.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer));
+        buyGems.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer));
+        screenObj.AddComponent<GarageInfoDisplay>(g => { g.Screen = screen; g.NameText = nameText; g.RoleText = roleText; g.PriceIcon = priceIcon; });
+
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        back.OnClick.AddTarget(screen, nameof(player_selection.BackBtn));
+        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomLeft, new Vector2(220, 24), new Vector2(240, 60));
+    }
+
+    private static UiImage StatBar(UiFactory ui, SceneObject card, string caption, float y)
+    {
+        ui.Label(card, caption + "Label", caption, 22, UiAnchor.TopLeft, new Vector2(24, y), new Vector2(200, 30), UiPalette.Text, TextAnchor.MiddleLeft);
+        SceneObject back = ui.Panel(card, caption + "Back", UiAnchor.TopLeft, new Vector2(24, y - 34), new Vector2(352, 20), new Vector4(0.25f, 0.27f, 0.25f, 1f));
+        UiImage bar = ui.Image(back, caption + "Bar", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Primary);
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        return bar;
+    }
+}
