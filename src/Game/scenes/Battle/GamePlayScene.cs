@@ -6,4 +6,4 @@ namespace TankBattle.Game.Scenes.Battle;
 /// <summary>Handles to the parts of a built battle scene.</summary>
 public sealed record GamePlayScene(
     myGameControler Controller, IReadOnlyList<EnvironmentSite> Sites, BattleTemplates Templates,
-    PlayerTankSet Players, BattleHud Hud, SceneObject Soldiers, SceneObject Minimap);
+    PlayerTankSet Players, HudHooks Hud, SceneObject Soldiers, SceneObject Minimap);

@@ -29,7 +29,7 @@ public static class GamePlaySceneBuilder
         PhysicsWorld.Attach(world);
         NavigationWorld.Attach(world);
         GameSounds sounds = GameSounds.Shared;
-        SoundsManagerBuilder.Build(world, sounds);
+        SharedServices.Ensure(world);
 
         SceneObject controllerObject = world.CreateObject("GameController");
         myGameControler controller = controllerObject.AddComponent<myGameControler>();
@@ -43,7 +43,7 @@ public static class GamePlaySceneBuilder
         pool.Pools.Add(new PoolEntry { Template = kit.MuzzleFlash, Size = 8 });
         services.AddComponent<CameraShake>();
 
-        BattleHud hud = BattleHudBuilder.Build(world, controller);
+        HudHooks hud = BattleHudWiring.Build(world, controller);
         List<EnvironmentSite> sites = BattlefieldBuilder.BuildAll(world);
         var templates = new BattleTemplates(world, sounds);
 
@@ -66,7 +66,6 @@ public static class GamePlaySceneBuilder
         controller.modeOnelevels = levels1;
         controller.modetwolevels = levels2;
         controller.modes = new List<SceneObject?> { mode1, mode2 };
-        controller.Game_Elements = hud.Dialogues;
         controller.environments = new List<SceneObject?>(sites.Count);
         foreach (EnvironmentSite s in sites) controller.environments.Add(s.Root);
         controller.soliders = soldiers;
@@ -98,7 +97,7 @@ public static class GamePlaySceneBuilder
         return group;
     }
 
-    private static SceneObject BuildMinimap(GameWorld world, BattleHud hud)
+    private static SceneObject BuildMinimap(GameWorld world, HudHooks hud)
     {
         SceneObject o = world.CreateObject("MinimapCamera");
         o.Transform.Position = new Vector3(0f, 160f, 0f);

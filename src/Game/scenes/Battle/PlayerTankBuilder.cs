@@ -22,7 +22,20 @@ public static class PlayerTankBuilder
     /// <summary>Tilt of the point the rig follows: its up axis leans back, so the rig sits behind and above the turret and looks ahead.</summary>
     public const float ChaseTilt = -72f;
 
-    public static PlayerTankSet Build(GameWorld world, GameSounds sounds, SceneObject wreck, BattleHud? hud, SceneObject? parent = null)
+    /// <summary>Machine guns are alike on every tank; the rocket pod hits a little harder than the tank's cannon.</summary>
+    public const int MachineGunDamage = 5;
+    public const float MachineGunRate = 10f;
+    public const int RocketBonus = 10;
+    public const float RocketRate = 0.5f;
+
+    /// <summary>The figures a catalogue entry's tank is built with.</summary>
+    public static TankBuildSpec SpecOf(PlayerTankEntry entry) => new(entry.Design, entry.HP, entry.TankSpeed, entry.TurnSpeed, entry.TurretSpeed,
+        new LauncherSpec(LauncherKind.Cannon, entry.CannonDamage, entry.CannonFireRate),
+        new LauncherSpec(LauncherKind.MachineGun, MachineGunDamage, MachineGunRate),
+        entry.HasRockets ? new LauncherSpec(LauncherKind.Rocket, entry.CannonDamage + RocketBonus, RocketRate) : null,
+        EngineVolume: 0.55f);
+
+    public static PlayerTankSet Build(GameWorld world, GameSounds sounds, SceneObject wreck, HudHooks? hud, SceneObject? parent = null)
     {
         var tanks = new List<SceneObject?>();
         var cameras = new List<SceneObject?>();
@@ -38,21 +51,16 @@ public static class PlayerTankBuilder
     }
 
     public static (SceneObject tank, SceneObject rig, AssembledTank parts) BuildOne(GameWorld world, PlayerTankEntry entry, GameSounds sounds,
-        SceneObject wreck, BattleHud? hud, SceneObject? parent)
+        SceneObject wreck, HudHooks? hud, SceneObject? parent)
     {
-        PlayerTankStats s = entry.Stats;
-        SceneObject root = world.CreateObject("Player " + entry.Name, parent);
+        SceneObject root = world.CreateObject("Player " + entry.Design.Name, parent);
         root.SetActive(false);
         root.Tag = PlayerTag;
-        var spec = new TankBuildSpec(entry.Design, s.HP, s.TankSpeed, s.TurnSpeed, s.TurretSpeed,
-            new LauncherSpec(LauncherKind.Cannon, s.CannonDamage, s.CannonRate),
-            new LauncherSpec(LauncherKind.MachineGun, s.MachineGunDamage, s.MachineGunRate),
-            s.HasRockets ? new LauncherSpec(LauncherKind.Rocket, s.RocketDamage, s.RocketRate) : null,
-            EngineVolume: 0.55f);
+        TankBuildSpec spec = SpecOf(entry);
         AssembledTank built = TankAssembly.Build(root, spec, sounds, wreck, hiddenHealthBar: true);
         TankModel model = built.Model;
 
-        root.AddComponent<TankPlayer>(p => { p.Name = entry.Name; p.IsMine = true; });
+        root.AddComponent<TankPlayer>(p => { p.Name = entry.Design.Name; p.IsMine = true; });
         root.AddComponent<playerTankAi>(a => a.TargetTag = new List<string> { "Enemy" });
         // The drive stick flips while the turret looks backwards, so "forward" follows the view.
         model.Turret.AddComponent<rotationTest>();
@@ -75,9 +83,9 @@ public static class PlayerTankBuilder
         return (root, rig, built);
     }
 
-    private static SceneObject BuildRig(GameWorld world, PlayerTankEntry entry, AssembledTank built, BattleHud? hud, SceneObject? parent)
+    private static SceneObject BuildRig(GameWorld world, PlayerTankEntry entry, AssembledTank built, HudHooks? hud, SceneObject? parent)
     {
-        SceneObject rig = world.CreateObject("Camera " + entry.Name, parent);
+        SceneObject rig = world.CreateObject("Camera " + entry.Design.Name, parent);
         rig.SetActive(false);
         rig.Tag = MainCameraTag;
         rig.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = 60f; c.NearClip = 0.3f; c.FarClip = 700f; });

@@ -54,13 +54,13 @@ public sealed class GamePlaySceneTests
         int env = list[level].envNum;
         for (int e = 0; e < f.Controller.environments.Count; e++)
             Assert.Equal(e == env, f.Controller.environments[e]!.ActiveInHierarchy);
-        for (int k = 0; k < PlayerTankCatalog.Count; k++)
+        for (int k = 0; k < PlayerTankCatalog.Tanks.Count; k++)
         {
             Assert.Equal(k == tank, f.Controller.players[k]!.Exists);
             Assert.Equal(k == tank, f.Controller.playersCameras[k]!.Exists);
         }
         Assert.True(f.Controller.playersCameras[tank]!.ActiveInHierarchy);
-        Assert.Equal(PlayerTankCatalog.Tanks[tank].Stats.HP, f.Controller.players[tank]!.GetComponent<Tank>()!.HP);
+        Assert.Equal(PlayerTankCatalog.Tanks[tank].HP, f.Controller.players[tank]!.GetComponent<Tank>()!.HP);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class GamePlaySceneTests
         f.Runner.RunSeconds(1f);
         input.SetAxis("Vertical", 0f);
         Vector3 moved = tank.Transform.Position - before;
-        Assert.InRange(Vector3.Dot(moved, tank.Transform.Forward), 3f, PlayerTankCatalog.Tanks[2].Stats.TankSpeed + 0.5f);
+        Assert.InRange(Vector3.Dot(moved, tank.Transform.Forward), 3f, PlayerTankCatalog.Tanks[2].TankSpeed + 0.5f);
 
         input.SetButton("Fire1", true);
         f.Runner.Step();
@@ -84,7 +84,7 @@ public sealed class GamePlaySceneTests
         f.Runner.Step();
         Assert.Contains(f.World.Objects.All, o => o.GetComponent<Projectile>() is Projectile p && p.Owner == tank.SceneObject && o.ActiveInHierarchy);
 
-        // Bulldog carries cannon, machine gun and rockets; "Q" steps through them.
+        // The third tank carries cannon, machine gun and rockets; "Q" steps through them.
         Assert.Equal(3, tank.weapon!.Launchers.Count);
         input.SetButton("Q", true);
         f.Runner.Step();

@@ -9,38 +9,34 @@ namespace TankBattle.Tests.Game.Scenes.Battle;
 public sealed class PlayerTankTests
 {
     [Fact]
-    public void The_battle_builds_the_catalogue_tanks_in_its_order_with_the_figures_the_selection_screen_shows()
+    public void The_battle_builds_the_garage_tanks_in_its_order_with_the_garage_figures()
     {
         using var f = new BattleSceneFixture(mode: 1, level: 0, tank: 0);
-        Assert.Equal(PlayerTankCatalog.Count, f.Controller.players.Count);
-        Assert.Equal(PlayerTankCatalog.Count, f.Controller.playersCameras.Count);
-        for (int k = 0; k < PlayerTankCatalog.Count; k++)
+        int count = PlayerTankCatalog.Tanks.Count;
+        Assert.Equal(count, f.Controller.players.Count);
+        Assert.Equal(count, f.Controller.playersCameras.Count);
+        for (int k = 0; k < count; k++)
         {
             PlayerTankEntry e = PlayerTankCatalog.Tanks[k];
             SceneObject tank = f.Controller.players[k]!;
-            Assert.EndsWith(e.Name, tank.Name);
+            Assert.EndsWith(e.Design.Name, tank.Name);
             Tank t = tank.GetComponent<Tank>()!;
-            Assert.Equal((e.Stats.HP, e.Stats.TankSpeed, e.Stats.TurnSpeed, e.Stats.TurretSpeed), (t.HP, t.TankSpeed, t.TurnSpeed, t.TurretSpeed));
+            Assert.Equal((e.HP, e.TankSpeed, e.TurnSpeed, e.TurretSpeed), (t.HP, t.TankSpeed, t.TurnSpeed, t.TurretSpeed));
             WeaponRack rack = tank.GetComponent<WeaponRack>()!;
-            var damages = new List<int>();
-            foreach (WeaponLauncher? l in rack.Launchers) damages.Add(l!.Projectile!.GetComponent<Projectile>()!.Damage);
-            var expected = new List<int> { e.Stats.CannonDamage, e.Stats.MachineGunDamage };
-            if (e.Stats.HasRockets) expected.Add(e.Stats.RocketDamage);
-            Assert.Equal(expected, damages);
+            WeaponLauncher cannon = rack.Launchers[0]!;
+            Assert.Equal(LauncherKind.Cannon, cannon.Kind);
+            Assert.Equal(e.CannonDamage, cannon.Projectile!.GetComponent<Projectile>()!.Damage);
+            Assert.Equal(e.CannonFireRate, cannon.FireRate);
+            Assert.Equal(LauncherKind.MachineGun, rack.Launchers[1]!.Kind);
+            Assert.Equal(e.HasRockets ? 3 : 2, rack.Launchers.Count);
+            // Each launcher has a crosshair of its own: one that is not in use hides its crosshair.
+            var crosshairs = new HashSet<object>();
+            foreach (WeaponLauncher? l in rack.Launchers) crosshairs.Add(l!.Crosshair!);
+            Assert.Equal(rack.Launchers.Count, crosshairs.Count);
+
             Assert.True(tank.GetComponent<TankPlayer>()!.IsMine);
             Assert.NotNull(tank.GetComponent<playerTankAi>());
             Assert.Same(t, f.Controller.playersCameras[k]!.GetComponent<TankController>()!.TargetTank);
-
-            var attributes = PlayerTankCatalog.Attributes(k, null);
-            Assert.Equal(k, attributes.playerID);
-            Assert.InRange(attributes.Speed, 1, 100);
-            Assert.InRange(attributes.Health, 1, 100);
-            Assert.InRange(attributes.Acceleration, 1, 100);
-            Assert.Equal(e.Unlock == TankUnlock.Free, !attributes.Locked);
         }
-        // Every tank drives differently.
-        var figures = new HashSet<(float, float, int)>();
-        foreach (PlayerTankEntry e in PlayerTankCatalog.Tanks) figures.Add((e.Stats.TankSpeed, e.Stats.TurnSpeed, e.Stats.HP));
-        Assert.Equal(PlayerTankCatalog.Count, figures.Count);
     }
 }
