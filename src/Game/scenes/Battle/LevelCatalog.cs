@@ -50,7 +50,7 @@ public static class LevelCatalog
                 .Factory(-10, 140, 402, 2, 1, 25, Light, Medium)
                 .Helicopter(-30, 4).Gift(Health, 0, 45, 50),
             Level(m, 8, 0).Reward(500, 3).Timer(8).Enemy(Heavy, -25, 90).Enemy(Heavy, 25, 90).Enemy(Medium, 0, 60)
-                .Chain((Medium, -40, 110), (Light, 40, 110), (Light, 0, 130))
+                .Chain((Medium, -40, 110), (Light, 40, 110), (Light, 0, 130), (Medium, 20, 140))
                 .Gift(Health, -8, 40, 60).Gift(Bullet, 8, 35, 20),
             Level(m, 9, 2).Reward(550).Enemy(Medium, -30, 55).Enemy(Medium, 30, 55).Enemy(Light, 0, 70)
                 .Chain((Heavy, 0, 120), (Medium, -25, 130))
@@ -116,7 +116,7 @@ public static class LevelCatalog
                 .Spawner(40, 120, 3, 2, 20, Medium)
                 .Gift(Health, 0, 50, 70).Gift(Bullet, 0, 30, 20),
             Level(m, 9, 2).Reward(600).Timer(9).Enemy(Medium, -25, 65).Enemy(Medium, 25, 65)
-                .Spawner(-45, 120, 4, 2, 18, Light, Medium).Spawner(45, 120, 3, 2, 20, Medium, Heavy)
+                .Spawner(-45, 120, 4, 2, 18, Light, Medium).Spawner(45, 120, 4, 2, 20, Medium, Heavy)
                 .Helicopter(0, 5).Gift(Health, -10, 50, 60).Gift(Health, 10, 70, 200),
             Level(m, 10, 3).Reward(650, 3).Timer(10).Enemy(Heavy, -30, 90).Enemy(Heavy, 30, 90)
                 .Factory(0, 160, 602, 5, 2, 18, Light, Medium, Heavy)
