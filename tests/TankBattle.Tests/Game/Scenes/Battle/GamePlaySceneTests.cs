@@ -27,6 +27,11 @@ public sealed class GamePlaySceneTests
         Camera? main = Camera.Main(f.World);
         Assert.NotNull(main);
         Assert.True(main!.SceneObject.ActiveInHierarchy);
+        // The view starts behind and above the tank, looking the way it faces.
+        Vector3 offset = main.Transform.Position - player.Transform.Position;
+        Assert.InRange(Vector3.Dot(offset, player.Transform.Forward), -14f, -3f);
+        Assert.InRange(offset.Y, 2f, 8f);
+        Assert.True(Vector3.Dot(main.Transform.Forward, player.Transform.Forward) > 0.8f);
 
         var enemies = f.World.Objects.FindAllWithTag(BattleTemplates.EnemyTag);
         Assert.Equal(2, enemies.Length);
