@@ -9,6 +9,11 @@ namespace TankBattle.Game.Scenes.Battle;
 /// exactly how many enemies it holds. A spawner makes at most one copy per frame, and this check
 /// runs after every frame, so the count never overshoots. When the spawner belongs to a war factory
 /// and the factory falls, the copies still owed roll out at once.
+///
+/// It also reopens a spawner that counts itself full while fewer copies live than it may keep: a
+/// wave reset triggered by the death of the spawner's own copy makes the spawner try again in that
+/// same frame, while the dying copy still counts as alive; with no other death to come, the spawner
+/// would then wait for ever and the level could not be won.
 /// </summary>
 public sealed class SpawnLimit : Behaviour
 {
@@ -32,7 +37,22 @@ public sealed class SpawnLimit : Behaviour
             Spawner.Enabled = false;
             return;
         }
-        if (Factory != null && Factory.HP <= 0) ReleaseRest();
+        if (Factory != null && Factory.HP <= 0)
+        {
+            ReleaseRest();
+            return;
+        }
+        if (Spawner.enough && Alive() < Spawner.MaxSpwawn) Spawner.enough = false;
+    }
+
+    /// <summary>The spawner's copies that are alive and not on their way out.</summary>
+    public int Alive()
+    {
+        if (Spawner == null) return 0;
+        IReadOnlyList<SceneObject> made = Spawner.Spawned;
+        int n = 0;
+        for (int i = 0; i < made.Count; i++) if (made[i].Exists && !made[i].IsBeingDestroyed) n++;
+        return n;
     }
 
     /// <summary>Spawns every copy still owed, side by side across the spawner's box, and stops the spawner.</summary>

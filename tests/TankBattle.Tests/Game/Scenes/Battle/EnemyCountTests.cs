@@ -59,25 +59,30 @@ public sealed class EnemyCountTests
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(1, 7)]
-    [InlineData(1, 14)]
-    [InlineData(2, 0)]
-    [InlineData(2, 9)]
-    [InlineData(2, 14)]
-    public void Destroying_every_enemy_as_it_appears_completes_the_level_with_none_left_over(int mode, int level)
+    // Enemies destroyed as soon as they appear, and enemies that live longer than a spawner's
+    // interval (so a spawner is due again in the very frame its last copy dies).
+    [InlineData(1, 0, 0f)]
+    [InlineData(1, 7, 0f)]
+    [InlineData(1, 14, 0f)]
+    [InlineData(2, 0, 0f)]
+    [InlineData(2, 0, 35f)]
+    [InlineData(2, 9, 0f)]
+    [InlineData(2, 14, 0f)]
+    [InlineData(2, 14, 35f)]
+    public void Destroying_every_enemy_completes_the_level_with_none_left_over(int mode, int level, float lifetime)
     {
         using var f = new BattleSceneFixture(mode, level, tank: 1, frameTime: 0.05f);
         var list = mode == 1 ? f.Controller.modeOnelevels : f.Controller.modetwolevels;
         int expected = list[level].numOfenemies;
         var found = new List<SceneObject>();
+        var seen = new Dictionary<SceneObject, float>();
         bool completed = false;
         // Long enough for the slowest spawner to deliver its last tank.
-        for (int frame = 0; frame < 20 * 60 * 5 && !completed; frame++)
+        for (int frame = 0; frame < 20 * 60 * 8 && !completed; frame++)
         {
             f.Runner.Step();
             KeepPlayerAlive(f);
-            KillEnemyTanks(f.World, found);
+            KillEnemyTanks(f.World, found, seen, lifetime);
             completed = f.Controller.hidecross;
         }
         Assert.True(completed, $"not completed: {f.Controller.enemies_dead} of {expected} destroyed");
@@ -124,11 +129,20 @@ public sealed class EnemyCountTests
         if (player != null) player.HP = 1_000_000;
     }
 
-    private static void KillEnemyTanks(GameWorld world, List<SceneObject> found)
+    private static void KillEnemyTanks(GameWorld world, List<SceneObject> found, Dictionary<SceneObject, float>? seen = null, float lifetime = 0f)
     {
         found.Clear();
         world.Objects.FindAllWithTag(BattleTemplates.EnemyTag, found);
+        float now = world.Time.Time;
         foreach (SceneObject o in found)
-            if (o.GetComponent<Tank>() is Tank t && t.HP > 0) t.ApplyDamage(new DamageRecord(10_000, null));
+        {
+            if (o.GetComponent<Tank>() is not Tank t || t.HP <= 0) continue;
+            if (seen != null)
+            {
+                if (!seen.TryGetValue(o, out float born)) seen[o] = born = now;
+                if (now - born < lifetime) continue;
+            }
+            t.ApplyDamage(new DamageRecord(10_000, null));
+        }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using TankBattle.Game.Autoplay;
 using TankBattle.Game.Battle;
+using TankBattle.Platform.Input;
 using TankBattle.Game.Scenes.Battle;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
@@ -53,6 +55,24 @@ public sealed class FirstBattleTests
         f.Runner.RunUntil(() => player.HP < start, 60 * 90);
         Assert.True(player.HP < start, "no enemy hit the waiting player in 90 seconds");
         Assert.NotEqual(enemyStart, enemy.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_autoplay_pilot_wins_the_first_battle_through_the_on_screen_controls_without_help(int tank)
+    {
+        using var f = new BattleSceneFixture(mode: 1, level: 0, tank);
+        var input = (ScriptedInputDevice)f.World.Input.Device;
+        var pilot = new BattlePilot();
+        bool over = f.Runner.RunUntil(() =>
+        {
+            pilot.Drive(f.World, input);
+            return f.Controller.hidecross || f.Controller.levelFailedcheck;
+        }, 60 * 240);
+        Assert.True(over, $"no outcome in four minutes: {f.Controller.enemies_dead} of 2 destroyed");
+        Assert.False(f.Controller.levelFailedcheck, "the player's tank was destroyed");
+        Assert.Equal(2, f.Controller.enemies_dead);
     }
 
     private static SceneObject? Nearest(GameWorld world, Vector3 from, List<SceneObject> found)
