@@ -22,20 +22,20 @@ public sealed record EnemyTankSpec(
 
     public static readonly EnemyTankSpec Light = new(EnemyKind.Light, TankDesign.EnemyLight, HP: 52,
         TankSpeed: 5f, TurnSpeed: 45f, TurretSpeed: 35f,
-        Cannon: new LauncherSpec(LauncherKind.Cannon, 10, 0.5f),
-        MachineGun: new LauncherSpec(LauncherKind.MachineGun, 5, 4f), Rockets: null,
-        PatrolDistance: 30, FireDistance: 28f, FiringDelay: 8f, FiringDurationMax: 4f);
+        Cannon: new LauncherSpec(LauncherKind.Cannon, 10, 0.4f),
+        MachineGun: new LauncherSpec(LauncherKind.MachineGun, 5, 2f), Rockets: null,
+        PatrolDistance: 30, FireDistance: 28f, FiringDelay: 10f, FiringDurationMax: 3f);
 
     public static readonly EnemyTankSpec Medium = new(EnemyKind.Medium, TankDesign.EnemyMedium, 102,
         4.5f, 40f, 30f,
-        new LauncherSpec(LauncherKind.Cannon, 15, 0.45f),
-        new LauncherSpec(LauncherKind.MachineGun, 5, 5f), null,
-        40, 32f, 8f, 5f);
+        new LauncherSpec(LauncherKind.Cannon, 15, 0.4f),
+        new LauncherSpec(LauncherKind.MachineGun, 5, 2.5f), null,
+        40, 32f, 9f, 4f);
 
     public static readonly EnemyTankSpec Heavy = new(EnemyKind.Heavy, TankDesign.EnemyHeavy, 202,
         3.5f, 30f, 25f,
-        new LauncherSpec(LauncherKind.Cannon, 25, 0.35f),
-        new LauncherSpec(LauncherKind.MachineGun, 5, 5f),
-        new LauncherSpec(LauncherKind.Rocket, 30, 0.3f),
-        40, 36f, 7f, 5f);
+        new LauncherSpec(LauncherKind.Cannon, 20, 0.35f),
+        new LauncherSpec(LauncherKind.MachineGun, 5, 3f),
+        new LauncherSpec(LauncherKind.Rocket, 25, 0.25f),
+        40, 36f, 8f, 4f);
 }
