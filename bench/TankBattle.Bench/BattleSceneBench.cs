@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Battle;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Navigation;
+using TankBattle.Platform.Scenes;
+
+namespace TankBattle.Bench;
+
+/// <summary>Battle scene: build time, object count, navigation grid build, and frame time and garbage in the busiest level.</summary>
+public sealed class BattleSceneBench : IBenchSuite
+{
+    public string Name => "battlescene";
+
+    public void Run(BenchReport report)
+    {
+        // First build in the process pays for the shared sound synthesis; measure a second one.
+        Build(mode: 1, level: 0, out _).Shutdown();
+
+        var sw = Stopwatch.StartNew();
+        GameWorld world = Build(mode: 2, level: 14, out double buildMs);
+        report.Figure("gamePlay scene build (all levels of both modes)", buildMs, "ms");
+        report.Figure("scene objects after build", world.Objects.All.Count, "objects");
+
+        var runner = new HeadlessRunner(world, 1f / 60f);
+        sw.Restart();
+        runner.Step();
+        runner.Step();
+        sw.Stop();
+        report.Figure("first two frames (level start, navigation grid)", sw.Elapsed.TotalMilliseconds, "ms");
+        NavigationGrid? grid = NavigationWorld.Of(world).Grid;
+        if (grid != null) report.Figure("navigation grid cells", grid.CellCount, "cells");
+
+        // Busiest level: let its spawners and factories fill the field, then time frames. The
+        // player's tank is kept alive so the battle does not end and freeze.
+        var player = world.Objects.FindFirst<TankBattle.Game.Battle.TankPlayer>()?.tank;
+        if (player != null) player.HP = 10_000_000;
+        runner.RunSeconds(60f);
+        int enemies = world.Objects.CountWithTag(BattleTemplates.EnemyTag);
+        report.Figure("enemy objects on the field after a minute", enemies, "objects");
+        int frames = 600;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        runner.Step(frames);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        report.Figure("mode 2 level 15 frame, after a minute of battle", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
+        report.Figure("mode 2 level 15 garbage per frame", bytes / (double)frames, "bytes/frame");
+        world.Shutdown();
+    }
+
+    private static GameWorld Build(int mode, int level, out double ms)
+    {
+        var world = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
+        save_data.instance.ModeID = mode;
+        save_data.instance.CurrentLevel = level;
+        save_data.instance.finalPlayer = 2;
+        var list = new SceneList();
+        foreach (myScenes s in Enum.GetValues<myScenes>())
+            list.Add(s.ToString(), s == myScenes.gamePlay ? GamePlaySceneBuilder.Build : _ => { });
+        world.Scenes.UseList(list);
+        var sw = Stopwatch.StartNew();
+        world.Scenes.LoadNow(GamePlaySceneBuilder.SceneName);
+        ms = sw.Elapsed.TotalMilliseconds;
+        return world;
+    }
+}

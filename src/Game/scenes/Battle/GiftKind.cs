@@ -1,0 +1,4 @@
+namespace TankBattle.Game.Scenes.Battle;
+
+/// <summary>What a gift crate holds; the crate's object name tells the pickup which.</summary>
+public enum GiftKind { Bullet, Health, Coin }
