@@ -8,11 +8,11 @@ namespace TankBattle.Desktop;
 /// </summary>
 public static class CommandLine
 {
-    public static readonly string[] Flows = { "main", "framework", "demo" };
+    public static readonly string[] Flows = { "main", "framework", "demo", "test" };
 
     public const string Usage =
         "usage: tankbattle [options]\n" +
-        "  --flow main|framework|demo   scene list to start from (default main)\n" +
+        "  --flow main|framework|demo|test   scene list to start from (default main)\n" +
         "  --scene NAME                 start at this scene of the chosen flow\n" +
         "  --data-dir DIR               folder for preferences, saved data and logs\n" +
         "  --headless                   no window, no sound: the simulation only\n" +

@@ -1,11 +1,12 @@
 using TankBattle.Desktop;
+using TankBattle.Game.Autoplay;
 using TankBattle.Game.Scenes;
+using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
-using TankBattle.Platform.Scenes;
 
-// tankbattle: the desktop entry point. Parses the command line, starts a world with the chosen
-// flow's scene list and runs it in a window (or headless) until it ends.
+// tankbattle: the desktop entry point. Parses the command line, starts the game session with the
+// chosen flow and runs it in a window (or headless) until it ends.
 CommandLineOptions options;
 try
 {
@@ -21,19 +22,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
-
-SceneList scenes = GameFlows.Create(options.Flow);
-if (scenes.Entries.Count == 0)
+if (GameFlows.Create(options.Flow) == null)
 {
-    Console.Error.WriteLine($"tankbattle: flow '{options.Flow}' has no scenes");
+    Console.Error.WriteLine($"tankbattle: the flow '{options.Flow}' is not part of this build");
     return 2;
 }
-if (options.Scene != null && scenes.Find(options.Scene) == null)
-{
-    Console.Error.WriteLine($"tankbattle: no scene '{options.Scene}' in flow '{options.Flow}'");
-    return 2;
-}
-string firstScene = options.Scene ?? scenes.Entries[0].Name;
 
 try
 {
@@ -45,16 +38,38 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 
-var world = new GameWorld(new WorldOptions { Seed = options.Seed ?? Environment.TickCount, DataFolder = options.DataDir });
+if (options.TracePath != null)
+{
+    try { GameTrace.Open(options.TracePath); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"tankbattle: cannot write the trace '{options.TracePath}': {e.Message}");
+        return 2;
+    }
+}
+
+var session = new SessionOptions
+{
+    Flow = options.Flow,
+    Scene = options.Scene,
+    DataFolder = options.DataDir,
+    Seed = options.Seed ?? Environment.TickCount,
+    NoAds = options.NoAds,
+    Autoplay = options.Autoplay ? new AutoplayOptions() : null,
+};
+GameWorld world = GameSession.Create(session);
+string? firstScene = GameSession.FirstScene(world, session);
+if (firstScene == null)
+{
+    Console.Error.WriteLine($"tankbattle: no scene '{options.Scene}' in flow '{options.Flow}'");
+    GameTrace.Close();
+    return 2;
+}
 world.Log.LineWritten += static line =>
 {
     if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
     else Console.WriteLine(line.Text);
 };
-using TraceWriter? trace = options.TracePath != null ? TraceWriter.Open(options.TracePath) : null;
-trace?.Attach(world);
-if (options.Autoplay) Console.WriteLine("autoplay: not available yet");
-world.Scenes.UseList(scenes);
 
 try
 {
@@ -64,7 +79,7 @@ try
         float dt = options.FixedDt ?? 1f / 60f;
         for (int frame = 0; (options.Frames == null || frame < options.Frames) && !world.App.QuitRequested; frame++)
             world.Step(dt);
-        world.Shutdown();
+        End(world);
         return 0;
     }
 
@@ -76,11 +91,14 @@ try
     catch (InvalidOperationException e)
     {
         Console.Error.WriteLine($"tankbattle: {e.Message}");
+        GameTrace.Close();
         return 1;
     }
     try
     {
         host.Attach(world);
+        // The autoplay driver feeds its own input; attach it after the window's.
+        if (options.Autoplay) world.Objects.FindFirst<AutoplayDriver>()?.TakeInput();
         world.Scenes.LoadNow(firstScene);
         bool shot = false;
         while (host.Running(world) && (options.Frames == null || host.FramesRun < options.Frames))
@@ -96,6 +114,8 @@ try
     finally
     {
         host.Shutdown(world);
+        AnalyticsClient.Of(world).Flush();
+        GameTrace.Close();
     }
     return 0;
 }
@@ -103,5 +123,14 @@ catch (Exception e)
 {
     Console.Error.WriteLine($"tankbattle: {e.Message}");
     Console.Error.WriteLine(e);
+    GameTrace.Close();
     return 1;
+}
+
+// Normal end of a headless run: deactivation moments, preferences and analytics on disk, trace closed.
+static void End(GameWorld world)
+{
+    world.Shutdown();
+    AnalyticsClient.Of(world).Flush();
+    GameTrace.Close();
 }

@@ -32,7 +32,10 @@ public sealed class AutoplayDriver : Behaviour
         return o.AddComponent<AutoplayDriver>(d => d.Options = options);
     }
 
-    protected override void OnCreate() => World.Input.Device = _input;
+    protected override void OnCreate() => TakeInput();
+
+    /// <summary>Makes the driver's input the world's device input (again, after a window attached its own).</summary>
+    public void TakeInput() => World.Input.Device = _input;
 
     protected override void OnFrame()
     {

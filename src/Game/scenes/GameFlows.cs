@@ -1,15 +1,31 @@
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Battle;
+using TankBattle.Game.Scenes.Demo;
+using TankBattle.Game.Scenes.MainFlow;
 using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Game.Scenes;
 
-/// <summary>The scene list of each start-up flow ("main", "framework", "demo"), as the desktop host asks for it.</summary>
+/// <summary>The scene list of each start-up flow: "main" (the game), "demo" (the weapon kit's demo) and "test" (the host's picture test).</summary>
 public static class GameFlows
 {
-    public static SceneList Create(string flow)
+    public static readonly string[] Names = { "main", "demo", "test" };
+
+    /// <summary>The flow's scenes in build order, or null for an unknown flow.</summary>
+    public static SceneList? Create(string flow) => flow switch
     {
-        // Until the game's own scenes are registered here, every flow starts in the host test scene.
-        var list = new SceneList();
-        list.Add(TestSceneBuilder.SceneName, TestSceneBuilder.Build);
-        return list;
-    }
+        "main" => Main(),
+        "demo" => DemoScenes.Create(),
+        // The host's own picture test: terrain, primitives, lighting and a UI panel.
+        "test" => new SceneList().Add(TestSceneBuilder.SceneName, TestSceneBuilder.Build),
+        _ => null,
+    };
+
+    /// <summary>The main flow; build indices follow <see cref="myScenes"/>.</summary>
+    public static SceneList Main() => new SceneList()
+        .Add(nameof(myScenes.Splash), SplashSceneBuilder.Build)
+        .Add(nameof(myScenes.menu), MenuSceneBuilder.Build)
+        .Add(nameof(myScenes.gamePlay), GamePlaySceneBuilder.Build)
+        .Add(nameof(myScenes.playerSelection), PlayerSelectionSceneBuilder.Build)
+        .Add(nameof(myScenes.levelSelection), LevelSelectionSceneBuilder.Build);
 }

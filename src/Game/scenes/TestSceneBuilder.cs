@@ -243,7 +243,6 @@ public static class TestSceneBuilder
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<UiRect>().Fill();
         var panelLogic = canvas.AddComponent<TestScenePanel>();
-        canvas.AddComponent<TestScenePointer>();
 
         SceneObject panel = Widget(world, canvas, "Panel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(400, 330));
         panel.AddComponent<UiImage>(i => { i.Color = new Vector4(0.08f, 0.1f, 0.14f, 0.82f); i.Sprite = SpriteShape.RoundedRectangle; });

@@ -1,0 +1,48 @@
+using TankBattle.Game.Autoplay;
+using TankBattle.Game.Services;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Navigation;
+using TankBattle.Platform.Physics;
+using TankBattle.Platform.Scenes;
+using TankBattle.Platform.Ui;
+
+namespace TankBattle.Game.Scenes;
+
+/// <summary>
+/// Starts the game: a world with physics, navigation and interface, the chosen flow's scenes,
+/// the trace of scene loads and log lines, and the autoplay driver when asked for. The desktop
+/// program and the end-to-end tests both start the game through here.
+/// </summary>
+public static class GameSession
+{
+    public static GameWorld Create(SessionOptions options)
+    {
+        var world = new GameWorld(new WorldOptions
+        {
+            DataFolder = options.DataFolder,
+            Seed = options.Seed,
+            ThrowOnBehaviourError = options.ThrowOnBehaviourError,
+        });
+        PhysicsWorld.Attach(world);
+        NavigationWorld.Attach(world);
+        UiSystem.Of(world);
+        AdService.NoAdsSwitch = options.NoAds;
+        world.Scenes.UseList(GameFlows.Create(options.Flow)
+            ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
+        world.Scenes.SceneLoaded += static scene =>
+            GameTrace.Write("scene", new Dictionary<string, object?> { ["name"] = scene.Name, ["index"] = scene.BuildIndex });
+        world.Log.LineWritten += static line =>
+            GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
+        if (options.Autoplay != null) AutoplayDriver.Attach(world, options.Autoplay);
+        return world;
+    }
+
+    /// <summary>The scene a run starts in: the chosen one, else the flow's first.</summary>
+    public static string? FirstScene(GameWorld world, SessionOptions options)
+    {
+        SceneList list = world.Scenes.List;
+        if (options.Scene != null) return list.Find(options.Scene)?.Name;
+        return list.Entries.Count > 0 ? list.Entries[0].Name : null;
+    }
+}
