@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Window smoke test: runs the game in Release in a virtual X display for 120 frames, saves the
-# last frame as artifacts/smoke.png and fails unless it shows a real picture (at least 200
-# distinct colours, no single colour over 90% of the pixels).
+# Window smoke test: runs the game in Release in a virtual X display, 120 frames per shot, saves
+# the last frame of each as a PNG under artifacts/ and fails unless each shows a real picture (at
+# least 200 distinct colours, no single colour over 90% of the pixels). Shots: the renderer's test
+# scene, the main menu, the garage and a battle.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -14,19 +15,7 @@ fi
 data_dir="$(mktemp -d)"
 trap 'rm -rf "$data_dir"' EXIT
 mkdir -p artifacts
-rm -f artifacts/smoke.png
-
-dotnet build -c Release src/Desktop/TankBattle.Desktop.csproj -nologo -v quiet
-xvfb-run -a -s "-screen 0 1280x720x24" \
-    dotnet src/Desktop/bin/Release/net10.0/tankbattle.dll \
-    --frames 120 --fixed-dt 0.0166667 --seed 1 --data-dir "$data_dir" --screenshot artifacts/smoke.png
-
-if [ ! -s artifacts/smoke.png ]; then
-    echo "window smoke: no screenshot was written" >&2
-    exit 1
-fi
-
-python3 - artifacts/smoke.png <<'PY'
+cat > artifacts/check_png.py <<'PY'
 import struct, sys, zlib
 
 path = sys.argv[1]
@@ -79,11 +68,30 @@ for y in range(height):
     prev = row
 total = width * height
 top = max(counts.values())
-print(f"window smoke: {width}x{height}, {len(counts)} distinct colours, most common colour {100.0 * top / total:.1f}% of pixels")
+print(f"window smoke: {path}: {width}x{height}, {len(counts)} distinct colours, most common colour {100.0 * top / total:.1f}% of pixels")
 if len(counts) < 200:
     sys.exit("window smoke: too few colours; the window shows no real picture")
 if top > 0.9 * total:
     sys.exit("window smoke: one colour fills over 90% of the window")
 PY
 
-echo "screenshot: $(pwd)/artifacts/smoke.png"
+dotnet build -c Release src/Desktop/TankBattle.Desktop.csproj -nologo -v quiet
+
+shoot() {
+    local name="$1"; shift
+    rm -f "artifacts/$name.png"
+    xvfb-run -a -s "-screen 0 1280x720x24" \
+        dotnet src/Desktop/bin/Release/net10.0/tankbattle.dll \
+        --frames 120 --fixed-dt 0.0166667 --seed 1 --data-dir "$data_dir/$name" --screenshot "artifacts/$name.png" "$@"
+    if [ ! -s "artifacts/$name.png" ]; then
+        echo "window smoke: no screenshot was written for $name" >&2
+        exit 1
+    fi
+    python3 artifacts/check_png.py "artifacts/$name.png"
+    echo "screenshot: $(pwd)/artifacts/$name.png"
+}
+
+shoot smoke --flow test
+shoot menu --scene menu --no-ads
+shoot garage --scene playerSelection --no-ads
+shoot battle --scene gamePlay --no-ads
