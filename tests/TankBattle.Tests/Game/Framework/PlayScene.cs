@@ -47,7 +47,7 @@ internal sealed class PlayScene
         if (WithTerrain)
         {
             SceneObject t = w.CreateObject("Terrain");
-            Terrain = t.AddComponent<TerrainSurface>(s => s.Data = new TerrainData(9, 32f));
+            Terrain = t.AddComponent<TerrainSurface>(s => { s.Data = new TerrainData(9, 32f); s.DetailResolution = 777; s.BasemapResolution = 333; s.MaterialType = TerrainMaterialKind.Custom; });
             w.CreateObject("Wind", t);
         }
 
