@@ -1,0 +1,6 @@
+namespace TankBattle.Game.Framework;
+
+public enum LevelRewardType
+{
+    Coins = 0,
+}

@@ -1,0 +1,4 @@
+namespace TankBattle.Game.Scenes.Framework;
+
+/// <summary>The framework's play modes, one play scene each.</summary>
+public enum FrameworkMode { Free, Simple, TimeTrial, Hardcore }
