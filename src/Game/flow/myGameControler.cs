@@ -167,9 +167,11 @@ public sealed partial class myGameControler : Behaviour
     {
         if (save_data.instance.ModeID != mode) return;
 
-        // Completion needs exactly the level's enemy count, and fires once.
+        // Completion fires once, when the level's enemy count has been destroyed. A tank at exactly
+        // 0 hit points that is hit again dies (and counts) twice, so the count can step past the
+        // level's number; waiting for exact equality would then leave the battle unwinnable.
         Level_Data? level = PlayedLevel(mode);
-        if (level != null && level.numOfenemies == enemies_dead && Completecalled)
+        if (level != null && enemies_dead >= level.numOfenemies && Completecalled)
         {
             levelCompleted();
             Completecalled = false;

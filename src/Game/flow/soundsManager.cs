@@ -34,17 +34,19 @@ public sealed class soundsManager : Behaviour
         if (soundSource != null) soundSource.PlayOneShot(Sound);
     }
 
-    public void playMainMenuSound() => mainMenu?.SetActive(true);
+    // Each call leaves exactly one music loop on: two loops at once (the menu over the last
+    // battle's music, or both battle tracks) is never what a player should hear.
+    public void playMainMenuSound() => PlayOnly(mainMenu);
 
-    public void playMode1Sound()
-    {
-        mainMenu?.SetActive(false);
-        mode1?.SetActive(true);
-    }
+    public void playMode1Sound() => PlayOnly(mode1);
 
-    public void playMode2Sound()
+    public void playMode2Sound() => PlayOnly(mode2);
+
+    private void PlayOnly(SceneObject? music)
     {
-        mainMenu?.SetActive(false);
-        mode2?.SetActive(true);
+        if (mainMenu != music) mainMenu?.SetActive(false);
+        if (mode1 != music) mode1?.SetActive(false);
+        if (mode2 != music) mode2?.SetActive(false);
+        music?.SetActive(true);
     }
 }

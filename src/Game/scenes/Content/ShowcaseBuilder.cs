@@ -3,6 +3,7 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Rendering;
+using TankBattle.Platform.Terrain;
 
 namespace TankBattle.Game.Scenes.Content;
 
@@ -10,6 +11,22 @@ namespace TankBattle.Game.Scenes.Content;
 public static class ShowcaseBuilder
 {
     public sealed record Showcase(SceneObject Camera, SceneObject Turntable, SceneObject CameraRest);
+
+    private const float GroundSize = 300f;
+
+    private static TerrainData FlatGround(BiomeLook look)
+    {
+        var data = new TerrainData(49, GroundSize);
+        var noise = new ValueNoise(17);
+        for (int z = 0; z < data.Resolution; z++)
+            for (int x = 0; x < data.Resolution; x++)
+            {
+                float n = noise.Sample(x * 0.35f, z * 0.35f);
+                data.Colors[z * data.Resolution + x] = Vector4.Lerp(look.Low, look.Path, n * 0.6f) with { W = 1f };
+            }
+        data.MarkChanged();
+        return data;
+    }
 
     public static Showcase Build(GameWorld world, Biome biome, Vector3 cameraPosition, Vector3 lookAt)
     {
@@ -25,8 +42,11 @@ public static class ShowcaseBuilder
         sun.Transform.Rotation = Rotation.Euler(50f, -35f, 0f);
         sun.AddComponent<Light>(l => l.Intensity = 1.05f);
 
+        // A flat terrain rather than one big plane: lighting and fog are worked out per vertex, and
+        // a two-triangle plane reaching into the fog would take the fog colour all over.
         SceneObject ground = world.CreateObject("Ground");
-        ground.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Plane; r.LocalSize = new Vector3(300f, 1f, 300f); r.Color = look.Low; r.CastShadows = false; });
+        ground.Transform.Position = new Vector3(-GroundSize * 0.5f, 0f, -GroundSize * 0.5f);
+        ground.AddComponent<TerrainSurface>(t => { t.Data = FlatGround(look); t.DrawTreesAndFoliage = false; });
 
         SceneObject pad = world.CreateObject("Turntable");
         pad.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Cylinder; r.LocalSize = new Vector3(9f, 0.3f, 9f); r.LocalOffset = new Vector3(0, 0.15f, 0); r.Color = new Vector4(0.25f, 0.26f, 0.28f, 1); });

@@ -132,9 +132,9 @@ public sealed class BattleOutcomeTests : IDisposable
     [InlineData(0, new int[0], true)]
     [InlineData(3, new[] { 1, 1, 1 }, true)]
     [InlineData(3, new[] { 1, 1 }, false)]
-    // Two kills in one frame jump past the count: completion needs equality.
-    [InlineData(3, new[] { 2, 2 }, false)]
-    public void Completion_fires_once_when_exactly_the_level_enemy_count_has_been_destroyed(int enemies, int[] killsPerFrame, bool completes)
+    // A double death can step past the count: the level still completes, once.
+    [InlineData(3, new[] { 2, 2 }, true)]
+    public void Completion_fires_once_when_the_level_enemy_count_has_been_destroyed(int enemies, int[] killsPerFrame, bool completes)
     {
         BattleFixture f = Start(level: 1, edit: (d, _) => d.numOfenemies = enemies);
         foreach (int kills in killsPerFrame)

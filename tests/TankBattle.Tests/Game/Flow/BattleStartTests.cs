@@ -135,7 +135,7 @@ public sealed class BattleStartTests : IDisposable
     [Theory]
     [InlineData(1, "mode 1 music")]
     [InlineData(2, "mode 2 music")]
-    public void The_battle_starts_its_mode_music_and_leaves_the_other_mode_music_as_it_was(int mode, string expected)
+    public void The_battle_starts_its_mode_music_and_stops_the_others(int mode, string expected)
     {
         SoundRig rig = SoundRig.Create(_t.World);
         rig.Manager.mainMenu!.SetActive(true);
@@ -148,6 +148,6 @@ public sealed class BattleStartTests : IDisposable
         Assert.Equal(expected, music.Name);
         Assert.True(music.ActiveSelf);
         Assert.False(rig.Manager.mainMenu.ActiveSelf);
-        Assert.True(other.ActiveSelf);
+        Assert.False(other.ActiveSelf);
     }
 }

@@ -43,15 +43,17 @@ public sealed class SoundsTests : IDisposable
     }
 
     [Fact]
-    public void Returning_to_the_menu_leaves_the_battle_music_on_as_the_battle_left_it()
+    public void Only_the_music_of_the_current_screen_plays()
     {
         soundsManager m = SoundRig.Create(_t.World).Manager;
         m.playMode1Sound();
         m.playMainMenuSound();
-        m.playMode2Sound();
+        Assert.True(m.mainMenu!.ActiveSelf);
+        Assert.False(m.mode1!.ActiveSelf);
 
-        Assert.False(m.mainMenu!.ActiveSelf);
-        Assert.True(m.mode1!.ActiveSelf);
+        m.playMode2Sound();
+        Assert.False(m.mainMenu.ActiveSelf);
+        Assert.False(m.mode1.ActiveSelf);
         Assert.True(m.mode2!.ActiveSelf);
     }
 

@@ -7,6 +7,7 @@ using TankBattle.Platform.Scenes;
 using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Framework;
+using Scenes = TankBattle.Game.Framework.Scenes;
 
 /// <summary>
 /// One run of the framework as a fresh process: no state object, no settings object, a default

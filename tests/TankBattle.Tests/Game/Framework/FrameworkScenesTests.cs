@@ -9,6 +9,7 @@ using TankBattle.Platform.Ui;
 using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Framework;
+using Scenes = TankBattle.Game.Framework.Scenes;
 
 public sealed class FrameworkScenesTests : IDisposable
 {

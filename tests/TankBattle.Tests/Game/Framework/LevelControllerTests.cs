@@ -3,6 +3,7 @@ using TankBattle.Game.Framework;
 using TankBattle.Platform.Core;
 
 namespace TankBattle.Tests.Game.Framework;
+using Scenes = TankBattle.Game.Framework.Scenes;
 
 public sealed class LevelControllerTests : IDisposable
 {

@@ -3,6 +3,7 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Tests.Game.Framework;
+using Scenes = TankBattle.Game.Framework.Scenes;
 
 public sealed class LevelOutcomeTests : IDisposable
 {

@@ -4,6 +4,7 @@ using TankBattle.Platform.Terrain;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Tests.Game.Framework;
+using Scenes = TankBattle.Game.Framework.Scenes;
 
 /// <summary>
 /// A small play scene for the level controller: levels with content, a spawn group and finish

@@ -6,6 +6,7 @@ using TankBattle.Platform.Terrain;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Tests.Game.Framework;
+using Scenes = TankBattle.Game.Framework.Scenes;
 
 public sealed class SettingsTests : IDisposable
 {
