@@ -85,21 +85,21 @@ public sealed class BattleTemplates
         return t;
     }
 
-    private SceneObject BuildEnemy(EnemyTankSpec spec)
+    private SceneObject BuildEnemy(EnemyTankSpec blueprint)
     {
-        SceneObject root = _world.CreateTemplate("Enemy" + spec.Kind);
+        SceneObject root = _world.CreateTemplate("Enemy" + blueprint.Kind);
         root.Tag = EnemyTag;
-        var build = new TankBuildSpec(spec.Design, spec.HP, spec.TankSpeed, spec.TurnSpeed, spec.TurretSpeed,
-            spec.Cannon, spec.MachineGun, spec.Rockets, EngineVolume: 0.3f);
+        var build = new TankBuildSpec(blueprint.Design, blueprint.HP, blueprint.TankSpeed, blueprint.TurnSpeed, blueprint.TurretSpeed,
+            blueprint.Cannon, blueprint.MachineGun, blueprint.Rockets, EngineVolume: 0.3f);
         TankAssembly.Build(root, build, _sounds, Wreck);
         root.AddComponent<TankAI>(ai =>
         {
             ai.Navigator = Navigator;
             ai.TargetTag = new List<string> { "Player" };
-            ai.PatrolDistance = spec.PatrolDistance;
-            ai.FireDistance = spec.FireDistance;
-            ai.FiringDelay = spec.FiringDelay;
-            ai.FiringDurationMax = spec.FiringDurationMax;
+            ai.PatrolDistance = blueprint.PatrolDistance;
+            ai.FireDistance = blueprint.FireDistance;
+            ai.FiringDelay = blueprint.FiringDelay;
+            ai.FiringDurationMax = blueprint.FiringDurationMax;
         });
         return root;
     }

@@ -56,8 +56,8 @@ public static class PlayerTankBuilder
         SceneObject root = world.CreateObject("Player " + entry.Design.Name, parent);
         root.SetActive(false);
         root.Tag = PlayerTag;
-        TankBuildSpec spec = SpecOf(entry);
-        AssembledTank built = TankAssembly.Build(root, spec, sounds, wreck, hiddenHealthBar: true);
+        TankBuildSpec blueprint = SpecOf(entry);
+        AssembledTank built = TankAssembly.Build(root, blueprint, sounds, wreck, hiddenHealthBar: true);
         TankModel model = built.Model;
 
         root.AddComponent<TankPlayer>(p => { p.Name = entry.Design.Name; p.IsMine = true; });

@@ -23,10 +23,10 @@ public sealed record AssembledTank(TankModel Model, Tank Tank, WeaponRack Rack, 
 /// </summary>
 public static class TankAssembly
 {
-    public static AssembledTank Build(SceneObject root, TankBuildSpec spec, GameSounds sounds, SceneObject? deathEffect, bool hiddenHealthBar = false)
+    public static AssembledTank Build(SceneObject root, TankBuildSpec blueprint, GameSounds sounds, SceneObject? deathEffect, bool hiddenHealthBar = false)
     {
         GameWorld world = root.World;
-        TankDesign d = spec.Design;
+        TankDesign d = blueprint.Design;
         TankModel model = TankModelBuilder.Build(world, root, d);
 
         float height = d.HullSize.Y * 1.4f + d.TurretSize.Y;
@@ -34,19 +34,19 @@ public static class TankAssembly
         root.AddComponent<TrackAnimator>();
         root.AddComponent<AudioSource>(a =>
         {
-            a.Clip = sounds.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = spec.EngineVolume;
+            a.Clip = sounds.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = blueprint.EngineVolume;
             a.SpatialBlend = 1f; a.MinDistance = 4f; a.MaxDistance = 120f;
         });
 
         WeaponRack rack = root.AddComponent<WeaponRack>();
         Vector3 muzzle = model.Muzzle.Transform.LocalPosition;
-        rack.Launchers.Add(WeaponParts.Mount(model.MainGun, "Cannon", muzzle, spec.Cannon, sounds));
-        rack.Launchers.Add(WeaponParts.Mount(model.MainGun, "MachineGun", new Vector3(d.TurretSize.X * 0.22f, 0.12f, muzzle.Z * 0.45f), spec.MachineGun, sounds));
-        if (spec.Rockets != null)
+        rack.Launchers.Add(WeaponParts.Mount(model.MainGun, "Cannon", muzzle, blueprint.Cannon, sounds));
+        rack.Launchers.Add(WeaponParts.Mount(model.MainGun, "MachineGun", new Vector3(d.TurretSize.X * 0.22f, 0.12f, muzzle.Z * 0.45f), blueprint.MachineGun, sounds));
+        if (blueprint.Rockets != null)
         {
             var pod = TankModelBuilder.Part(world, model.Turret, "RocketPod", PrimitiveMesh.Box,
                 new Vector3(-d.TurretSize.X * 0.5f - 0.22f, d.TurretSize.Y * 0.2f, 0.1f), new Vector3(0.42f, 0.42f, 1.1f), d.Accent);
-            rack.Launchers.Add(WeaponParts.Mount(pod, "Rockets", new Vector3(0f, 0f, 0.6f), spec.Rockets, sounds));
+            rack.Launchers.Add(WeaponParts.Mount(pod, "Rockets", new Vector3(0f, 0f, 0.6f), blueprint.Rockets, sounds));
         }
 
         Tank tank = root.AddComponent<Tank>(t =>
@@ -54,10 +54,10 @@ public static class TankAssembly
             t.Turret = model.Turret;
             t.MainGun = model.MainGun;
             t.camTarget = model.CamTarget;
-            t.HP = spec.HP;
-            t.TankSpeed = spec.TankSpeed;
-            t.TurnSpeed = spec.TurnSpeed;
-            t.TurretSpeed = spec.TurretSpeed;
+            t.HP = blueprint.HP;
+            t.TankSpeed = blueprint.TankSpeed;
+            t.TurnSpeed = blueprint.TurnSpeed;
+            t.TurretSpeed = blueprint.TurretSpeed;
             t.Effect = deathEffect;
         });
         HealthBar bar = HealthBarBuilder.Build(root, height + 1.4f, MathF.Max(1.8f, d.HullSize.X * 0.8f), hiddenHealthBar);

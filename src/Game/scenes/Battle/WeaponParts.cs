@@ -13,27 +13,27 @@ namespace TankBattle.Game.Scenes.Battle;
 public static class WeaponParts
 {
     /// <summary>A launcher on a new child of <paramref name="mount"/>, firing along the child's forward axis.</summary>
-    public static WeaponLauncher Mount(SceneObject mount, string name, Vector3 localPosition, LauncherSpec spec, GameSounds sounds)
+    public static WeaponLauncher Mount(SceneObject mount, string name, Vector3 localPosition, LauncherSpec blueprint, GameSounds sounds)
     {
         GameWorld world = mount.World;
         SceneObject o = world.CreateObject(name, mount);
         o.Transform.LocalPosition = localPosition;
-        SceneObject projectile = spec.Kind switch
+        SceneObject projectile = blueprint.Kind switch
         {
-            LauncherKind.MachineGun => KitTemplates.MachineGunRound(world, spec.Damage),
-            LauncherKind.Rocket => KitTemplates.Rocket(world, spec.Damage),
-            _ => KitTemplates.CannonShell(world, spec.Damage),
+            LauncherKind.MachineGun => KitTemplates.MachineGunRound(world, blueprint.Damage),
+            LauncherKind.Rocket => KitTemplates.Rocket(world, blueprint.Damage),
+            _ => KitTemplates.CannonShell(world, blueprint.Damage),
         };
-        AudioClip clip = spec.Kind switch
+        AudioClip clip = blueprint.Kind switch
         {
             LauncherKind.MachineGun => sounds.MachineGun,
             LauncherKind.Rocket => sounds.Rocket,
             _ => sounds.Cannon,
         };
         o.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; });
-        WeaponLauncher launcher = KitTemplates.AddLauncher(o, spec.Kind, null, projectile, clip);
-        launcher.FireRate = spec.FireRate;
-        launcher.FireVolume = spec.Kind == LauncherKind.MachineGun ? 0.45f : 0.9f;
+        WeaponLauncher launcher = KitTemplates.AddLauncher(o, blueprint.Kind, null, projectile, clip);
+        launcher.FireRate = blueprint.FireRate;
+        launcher.FireVolume = blueprint.Kind == LauncherKind.MachineGun ? 0.45f : 0.9f;
         return launcher;
     }
 }
