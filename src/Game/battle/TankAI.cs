@@ -179,29 +179,8 @@ public sealed class TankAI : Behaviour
     /// Picks the nearest object per tag. The distance mark restarts for each tag, so the last tag
     /// in the list that has any candidate decides.
     /// </summary>
-    public void FindNewTarget()
-    {
-        currentTarget = null;
-        Vector3 position = Transform.Position;
-        for (int t = 0; t < TargetTag.Count; t++)
-        {
-            float nearest = float.MaxValue;
-            _candidates.Clear();
-            World.Objects.FindAllWithTag(TargetTag[t], _candidates);
-            for (int i = 0; i < _candidates.Count; i++)
-            {
-                SceneObject candidate = _candidates[i];
-                if (!candidate.Exists || candidate == SceneObject) continue;
-                float d = Vector3.Distance(position, candidate.Transform.Position);
-                if (d < nearest)
-                {
-                    currentTarget = candidate;
-                    nearest = d;
-                }
-            }
-        }
-        _candidates.Clear();
-    }
+    public void FindNewTarget() =>
+        currentTarget = TargetSearch.NearestByTag(World, TargetTag, Transform.Position, SceneObject, _candidates);
 
     /// <summary>The ground straight below the point, or the point itself over a hole.</summary>
     public Vector3 DetectGround(Vector3 point)

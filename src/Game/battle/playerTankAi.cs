@@ -114,26 +114,7 @@ public sealed class playerTankAi : Behaviour
     /// <summary>Nearest object per tag; the mark restarts for each tag, so the last tag with candidates decides.</summary>
     private void FindTarget()
     {
-        currentTarget = null;
-        Vector3 position = Transform.Position;
-        for (int t = 0; t < TargetTag.Count; t++)
-        {
-            float nearest = float.MaxValue;
-            _candidates.Clear();
-            World.Objects.FindAllWithTag(TargetTag[t], _candidates);
-            for (int i = 0; i < _candidates.Count; i++)
-            {
-                SceneObject candidate = _candidates[i];
-                if (!candidate.Exists || candidate == SceneObject) continue;
-                float dist = Vector3.Distance(position, candidate.Transform.Position);
-                if (dist < nearest)
-                {
-                    currentTarget = candidate;
-                    nearest = dist;
-                }
-            }
-        }
-        _candidates.Clear();
+        currentTarget = TargetSearch.NearestByTag(World, TargetTag, Transform.Position, SceneObject, _candidates);
         if (currentTarget != null) MapcurrentTarget = currentTarget;
     }
 
