@@ -4,6 +4,7 @@ using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Demo;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Physics;
 
 namespace TankBattle.Tests.Game.Scenes.Demo;
 
@@ -53,6 +54,27 @@ public sealed class DemoScenesTests : IDisposable
         _d.Runner.RunSeconds(12f);
         Assert.True(player.Exists);
         Assert.InRange(player.Transform.Position.Z, -DemoArenaBuilder.HalfSize, DemoArenaBuilder.HalfSize);
+    }
+
+    [Fact]
+    public void A_heave_from_one_side_does_not_roll_any_tank_onto_its_side()
+    {
+        _d.Load("Battlefield", 30);
+        var tanks = new List<Tank>(_d.Enemies()) { _d.First<TankPlayer>().tank! };
+        foreach (Tank t in tanks)
+        {
+            t.GetComponent<TankAI>()?.Enabled = false;
+            // A blast under one track: straight up, a metre and a half off the centre line.
+            t.GetComponent<RigidBody>()!.AddForceAtPosition(new Vector3(0f, 12f, 0f),
+                t.Transform.Position + t.Transform.Right * 1.5f, ForceMode.VelocityChange);
+        }
+        _d.Runner.RunSeconds(3f);
+
+        foreach (Tank t in tanks)
+        {
+            Assert.True(t.Exists, t.Name + " wrecked itself");
+            Assert.False(t.IsFlipped, t.Name + " lies on its side");
+        }
     }
 
     [Fact]
