@@ -18,6 +18,7 @@ public sealed class BattlePilot
     private const float HazardLookAhead = 16f;
 
     private readonly List<SceneObject> _enemies = new();
+    private Tank? _tank;
     private Vector3 _lastPosition;
     private float _stuckTime;
     private float _unstickTime;
@@ -32,7 +33,7 @@ public sealed class BattlePilot
         Tank? tank = PlayerTank(world);
         if (tank == null) { Release(input); return; }
         SceneObject? target = NearestEnemy(world, tank.Transform.Position);
-        if (target == null) { Hold(world, input, tank); return; }
+        if (target == null) { Hold(input, tank); return; }
         Control(world, input, tank, target.Transform.Position, slowFrom: 30f, stopAt: 16f, target);
     }
 
@@ -58,20 +59,26 @@ public sealed class BattlePilot
         input.SetButton("Fire1", false);
     }
 
-    /// <summary>The tank the player controls, or null while there is none.</summary>
-    public static Tank? PlayerTank(GameWorld world)
+    /// <summary>The tank the player controls, or null while there is none; looked up again only when it is gone.</summary>
+    public Tank? PlayerTank(GameWorld world)
     {
-        TankPlayer? player = world.Objects.FindFirst<TankPlayer>();
-        Tank? tank = player?.tank;
-        return tank != null && tank.Exists && !tank.SceneObject.IsBeingDestroyed ? tank : null;
+        if (!InPlay(_tank))
+        {
+            // The same tank the controls take: the first player marked as mine.
+            Tank? found = world.Objects.FindFirst<TankPlayer>() is { IsMine: true } player ? player.tank : null;
+            _tank = InPlay(found) ? found : null;
+        }
+        return _tank;
     }
 
-    private void Hold(GameWorld world, ScriptedInputDevice input, Tank tank)
+    private static bool InPlay(Tank? tank) =>
+        tank != null && tank.Exists && !tank.SceneObject.IsBeingDestroyed && tank.SceneObject.ActiveInHierarchy;
+
+    private void Hold(ScriptedInputDevice input, Tank tank)
     {
         Release(input);
         _lastPosition = tank.Transform.Position;
         _stuckTime = 0f;
-        _ = world;
     }
 
     private void Control(GameWorld world, ScriptedInputDevice input, Tank tank, Vector3 goal, float slowFrom, float stopAt, SceneObject? target)

@@ -186,7 +186,7 @@ public sealed class FrameworkFlowScript : IFlowScript
         }
         _caches.Clear();
         ctx.World.Objects.FindAll(_caches);
-        Vector3 from = BattlePilot.PlayerTank(ctx.World)?.Transform.Position ?? Vector3.Zero;
+        Vector3 from = ctx.Pilot.PlayerTank(ctx.World)?.Transform.Position ?? Vector3.Zero;
         BonusPickup? nearest = null;
         float best = float.MaxValue;
         for (int i = 0; i < _caches.Count; i++)
