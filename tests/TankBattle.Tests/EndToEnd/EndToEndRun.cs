@@ -22,10 +22,13 @@ internal sealed class EndToEndRun : IDisposable
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tankbattle-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public EndToEndRun(string flow, AutoplayOptions autoplay)
+    /// <param name="prepare">Called with the empty data folder before the game starts (e.g. to lay down a save file).</param>
+    public EndToEndRun(string flow, AutoplayOptions autoplay, Action<string>? prepare = null)
     {
         ClearStatics();
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(DataFolder);
+        prepare?.Invoke(DataFolder);
+        ClearStatics();
         TracePath = Path.Combine(_dir, "trace.jsonl");
         GameTrace.Open(TracePath);
         var options = new SessionOptions { Flow = flow, DataFolder = DataFolder, Seed = Seed, Autoplay = autoplay };

@@ -55,4 +55,30 @@ public sealed class FrameworkFlowEndToEndTests
         Assert.Equal(3, Kesto_SaveData.Instance.simpleLevels);
         Assert.Equal(2, EndToEndRun.Scenes(run.TraceLines()).Count(s => s == nameof(Scene.GamePlaySimple)));
     }
+
+    /// <summary>A save file as the game writes it, with this many coins.</summary>
+    private static void SaveWithCoins(string folder, int coins)
+    {
+        Kesto_SaveData.Instance = new Kesto_SaveData { coins = coins };
+        Kesto_SaveData.Instance.hashOfSaveData = Kesto_LoadSaved.HashGenerator(Kesto_LoadSaved.SaveObjectJSON());
+        File.WriteAllText(Path.Combine(folder, Kesto_LoadSaved.FileName), Kesto_LoadSaved.ToJson(Kesto_SaveData.Instance));
+    }
+
+    [Theory]
+    [InlineData(500, 1, true)]   // Ranger costs 400: bought, then played
+    [InlineData(100, 0, false)]  // too dear: the first player, always owned, is played instead
+    public void The_chosen_player_is_bought_when_the_coins_reach_else_the_first_is_taken(int coins, int playedIndex, bool bought)
+    {
+        using var run = new EndToEndRun("framework", new AutoplayOptions { FrameworkMode = 2, Tank = 1 }, folder => SaveWithCoins(folder, coins));
+
+        Assert.True(run.RunUntil(() => run.World.Scenes.ActiveSceneName == nameof(Scene.GamePlaySimple) && Controller(run.World) != null, maxSeconds: 60));
+        run.Runner.Step();
+
+        Kesto_GameController c = Controller(run.World)!;
+        Assert.Equal(playedIndex, c.CurrentPlayerIndex);
+        Assert.True(c.players[playedIndex]!.playerObject!.ActiveSelf);
+        JsonElement save = SaveFile(run);
+        Assert.Equal(bought, save.GetProperty("player2Unlocked").GetBoolean());
+        Assert.Equal(bought ? coins - 400 : coins, save.GetProperty("coins").GetInt32());
+    }
 }
