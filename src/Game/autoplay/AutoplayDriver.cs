@@ -1,29 +1,32 @@
+using TankBattle.Game.Battle;
 using TankBattle.Game.Flow;
-using TankBattle.Game.Scenes.MainFlow;
-using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
-using TankBattle.Platform.Ui;
+using TankBattle.Platform.Scenes;
+using FrameworkScene = TankBattle.Game.Framework.Scenes;
 
 namespace TankBattle.Game.Autoplay;
 
 /// <summary>
-/// Plays the main flow like a person: presses each screen's buttons in turn (menu, mode, level,
-/// tank), fights the battle with the player's tank, and moves on from the result panels. It
-/// feeds the same buttons and named input as the mouse and keyboard do.
+/// Plays the game like a person: presses each screen's buttons in turn and fights with the
+/// player's tank, feeding the same buttons and named input as the mouse and keyboard do. What
+/// to press on which screen is the business of the flow's script, picked by the scene list in use.
 /// </summary>
 public sealed class AutoplayDriver : Behaviour
 {
     public AutoplayOptions Options = new();
 
     [NotCopied] private readonly ScriptedInputDevice _input = new();
-    [NotCopied] private readonly BattlePilot _pilot = new();
-    [NotCopied] private string _scene = "";
-    [NotCopied] private float _sceneTime;
-    [NotCopied] private int _step;
-    [NotCopied] private bool _stopped;
+    [NotCopied] private AutoplayContext? _ctx;
+    [NotCopied] private IFlowScript? _script;
+    [NotCopied] private SceneList? _scriptFor;
+    [NotCopied] private int _loads;
+    [NotCopied] private int _loadsSeen = -1;
 
-    public int BattlesFinished { get; private set; }
+    public int BattlesFinished => _ctx?.BattlesFinished ?? 0;
+    /// <summary>The script playing the active scene list (null for a list no script knows).</summary>
+    public IFlowScript? Script => _script;
+    public bool Stopped => _ctx?.Stopped ?? false;
 
     public static AutoplayDriver Attach(GameWorld world, AutoplayOptions options)
     {
@@ -32,94 +35,50 @@ public sealed class AutoplayDriver : Behaviour
         return o.AddComponent<AutoplayDriver>(d => d.Options = options);
     }
 
-    protected override void OnCreate() => TakeInput();
+    /// <summary>The script for a scene list, told apart by a play scene only that flow has.</summary>
+    public static IFlowScript? ScriptFor(SceneList list)
+    {
+        if (list.Find(nameof(myScenes.gamePlay)) != null) return new MainFlowScript();
+        if (list.Find(GameMainmenu.BattleScene) != null) return new DemoFlowScript();
+        if (list.Find(nameof(FrameworkScene.GamePlaySimple)) != null) return new FrameworkFlowScript();
+        return null;
+    }
+
+    protected override void OnCreate()
+    {
+        _ctx = new AutoplayContext(World, Options, _input);
+        World.Scenes.SceneLoaded += CountLoad;
+        TakeInput();
+    }
 
     /// <summary>Makes the driver's input the world's device input (again, after a window attached its own).</summary>
     public void TakeInput() => World.Input.Device = _input;
 
+    // A scene loaded again under the same name (retry, next level) is a new screen too.
+    private void CountLoad(SceneHandle scene) => _loads++;
+
     protected override void OnFrame()
     {
-        if (_stopped) return;
+        AutoplayContext ctx = _ctx!;
+        if (ctx.Stopped) return;
+        SceneList list = World.Scenes.List;
+        if (!ReferenceEquals(list, _scriptFor))
+        {
+            _scriptFor = list;
+            _script = ScriptFor(list);
+            _loadsSeen = -1;
+        }
+        if (_script == null) return;
+
         string scene = World.Scenes.ActiveSceneName;
-        if (scene != _scene)
+        if (_loads != _loadsSeen || scene != ctx.Scene)
         {
-            _scene = scene;
-            _sceneTime = 0f;
-            _step = 0;
-            _pilot.Release(_input);
+            _loadsSeen = _loads;
+            ctx.NewScreen(scene);
+            _script.ScreenStarted(ctx);
         }
-        _sceneTime += Time.UnscaledDeltaTime;
-        if (CloseAd()) return;
-        if (_sceneTime < Options.ScreenDelay * (_step + 1)) { if (scene == nameof(myScenes.gamePlay)) Battle(); return; }
-
-        switch (scene)
-        {
-            case nameof(myScenes.menu):
-                if (_step == 0 && Click(MenuSceneBuilder.PlayButtonName)) _step++;
-                break;
-            case nameof(myScenes.levelSelection):
-                if (_step == 0 && Click(Options.Mode == 2 ? LevelSelectionSceneBuilder.Mode2ButtonName : LevelSelectionSceneBuilder.Mode1ButtonName)) _step++;
-                else if (_step == 1 && Click(LevelSelectionSceneBuilder.LevelButtonName(Options.Mode, Options.Level))) _step++;
-                break;
-            case nameof(myScenes.playerSelection):
-                var garage = player_selection.instance;
-                if (garage == null || !garage.Exists) break;
-                if (garage.current < Options.Tank) { Click("NextButton"); _sceneTime -= Options.ScreenDelay * 0.5f; }
-                else if (garage.current > Options.Tank) { Click("PrevButton"); _sceneTime -= Options.ScreenDelay * 0.5f; }
-                else if (_step == 0 && Click(PlayerSelectionSceneBuilder.PlayButtonName)) _step++;
-                break;
-            case nameof(myScenes.gamePlay):
-                Battle();
-                break;
-        }
-    }
-
-    private void Battle()
-    {
-        myGameControler? c = myGameControler.instance;
-        if (c == null || !c.Exists) return;
-        SceneObject? complete = c.Game_Elements.LevelComplete;
-        SceneObject? failed = c.Game_Elements.LevelFailed;
-        bool won = complete != null && complete.ActiveInHierarchy;
-        bool lost = failed != null && failed.ActiveInHierarchy;
-        if (won || lost)
-        {
-            _pilot.Release(_input);
-            if (_step == 0) { _step = 1; _sceneTime = 0f; BattlesFinished++; return; }
-            if (_sceneTime < Options.ScreenDelay * 2f) return;
-            if (!Options.ContinueAfterResult) { _stopped = true; return; }
-            SceneObject panel = won ? complete! : failed!;
-            UiButton? button = FindButton(panel, won ? "NextButton" : "RestartButton");
-            if (button != null && button.IsActiveAndEnabled) { button.Click(); _stopped = false; _sceneTime = -1000f; }
-            return;
-        }
-        if (Options.Passive) { _pilot.Release(_input); return; }
-        _pilot.Drive(World, _input);
-    }
-
-    /// <summary>Closes a promotion card as soon as it offers its close button, as a player would.</summary>
-    private bool CloseAd()
-    {
-        AdService? ads = AdService.Instance;
-        UiButton? close = ads?.CurrentCard?.CloseButton;
-        if (close == null) return false;
-        if (close.IsActiveAndEnabled && close.Interactable) close.Click();
-        return true;
-    }
-
-    private bool Click(string name)
-    {
-        SceneObject? o = World.Objects.Find(name);
-        UiButton? b = o?.GetComponent<UiButton>();
-        if (b == null || !b.IsActiveAndEnabled || !b.Interactable) return false;
-        b.Click();
-        return true;
-    }
-
-    private static UiButton? FindButton(SceneObject panel, string name)
-    {
-        var buttons = panel.GetComponentsInChildren<UiButton>();
-        foreach (var b in buttons) if (b.SceneObject.Name == name) return b;
-        return buttons.Count > 0 ? buttons[0] : null;
+        ctx.Tick(Time.UnscaledDeltaTime);
+        if (UiPress.CloseAdCard()) return;
+        _script.Frame(ctx);
     }
 }
