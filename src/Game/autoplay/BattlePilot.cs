@@ -126,7 +126,7 @@ public sealed class BattlePilot
 
         // The controls read the drive axis inverted while the turret is turned round; read it the same way.
         rotationTest? inverter = rotationTest.instance;
-        if (inverter != null && inverter.temp) drive = -drive;
+        if (inverter != null && inverter.Exists && inverter.temp) drive = -drive;
         input.SetAxis("Horizontal", turn);
         input.SetAxis("Vertical", drive);
         input.SetAxis("Mouse X", aimX);

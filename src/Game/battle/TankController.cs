@@ -70,7 +70,8 @@ public sealed class TankController : Behaviour
         float horizontal = stick.GetAxis("Horizontal");
         float vertical = stick.GetAxis("Vertical");
         rotationTest? inverter = rotationTest.instance;
-        bool inverted = inverter != null && inverter.temp;
+        // A rotation test left over from an earlier scene must not invert this one.
+        bool inverted = inverter != null && inverter.Exists && inverter.temp;
         moveVector1 = new Vector2(horizontal, inverted ? -vertical : vertical);
         moveVector = moveVector1;
         tank.Move(moveVector1);
