@@ -1,3 +1,4 @@
+using TankBattle.Game.Services;
 using System.Collections;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
@@ -101,6 +102,13 @@ public sealed partial class Kesto_GameController
     {
         CancelInvoke();
         LevelInformation? l = Level;
+        GameTrace.Write("battle", new Dictionary<string, object?>
+        {
+            ["flow"] = "framework",
+            ["outcome"] = State.gameStatus == Kesto_GameManager.Lost ? "failed" : "completed",
+            ["scene"] = World.Scenes.ActiveSceneName,
+            ["level"] = currentLevel,
+        });
         if (l != null) l.levelTimeSettings.timePaused = true;
         if (sounds.countDown != null && sounds.countDown.ActiveInHierarchy) World.Log.Error("count down timer still running");
 
