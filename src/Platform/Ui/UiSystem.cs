@@ -325,12 +325,13 @@ public sealed class UiSystem : IWorldSystem
             _repeatDir = -1;
             return;
         }
-        // The focused widget went away, was switched off or a panel opened over it: focus moves
-        // to the first widget that can take it, which keeps it inside an open dialog.
+        // The focused widget went away, was switched off, or a panel or canvas opened over it: the
+        // focus moves to the first widget that can take it, which keeps it inside an open dialog.
         if (_focusVisible && _expanded == null)
         {
             int node = _focused != null ? NodeOf(_focused) : -1;
-            if (node < 0 || !IsCandidate(node)) FocusNode(FirstCandidate(TopRoot()));
+            int top = TopRoot();
+            if (node < 0 || _nodes[node].Root != top || !IsCandidate(node)) FocusNode(FirstCandidate(top));
         }
         int dir = ReadDirection(input);
         if (dir >= 0) Navigate((UiDirection)dir);
@@ -426,7 +427,7 @@ public sealed class UiSystem : IWorldSystem
         float bestScore = float.MaxValue, bestAlign = float.MaxValue;
         for (int i = 0; i < _nodeCount; i++)
         {
-            if (i == from || _nodes[i].Root != root || _nodes[i].Target is not Selectable || !IsCandidate(i)) continue;
+            if (i == from || _nodes[i].Root != root || _nodes[i].Target is not Selectable) continue;
             UiBox b = PixelBox(i);
             Vector2 bc = b.Center;
             float along, side, align;
@@ -450,8 +451,10 @@ public sealed class UiSystem : IWorldSystem
                     break;
             }
             float score = MathF.Max(0f, along) + 2f * side;
+            // Geometry first: only a widget that would win is probed for being reachable.
             if (score < bestScore - 0.01f || (score < bestScore + 0.01f && align < bestAlign))
             {
+                if (!IsCandidate(i)) continue;
                 best = i;
                 bestScore = score;
                 bestAlign = align;
