@@ -22,8 +22,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static readonly Vector4 AccentColor = new(0.98f, 0.62f, 0.18f, 1f);
     private static readonly Vector4 FieldColor = new(0.93f, 0.94f, 0.96f, 1f);
     private static readonly Vector4 FieldText = new(0.12f, 0.13f, 0.16f, 1f);
-    private static readonly Vector4 FocusColor = new(1f, 0.88f, 0.3f, 1f);
-    private static readonly Vector4 FocusHalo = new(0.05f, 0.05f, 0.08f, 0.7f);
+    private static readonly Vector4 FocusColor = new(1f, 0.97f, 0.8f, 1f);
+    private static readonly Vector4 FocusHalo = new(0.04f, 0.04f, 0.06f, 0.85f);
     private static readonly Vector4 RowHoverColor = new(0.78f, 0.84f, 0.94f, 1f);
 
     private readonly FontCache _fonts = new();
@@ -193,11 +193,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawFocus()
     {
         float s = MathF.Max(1f, _focusScale);
-        float pad = 5f * s, thick = MathF.Max(2f, 3f * s);
+        float pad = 4f * s, thick = MathF.Max(3f, 3.5f * s);
         Rectangle r = new(_focusRect.X - pad, _focusRect.Y - pad, _focusRect.Width + pad * 2f, _focusRect.Height + pad * 2f);
         float shortSide = MathF.Max(1f, MathF.Min(r.Width, r.Height));
         float roundness = _focusRound ? 1f : Math.Clamp(2f * 14f * s / shortSide, 0f, 1f);
-        float pulse = 0.8f + 0.2f * MathF.Sin(_clock * 6f);
+        float pulse = 0.85f + 0.15f * MathF.Sin(_clock * 6f);
         Rectangle halo = new(r.X - thick * 0.5f, r.Y - thick * 0.5f, r.Width + thick, r.Height + thick);
         Raylib.DrawRectangleRoundedLinesEx(halo, roundness, 16, thick * 2f, SceneRenderer.ToColor(FocusHalo with { W = FocusHalo.W * _focusAlpha }));
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, 16, thick, SceneRenderer.ToColor(FocusColor with { W = pulse * _focusAlpha }));
