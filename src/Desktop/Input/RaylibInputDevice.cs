@@ -9,6 +9,8 @@ namespace TankBattle.Desktop.Input;
 /// "Horizontal"/"Vertical" from A/D, W/S, the arrows and the left stick; "Mouse X"/"Mouse Y"
 /// from mouse movement while the pointer is locked, I/J/K/L and the right stick; "Fire1" left
 /// mouse, Space or right trigger; "Fire2" right mouse, C or gamepad Y; "Q" Q or left bumper.
+/// Menus: "Menu Up/Down/Left/Right" from the arrows, the d-pad and the left stick pushed past
+/// half way; "Submit" from Enter or gamepad A (not Space, which fires in battle).
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -16,6 +18,8 @@ public sealed class RaylibInputDevice : IInputDevice
     public const float MouseSensitivity = 0.05f;
     private const float StickDeadZone = 0.15f;
     private const int Pad = 0;
+    /// <summary>Left-stick deflection that counts as a menu direction press.</summary>
+    private const float MenuStickThreshold = 0.5f;
 
     /// <summary>Whether the pointer is locked this frame (the host sets it); mouse look only reads movement then.</summary>
     public bool PointerLocked { get; set; }
@@ -49,7 +53,11 @@ public sealed class RaylibInputDevice : IInputDevice
         "Fire2" => Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.C) || PadButton(GamepadButton.RightFaceUp),
         "Q" => Raylib.IsKeyDown(KeyboardKey.Q) || PadButton(GamepadButton.LeftTrigger1),
         "Jump" => Raylib.IsKeyDown(KeyboardKey.Space) || PadButton(GamepadButton.RightFaceDown),
-        "Submit" => Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter),
+        MenuButtons.Submit => Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || PadButton(GamepadButton.RightFaceDown),
+        MenuButtons.Up => Raylib.IsKeyDown(KeyboardKey.Up) || PadButton(GamepadButton.LeftFaceUp) || Stick(GamepadAxis.LeftY) < -MenuStickThreshold,
+        MenuButtons.Down => Raylib.IsKeyDown(KeyboardKey.Down) || PadButton(GamepadButton.LeftFaceDown) || Stick(GamepadAxis.LeftY) > MenuStickThreshold,
+        MenuButtons.Left => Raylib.IsKeyDown(KeyboardKey.Left) || PadButton(GamepadButton.LeftFaceLeft) || Stick(GamepadAxis.LeftX) < -MenuStickThreshold,
+        MenuButtons.Right => Raylib.IsKeyDown(KeyboardKey.Right) || PadButton(GamepadButton.LeftFaceRight) || Stick(GamepadAxis.LeftX) > MenuStickThreshold,
         "Cancel" => Raylib.IsKeyDown(KeyboardKey.Escape) || PadButton(GamepadButton.RightFaceRight),
         _ => false,
     };

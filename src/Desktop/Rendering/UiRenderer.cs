@@ -13,7 +13,8 @@ namespace TankBattle.Desktop.Rendering;
 /// <summary>
 /// Draws UI canvases: world-space canvases first (projected through their camera), then screen
 /// canvases by sort order. Widgets are drawn in hierarchy order with their canvas-group alpha;
-/// open drop-down lists go on top of their canvas.
+/// the keyboard/gamepad focus gets an outline over its widget, and open drop-down lists go on top
+/// of their canvas.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
@@ -21,6 +22,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static readonly Vector4 AccentColor = new(0.98f, 0.62f, 0.18f, 1f);
     private static readonly Vector4 FieldColor = new(0.93f, 0.94f, 0.96f, 1f);
     private static readonly Vector4 FieldText = new(0.12f, 0.13f, 0.16f, 1f);
+    private static readonly Vector4 FocusColor = new(1f, 0.97f, 0.8f, 1f);
+    private static readonly Vector4 FocusHalo = new(0.04f, 0.04f, 0.06f, 0.85f);
+    private static readonly Vector4 RowHoverColor = new(0.78f, 0.84f, 0.94f, 1f);
 
     private readonly FontCache _fonts = new();
     private readonly List<Canvas> _sorted = new();
@@ -33,6 +37,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     private PCamera? _worldCamera;
     private float _scale;
     private string? _sceneName;
+    private Selectable? _focus;
+    private bool _focusPending;
+    private Rectangle _focusRect;
+    private float _focusAlpha;
+    private bool _focusRound;
+    private float _focusScale;
+    private float _clock;
 
     public FontCache Fonts => _fonts;
 
@@ -46,6 +57,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             _layouts.Clear();
             _sceneName = world.Scenes.ActiveSceneName;
         }
+        UiSystem ui = UiSystem.Of(world);
+        _focus = ui.FocusVisible ? ui.Focused : null;
+        _clock = world.Time.UnscaledTime;
         _sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -86,7 +100,10 @@ internal sealed unsafe class UiRenderer : IDisposable
             _scale = UiLayout.ScaleOf(canvas, _screen);
         }
         float alpha = UiLayout.EffectiveAlpha(canvas.SceneObject);
+        _focusPending = false;
         Visit(canvas.SceneObject, UiLayout.CanvasBox(canvas, _screen), alpha, true);
+        // Over the widget and its icon and caption, under any open list.
+        if (_focusPending) DrawFocus();
         for (int i = 0; i < _openLists.Count; i++) DrawOptionList(_openLists[i].dropdown, _openLists[i].rect, _openLists[i].alpha, _openLists[i].scale);
     }
 
@@ -152,7 +169,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             if (!sel.Interactable || !groupInteractable) tint = sel.DisabledTint;
             else if (sel.IsPressed) tint = sel.PressedTint;
-            else if (sel.IsHovered) tint = sel.HighlightTint;
+            else if (sel.IsHovered || sel == _focus) tint = sel.HighlightTint;
+            if (sel == _focus)
+            {
+                _focusPending = true;
+                _focusRect = r;
+                _focusAlpha = alpha;
+                _focusRound = image != null && (image.Sprite == SpriteShape.Circle || image.Sprite == SpriteShape.Coin);
+                _focusScale = _scale;
+            }
         }
         if (image != null) DrawImage(image, r, Tinted(image.Color, tint, alpha));
         switch (sel)
@@ -162,6 +187,20 @@ internal sealed unsafe class UiRenderer : IDisposable
             case UiDropdown drop: DrawDropdown(drop, r, image != null, tint, alpha); break;
         }
         if (label != null) DrawLabel(label, r, alpha);
+    }
+
+    /// <summary>A pulsing outline just outside the focused widget, with a dark halo so it reads on any background.</summary>
+    private void DrawFocus()
+    {
+        float s = MathF.Max(1f, _focusScale);
+        float pad = 4f * s, thick = MathF.Max(3f, 3.5f * s);
+        Rectangle r = new(_focusRect.X - pad, _focusRect.Y - pad, _focusRect.Width + pad * 2f, _focusRect.Height + pad * 2f);
+        float shortSide = MathF.Max(1f, MathF.Min(r.Width, r.Height));
+        float roundness = _focusRound ? 1f : Math.Clamp(2f * 14f * s / shortSide, 0f, 1f);
+        float pulse = 0.85f + 0.15f * MathF.Sin(_clock * 6f);
+        Rectangle halo = new(r.X - thick * 0.5f, r.Y - thick * 0.5f, r.Width + thick, r.Height + thick);
+        Raylib.DrawRectangleRoundedLinesEx(halo, roundness, 16, thick * 2f, SceneRenderer.ToColor(FocusHalo with { W = FocusHalo.W * _focusAlpha }));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 16, thick, SceneRenderer.ToColor(FocusColor with { W = pulse * _focusAlpha }));
     }
 
     private static Vector4 Tinted(Vector4 c, Vector4 tint, float alpha) =>
@@ -273,7 +312,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var row = new Rectangle(list.X, list.Y + i * r.Height, list.Width, r.Height);
+            bool marked = i == d.HoveredOption;
             if (i == d.Value) Raylib.DrawRectangleRec(row, SceneRenderer.ToColor(Tinted(AccentColor, Vector4.One, alpha * 0.85f)));
+            else if (marked) Raylib.DrawRectangleRec(row, SceneRenderer.ToColor(Tinted(RowHoverColor, Vector4.One, alpha)));
+            if (marked) Raylib.DrawRectangleLinesEx(row, MathF.Max(2f, 2f * scale), SceneRenderer.ToColor(Tinted(FieldText, Vector4.One, alpha * 0.8f)));
             DrawText(d.Options[i], new Rectangle(row.X + pad, row.Y, row.Width - pad * 2f, row.Height), r.Height * 0.5f, false, TextAnchor.MiddleLeft,
                 Tinted(FieldText, Vector4.One, alpha), null, false);
         }

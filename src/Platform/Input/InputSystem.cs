@@ -10,7 +10,11 @@ namespace TankBattle.Platform.Input;
 /// </summary>
 public sealed class InputSystem : IWorldSystem, IInputSource
 {
-    private static readonly string[] KnownButtons = { "Fire1", "Fire2", "Q", "Jump", "Submit", "Cancel" };
+    private static readonly string[] KnownButtons =
+    {
+        "Fire1", "Fire2", "Q", "Jump", MenuButtons.Submit, "Cancel",
+        MenuButtons.Up, MenuButtons.Down, MenuButtons.Left, MenuButtons.Right,
+    };
     private static readonly Key[] AllKeys = (Key[])Enum.GetValues(typeof(Key));
 
     private readonly GameWorld _world;
@@ -78,7 +82,18 @@ public sealed class InputSystem : IWorldSystem, IInputSource
         TouchRig.BeginFrame();
     }
 
-    public float GetAxis(string name) => Device.GetAxis(name);
+    /// <summary>
+    /// True while a menu widget holds the keyboard/gamepad focus (set by the UI system each frame):
+    /// the device's "Horizontal" and "Vertical" then read 0, so the arrow keys and the stick that
+    /// move the focus do not also drive. On-screen sticks still answer through the joystick layer.
+    /// </summary>
+    public bool NavigationCaptured { get; internal set; }
+
+    public float GetAxis(string name)
+    {
+        if (NavigationCaptured && (name == "Horizontal" || name == "Vertical")) return 0f;
+        return Device.GetAxis(name);
+    }
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) ? s.Now : Device.GetButton(name);
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && s.Now && !s.Prev;
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && !s.Now && s.Prev;

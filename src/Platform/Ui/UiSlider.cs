@@ -6,6 +6,8 @@ public sealed class UiSlider : Selectable
     public float MinValue;
     public float MaxValue = 1f;
     public bool WholeNumbers;
+    /// <summary>Change per left/right press while focused; 0 means a tenth of the range (at least 1 with whole numbers).</summary>
+    public float KeyStep;
     private float _value;
     public UiEvent<float> OnValueChanged = new();
 
@@ -25,6 +27,14 @@ public sealed class UiSlider : Selectable
     {
         get => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
         set => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Moves the value one key step up (positive sign) or down, firing the hook when it changes.</summary>
+    public void StepBy(int sign)
+    {
+        float step = KeyStep > 0f ? KeyStep : (MaxValue - MinValue) * 0.1f;
+        if (WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        Value = _value + MathF.Sign(sign) * step;
     }
 
     public void SetValueWithoutNotify(float value) => _value = Clamp(value);

@@ -21,6 +21,15 @@ namespace TankBattle.Platform.Ui;
 /// (a disabled button over the battlefield must not let the click fire the gun). While a
 /// drop-down's list is open its rows sit above everything and a press anywhere else only closes it.
 ///
+/// Keys and gamepad: the "Menu Up/Down/Left/Right" buttons move a focus between interactable
+/// selectables, "Submit" operates the focused one (see <see cref="Navigate"/>, <see cref="Submit"/>).
+/// A widget can take the focus when a pointer press at its centre would reach it, so widgets under
+/// a dialog's or result panel's backdrop are skipped and the focus stays inside the panel; only
+/// the top-most canvas that has such a widget is searched, and world-space canvases never are.
+/// The keys work only while <see cref="NavigationActive"/>; the first press focuses the first
+/// widget in tree order, a mouse move clears the focus, and while a focus is shown the device's
+/// drive axes read 0 (<see cref="InputSystem.NavigationCaptured"/>).
+///
 /// The widget tree is flattened into arrays when it changes (widgets report activation and
 /// deactivation, re-parenting bumps the world's hierarchy version); a steady frame allocates nothing.
 /// </summary>
@@ -38,6 +47,7 @@ public sealed class UiSystem : IWorldSystem
         public int Slot;        // canvas slot whose units the box is in
         public int Handler;     // nearest node at or above with a target, -1 none
         public int Group;       // nearest canvas group at or above, -1 none
+        public int Root;        // index of the root canvas in draw order
     }
 
     private struct CanvasSlot
@@ -52,6 +62,8 @@ public sealed class UiSystem : IWorldSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<IUiLayoutGroup> _layouts = new();
     private readonly List<int> _dropdownNodes = new();
+    private readonly List<int> _stickNodes = new();
+    private static readonly string[] DirectionButtons = { MenuButtons.Up, MenuButtons.Down, MenuButtons.Left, MenuButtons.Right };
     private static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
     {
         int ma = a.RenderMode == CanvasRenderMode.ScreenSpace ? 1 : 0, mb = b.RenderMode == CanvasRenderMode.ScreenSpace ? 1 : 0;
@@ -83,6 +95,14 @@ public sealed class UiSystem : IWorldSystem
     private int _pressedOption = -1;
     private Selectable? _hovered;
 
+    // Keyboard/gamepad focus. A pointer press focuses quietly; navigation and code show the outline.
+    private Selectable? _focused;
+    private bool _focusVisible;
+    private int _repeatDir = -1;
+    private double _repeatAt;
+    /// <summary>Seconds a direction is held before it repeats, then seconds between repeats.</summary>
+    private const double RepeatDelay = 0.4, RepeatPeriod = 0.12;
+
     private UiSystem(GameWorld world) { _world = world; }
 
     /// <summary>The world's UI system, added on first use (widgets do so as they activate).</summary>
@@ -99,10 +119,29 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>Active root canvases in draw order (first drawn first; the last is on top).</summary>
     public IReadOnlyList<Canvas> Canvases { get { Refresh(); return _roots; } }
 
-    /// <summary>The selectable last pressed (or set by code); <see cref="Submit"/> operates it.</summary>
-    public Selectable? Focused { get; set; }
+    /// <summary>
+    /// The selectable the keys operate: set by navigation, by code, or quietly by a pointer press.
+    /// Setting it from code shows the focus outline as navigation does (null clears it).
+    /// </summary>
+    public Selectable? Focused
+    {
+        get => _focused;
+        set { _focused = value; _focusVisible = value != null; }
+    }
 
-    /// <summary>Selectable under the pointer this frame, if it takes the pointer.</summary>
+    /// <summary>Whether <see cref="Focused"/> came from the keys, a gamepad or code, so the host outlines it. A pointer press focuses without the outline; moving the mouse clears it.</summary>
+    public bool FocusVisible => _focusVisible && _focused != null;
+
+    /// <summary>
+    /// Whether the menu keys ("Menu Up/Down/Left/Right", "Submit") operate the interface this frame:
+    /// while the time scale is 0 (pause), or while no on-screen stick is in charge. A stick is in
+    /// charge when it takes the pointer and no blocking widget covers its centre, so a result panel
+    /// or dialog drawn over the battle HUD hands the keys back to the menus; in running battle the
+    /// arrow keys drive.
+    /// </summary>
+    public bool NavigationActive { get; private set; } = true;
+
+    /// <summary>Selectable under the pointer this frame, if it takes the pointer (none while a keyboard focus is shown, so only one widget is highlighted).</summary>
     public Selectable? Hovered => _hovered;
 
     /// <summary>Marks the widget tree as changed; it is flattened again before the next routing.</summary>
@@ -125,18 +164,80 @@ public sealed class UiSystem : IWorldSystem
     internal void AddLayout(IUiLayoutGroup l) { if (!_layouts.Contains(l)) _layouts.Add(l); }
     internal void RemoveLayout(IUiLayoutGroup l) => _layouts.Remove(l);
 
-    /// <summary>Operates the focused widget as a click would: clicks a button, flips a toggle, opens a drop-down. False when nothing took it.</summary>
+    /// <summary>
+    /// Operates the focused widget as a click would: clicks a button, flips a toggle, opens a
+    /// drop-down (its current option marked), or on an open one chooses the marked option and closes
+    /// it. False when nothing took it.
+    /// </summary>
     public bool Submit()
     {
-        Selectable? f = Focused;
+        Selectable? f = _focused;
         if (f == null || !f.Exists || !f.IsActiveAndEnabled || !f.IsInteractableInHierarchy) return false;
         switch (f)
         {
             case UiButton b: b.Click(); return true;
             case UiToggle t: t.IsOn = !t.IsOn; return true;
-            case UiDropdown d: d.IsExpanded = !d.IsExpanded; return true;
+            case UiDropdown d:
+                if (d.IsExpanded)
+                {
+                    int row = d.HoveredOption;
+                    if (_expanded == d) Collapse();
+                    d.IsExpanded = false;
+                    d.HoveredOption = -1;
+                    if (row >= 0) d.Value = row;
+                }
+                else
+                {
+                    d.IsExpanded = true;
+                    d.HoveredOption = d.Options.Count > 0 ? d.Value : -1;
+                }
+                return true;
             default: return false;
         }
+    }
+
+    /// <summary>
+    /// Moves the keyboard focus one step as the menu keys do: to the nearest interactable selectable
+    /// in that direction on the top-most canvas that has one (skipping widgets covered by a
+    /// blocking panel), or to the first one when nothing reachable is focused. Left/right on a
+    /// focused slider step its value instead; up/down on an open drop-down move the marked option.
+    /// False when nothing changed.
+    /// </summary>
+    public bool Navigate(UiDirection direction)
+    {
+        if (_expanded != null)
+        {
+            UiDropdown d = _expanded;
+            _focused = d;
+            _focusVisible = true;
+            int count = d.Options.Count;
+            if (count == 0 || direction == UiDirection.Left || direction == UiDirection.Right) return false;
+            int from = d.HoveredOption >= 0 ? d.HoveredOption : d.Value;
+            int row = Math.Clamp(from + (direction == UiDirection.Down ? 1 : -1), 0, count - 1);
+            bool moved = row != d.HoveredOption;
+            d.HoveredOption = row;
+            return moved;
+        }
+
+        int top = TopRoot();
+        int current = _focusVisible && _focused != null ? NodeOf(_focused) : -1;
+        if (current < 0 || top < 0 || _nodes[current].Root != top || !IsCandidate(current))
+        {
+            int first = FirstCandidate(top);
+            Selectable? before = _focused;
+            FocusNode(first);
+            return first >= 0 && _focused != before;
+        }
+        if (_focused is UiSlider slider && (direction == UiDirection.Left || direction == UiDirection.Right))
+        {
+            float old = slider.Value;
+            slider.StepBy(direction == UiDirection.Right ? 1 : -1);
+            return slider.Value != old;
+        }
+        int next = Neighbour(current, direction, top);
+        if (next < 0) return false;
+        FocusNode(next);
+        return true;
     }
 
     /// <summary>Box of a widget as routing placed it this frame (canvas units), or false when it is not routed.</summary>
@@ -165,6 +266,8 @@ public sealed class UiSystem : IWorldSystem
         UpdatePointers();
 
         InputSystem input = _world.Input;
+        // Moving the mouse hands the interface back to the pointer: one highlight at a time.
+        if (_focusVisible && input.PointerDelta != Vector2.Zero) ClearFocus();
         TrackExpandedDropdown();
 
         int hit = HitTest();
@@ -175,7 +278,8 @@ public sealed class UiSystem : IWorldSystem
         {
             int slot = _nodes[_expandedNode].Slot;
             if (_slots[slot].PointerValid) overOption = _expanded.OptionAt(_slots[slot].Pointer, _boxes[_expandedNode]);
-            _expanded.HoveredOption = overOption;
+            // A list opened from the keys keeps its marked row until the mouse moves.
+            if (!(_focusVisible && _focused == _expanded)) _expanded.HoveredOption = overOption;
         }
 
         // A widget that lost the pointer mid-press (switched off, made non-interactable) lets go.
@@ -204,8 +308,194 @@ public sealed class UiSystem : IWorldSystem
             p?.PointerCancel();
         }
 
-        SetHovered(handlerTakes && _expanded == null ? _nodes[handler].Target as Selectable : null);
+        UpdateNavigation(input);
+        SetHovered(handlerTakes && _expanded == null && !FocusVisible ? _nodes[handler].Target as Selectable : null);
         PointerOverUi = hit >= 0 || overOption >= 0 || _pressed != null || _swallowing || _expanded != null;
+        input.NavigationCaptured = NavigationActive && FocusVisible;
+    }
+
+    // ---- keyboard and gamepad focus -----------------------------------------------------------
+
+    private void UpdateNavigation(InputSystem input)
+    {
+        NavigationActive = ComputeNavigationActive();
+        if (!NavigationActive)
+        {
+            if (_focusVisible) ClearFocus();
+            _repeatDir = -1;
+            return;
+        }
+        // The focused widget went away, was switched off, or a panel or canvas opened over it: the
+        // focus moves to the first widget that can take it, which keeps it inside an open dialog.
+        if (_focusVisible && _expanded == null)
+        {
+            int node = _focused != null ? NodeOf(_focused) : -1;
+            int top = TopRoot();
+            if (node < 0 || _nodes[node].Root != top || !IsCandidate(node)) FocusNode(FirstCandidate(top));
+        }
+        int dir = ReadDirection(input);
+        if (dir >= 0) Navigate((UiDirection)dir);
+        if (input.GetButtonDown(MenuButtons.Submit))
+        {
+            // Submit with nothing shown focused only shows where the focus is, like a first arrow press.
+            if (FocusVisible) Submit();
+            else Navigate(UiDirection.Down);
+        }
+    }
+
+    private bool ComputeNavigationActive()
+    {
+        if (_world.Time.TimeScale <= 0f) return true;
+        for (int i = 0; i < _stickNodes.Count; i++)
+        {
+            int n = _stickNodes[i];
+            if (Takes(n) && Probe(n) == n) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Direction pressed this frame, or repeating while held; -1 for none.</summary>
+    private int ReadDirection(InputSystem input)
+    {
+        double now = _world.Time.UnscaledTimeAsDouble;
+        for (int i = 0; i < DirectionButtons.Length; i++)
+        {
+            if (!input.GetButtonDown(DirectionButtons[i])) continue;
+            _repeatDir = i;
+            _repeatAt = now + RepeatDelay;
+            return i;
+        }
+        if (_repeatDir < 0) return -1;
+        if (!input.GetButton(DirectionButtons[_repeatDir])) { _repeatDir = -1; return -1; }
+        if (now < _repeatAt) return -1;
+        _repeatAt = now + RepeatPeriod;
+        return _repeatDir;
+    }
+
+    private void ClearFocus()
+    {
+        _focused = null;
+        _focusVisible = false;
+    }
+
+    private void FocusNode(int node)
+    {
+        _focused = node >= 0 ? _nodes[node].Target as Selectable : null;
+        _focusVisible = _focused != null;
+    }
+
+    private int NodeOf(IUiPointerTarget target)
+    {
+        for (int i = 0; i < _nodeCount; i++) if (_nodes[i].Target == target) return i;
+        return -1;
+    }
+
+    /// <summary>An interactable selectable on a screen canvas whose centre a pointer could press now.</summary>
+    private bool IsCandidate(int node)
+    {
+        if (_nodes[node].Target is not Selectable s || !s.IsActiveAndEnabled) return false;
+        return Takes(node) && Probe(node) == node;
+    }
+
+    /// <summary>Root canvas of the top-most candidate, or -1 when no widget can take the focus.</summary>
+    private int TopRoot()
+    {
+        for (int i = _nodeCount - 1; i >= 0; i--)
+            if (_nodes[i].Target is Selectable && IsCandidate(i)) return _nodes[i].Root;
+        return -1;
+    }
+
+    /// <summary>First candidate of a root canvas in tree order (the order the panel was built in).</summary>
+    private int FirstCandidate(int root)
+    {
+        if (root < 0) return -1;
+        for (int i = 0; i < _nodeCount; i++)
+            if (_nodes[i].Root == root && _nodes[i].Target is Selectable && IsCandidate(i)) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Nearest candidate beyond the focused widget's edge in the direction: the smallest gap along
+    /// the direction plus twice the sideways gap between the boxes (so a neighbour in the same row
+    /// or column wins over a closer one diagonally), ties to the one whose centre is better aligned.
+    /// </summary>
+    private int Neighbour(int from, UiDirection direction, int root)
+    {
+        UiBox a = PixelBox(from);
+        Vector2 ac = a.Center;
+        int best = -1;
+        float bestScore = float.MaxValue, bestAlign = float.MaxValue;
+        for (int i = 0; i < _nodeCount; i++)
+        {
+            if (i == from || _nodes[i].Root != root || _nodes[i].Target is not Selectable) continue;
+            UiBox b = PixelBox(i);
+            Vector2 bc = b.Center;
+            float along, side, align;
+            switch (direction)
+            {
+                case UiDirection.Right:
+                    if (bc.X <= a.X + a.Width) continue;
+                    along = b.X - (a.X + a.Width); side = Gap(a.Y, a.Height, b.Y, b.Height); align = MathF.Abs(bc.Y - ac.Y);
+                    break;
+                case UiDirection.Left:
+                    if (bc.X >= a.X) continue;
+                    along = a.X - (b.X + b.Width); side = Gap(a.Y, a.Height, b.Y, b.Height); align = MathF.Abs(bc.Y - ac.Y);
+                    break;
+                case UiDirection.Up:
+                    if (bc.Y <= a.Y + a.Height) continue;
+                    along = b.Y - (a.Y + a.Height); side = Gap(a.X, a.Width, b.X, b.Width); align = MathF.Abs(bc.X - ac.X);
+                    break;
+                default:
+                    if (bc.Y >= a.Y) continue;
+                    along = a.Y - (b.Y + b.Height); side = Gap(a.X, a.Width, b.X, b.Width); align = MathF.Abs(bc.X - ac.X);
+                    break;
+            }
+            float score = MathF.Max(0f, along) + 2f * side;
+            // Geometry first: only a widget that would win is probed for being reachable.
+            if (score < bestScore - 0.01f || (score < bestScore + 0.01f && align < bestAlign))
+            {
+                if (!IsCandidate(i)) continue;
+                best = i;
+                bestScore = score;
+                bestAlign = align;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Distance between two intervals, 0 when they overlap.</summary>
+    private static float Gap(float a, float aLength, float b, float bLength) =>
+        MathF.Max(0f, MathF.Max(b - (a + aLength), a - (b + bLength)));
+
+    /// <summary>A node's box in window pixels with y up, so boxes of different screen canvases compare.</summary>
+    private UiBox PixelBox(int node)
+    {
+        float s = UiLayout.ScaleOf(_slots[_nodes[node].Slot].Canvas, _world.Screen);
+        UiBox b = _boxes[node];
+        return new UiBox(b.X * s, b.Y * s, b.Width * s, b.Height * s);
+    }
+
+    /// <summary>
+    /// The pointer target a press at the centre of a screen-canvas node would reach (same rules as
+    /// the pointer), or -1 when it is off screen, on a world-space canvas, or would hit nothing that takes it.
+    /// </summary>
+    private int Probe(int node)
+    {
+        if (_slots[_nodes[node].Slot].Canvas.RenderMode != CanvasRenderMode.ScreenSpace) return -1;
+        Vector2 px = PixelBox(node).Center;
+        Screen screen = _world.Screen;
+        if (px.X < 0f || px.Y < 0f || px.X > screen.Width || px.Y > screen.Height) return -1;
+        for (int i = _nodeCount - 1; i >= 0; i--)
+        {
+            ref Node n = ref _nodes[i];
+            if (n.Target == null && (n.Image == null || !n.Image.RaycastTarget)) continue;
+            if (n.Group >= 0 && !_groupBlocks[n.Group]) continue;
+            Canvas c = _slots[n.Slot].Canvas;
+            if (c.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            float s = UiLayout.ScaleOf(c, screen);
+            if (_boxes[i].Contains(px / s)) return n.Handler;
+        }
+        return -1;
     }
 
     private void PointerDown(int hit, int handler, bool handlerTakes, int overOption)
@@ -223,7 +513,7 @@ public sealed class UiSystem : IWorldSystem
             IUiPointerTarget t = _nodes[handler].Target!;
             _pressed = t;
             _pressedNode = handler;
-            if (t is Selectable s) { s.IsPressed = true; Focused = s; }
+            if (t is Selectable s) { s.IsPressed = true; _focused = s; _focusVisible = false; }
             int slot = _nodes[handler].Slot;
             t.PointerPress(new UiPointer(_slots[slot].Pointer, _boxes[handler]));
             return;
@@ -415,6 +705,7 @@ public sealed class UiSystem : IWorldSystem
         _slotCount = 0;
         _groupCount = 0;
         _dropdownNodes.Clear();
+        _stickNodes.Clear();
         _pressedNode = -1;
         _expandedNode = -1;
 
@@ -422,7 +713,7 @@ public sealed class UiSystem : IWorldSystem
         {
             Canvas root = _roots[r];
             int group = AncestorGroups(root.Transform.Parent);
-            Walk(root.SceneObject, -1, -1, -1, group);
+            Walk(root.SceneObject, -1, -1, -1, group, r);
         }
 
         for (int i = 0; i < _nodeCount; i++)
@@ -442,7 +733,7 @@ public sealed class UiSystem : IWorldSystem
         return g != null && g.IsActiveAndEnabled ? AddGroup(g, parent) : parent;
     }
 
-    private void Walk(SceneObject o, int baseNode, int slot, int handler, int group)
+    private void Walk(SceneObject o, int baseNode, int slot, int handler, int group, int root)
     {
         if (!o.ActiveSelf) return;
         Canvas? canvas = o.GetComponent<Canvas>();
@@ -456,11 +747,11 @@ public sealed class UiSystem : IWorldSystem
         if (canvas != null)
         {
             slot = AddSlot(canvas);
-            me = AddNode(o, null, canvas, -1, slot, group);
+            me = AddNode(o, null, canvas, -1, slot, group, root);
         }
         else if (rect != null && baseNode >= 0)
         {
-            me = AddNode(o, rect, null, baseNode, slot, group);
+            me = AddNode(o, rect, null, baseNode, slot, group, root);
         }
 
         if (me >= 0)
@@ -472,12 +763,13 @@ public sealed class UiSystem : IWorldSystem
             if (n.Target != null) handler = me;
             n.Handler = handler;
             if (n.Target is UiDropdown d) { n.Dropdown = d; _dropdownNodes.Add(me); }
+            else if (n.Target is OnScreenStick) _stickNodes.Add(me);
         }
 
         // Children of an object without a rectangle are placed in the canvas, as the layout does.
         int childBase = me >= 0 ? me : CanvasNodeOf(slot);
         for (int i = 0; i < o.Transform.ChildCount; i++)
-            Walk(o.Transform.GetChild(i).SceneObject, childBase, slot, handler, group);
+            Walk(o.Transform.GetChild(i).SceneObject, childBase, slot, handler, group, root);
     }
 
     private int CanvasNodeOf(int slot)
@@ -498,14 +790,14 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
-    private int AddNode(SceneObject o, UiRect? rect, Canvas? canvas, int boxParent, int slot, int group)
+    private int AddNode(SceneObject o, UiRect? rect, Canvas? canvas, int boxParent, int slot, int group, int root)
     {
         if (_nodeCount == _nodes.Length)
         {
             Array.Resize(ref _nodes, _nodes.Length * 2);
             Array.Resize(ref _boxes, _nodes.Length);
         }
-        _nodes[_nodeCount] = new Node { Object = o, Rect = rect, OwnCanvas = canvas, BoxParent = boxParent, Slot = slot, Group = group, Handler = -1 };
+        _nodes[_nodeCount] = new Node { Object = o, Rect = rect, OwnCanvas = canvas, BoxParent = boxParent, Slot = slot, Group = group, Handler = -1, Root = root };
         return _nodeCount++;
     }
 
