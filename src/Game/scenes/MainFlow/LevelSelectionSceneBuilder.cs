@@ -27,8 +27,6 @@ public static class LevelSelectionSceneBuilder
         FrontEndUi.Balances(ui, canvas);
         var rewards = FrontEndUi.RewardManager(world, null);
 
-        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
-
         SceneObject modes = ui.Group(canvas, "ModeSelection", UiAnchor.Center, new Vector2(0, -10), new Vector2(900, 380));
         UiButton mode1 = ModeCard(ui, modes, Mode1ButtonName, "CAMPAIGN", "Fifteen missions across grassland,\ndesert and snow.", new Vector2(-230, 0), UiPalette.Primary);
         UiButton mode2 = ModeCard(ui, modes, Mode2ButtonName, "FRONTLINE", "Harder battles against factories,\nwaves and the clock.", new Vector2(230, 0), UiPalette.Danger);
@@ -37,6 +35,10 @@ public static class LevelSelectionSceneBuilder
         SceneObject panel2 = LevelPanel(ui, canvas, 2, modes, out var buttons2);
         SceneObject free1 = FreeUnlockButton(ui, panel1, rewards);
         SceneObject free2 = FreeUnlockButton(ui, panel2, rewards);
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
+        // Last, so it covers everything above while the next screen loads.
+        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
 
         SceneObject screen = world.CreateObject("LevelSelection");
         levelSelection ls = screen.AddComponent<levelSelection>(l =>
@@ -60,10 +62,7 @@ public static class LevelSelectionSceneBuilder
             buttons1[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
             buttons2[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
         }
-
-        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
         back.OnClick.AddTarget(ls, nameof(levelSelection.BackBtn));
-        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
     }
 
     private static UiButton ModeCard(UiFactory ui, SceneObject parent, string name, string title, string text, Vector2 pos, Vector4 color)

@@ -23,7 +23,6 @@ public static class PlayerSelectionSceneBuilder
         FrontEndUi.Title(ui, canvas, "GARAGE");
         FrontEndUi.Balances(ui, canvas);
         var rewards = FrontEndUi.RewardManager(world, null);
-        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
 
         // Statistics card on the left.
         SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 10), new Vector2(400, 400), UiPalette.Panel);
@@ -76,6 +75,11 @@ public static class PlayerSelectionSceneBuilder
         UiButton video = ui.Button(actions, "WatchVideoButton", "WATCH TO UNLOCK", UiAnchor.Right, new Vector2(0, 84), new Vector2(300, 60), UiPalette.Secondary, SpriteShape.Play, 22);
         FrontEndUi.AttachRewarded(video, 2, rewards);
 
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomLeft, new Vector2(220, 24), new Vector2(240, 60));
+        // Last, so it covers the whole garage while the battle loads.
+        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
+
         SceneObject screenObj = world.CreateObject("PlayerSelection");
         player_selection screen = screenObj.AddComponent<player_selection>(p =>
         {
@@ -108,10 +112,7 @@ public static class PlayerSelectionSceneBuilder
         buy.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer));
         buyGems.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer));
         screenObj.AddComponent<GarageInfoDisplay>(g => { g.Screen = screen; g.NameText = nameText; g.RoleText = roleText; g.PriceIcon = priceIcon; });
-
-        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
         back.OnClick.AddTarget(screen, nameof(player_selection.BackBtn));
-        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomLeft, new Vector2(220, 24), new Vector2(240, 60));
     }
 
     private static UiImage StatBar(UiFactory ui, SceneObject card, string caption, float y)
