@@ -26,8 +26,9 @@ public static class MenuSceneBuilder
         SceneObject canvas = ui.Canvas("MenuCanvas");
         GameConfig config = GameConfig.Current;
 
-        ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -40), new Vector2(620, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -130), new Vector2(620, 40), UiPalette.Text, TextAnchor.MiddleLeft);
+        // Narrow enough to stay clear of the balances on a 4:3 window; the logo shrinks to fit rather than run under them.
+        ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -36), new Vector2(470, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true).BestFit = true;
+        ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -140), new Vector2(470, 40), UiPalette.Text, TextAnchor.MiddleLeft).BestFit = true;
         FrontEndUi.Balances(ui, canvas);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 330));

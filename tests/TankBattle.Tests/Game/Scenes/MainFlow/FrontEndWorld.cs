@@ -7,18 +7,18 @@ using TankBattle.Platform.Ui;
 
 namespace TankBattle.Tests.Game.Scenes.MainFlow;
 
-/// <summary>The main flow started at one of its screens, headless, in a 1280x720 window with a scripted pointer.</summary>
+/// <summary>The main flow started at one of its screens, headless, in a window of a chosen size (1280x720 unless told) with a scripted pointer.</summary>
 internal sealed class FrontEndWorld : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
 
-    public FrontEndWorld(string scene, Action<GameWorld>? beforeLoad = null)
+    public FrontEndWorld(string scene, Action<GameWorld>? beforeLoad = null, int width = 1280, int height = 720)
     {
         Directory.CreateDirectory(_folder);
         World = GameSession.Create(new SessionOptions { DataFolder = _folder, Seed = 1, NoAds = true, ThrowOnBehaviourError = true });
         World.Input.Device = Device;
-        World.Screen.Width = 1280;
-        World.Screen.Height = 720;
+        World.Screen.Width = width;
+        World.Screen.Height = height;
         Runner = new HeadlessRunner(World, 1f / 60f);
         beforeLoad?.Invoke(World);
         World.Scenes.LoadNow(scene);
