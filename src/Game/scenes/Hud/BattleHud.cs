@@ -8,8 +8,9 @@ namespace TankBattle.Game.Scenes.Hud;
 public sealed record BattleHud(
     SceneObject Canvas,
     Game_Dialogues Dialogues,
-    UiRect Crosshair,
+    IReadOnlyList<UiRect> Crosshairs,
     UiRect RadarArea,
+    SceneObject MinimapFrame,
     UiButton Pause,
     UiButton Resume,
     UiButton Next,

@@ -27,7 +27,7 @@ public static class BattleHudBuilder
         SceneObject barBack = ui.Panel(status, "HealthBack", UiAnchor.Left, new Vector2(62, 0), new Vector2(252, 24), new Vector4(0.2f, 0.1f, 0.1f, 1f));
         UiImage health = ui.Image(barBack, "HealthBar", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Good);
         health.Fill = FillMethod.Horizontal;
-        SceneObject gifts = ui.Group(canvas, "Gifts", UiAnchor.TopLeft, new Vector2(18, -92), new Vector2(200, 48));
+        SceneObject gifts = ui.Group(canvas, "Gifts", UiAnchor.TopLeft, new Vector2(18, -92), new Vector2(160, 48));
         SceneObject healthGift = GiftIcon(ui, gifts, "HealthGiftIcon", SpriteShape.Heart, UiPalette.Danger, 0);
         SceneObject damageGift = GiftIcon(ui, gifts, "DamageGiftIcon", SpriteShape.Bullet, UiPalette.Primary, 1);
         SceneObject coinGift = GiftIcon(ui, gifts, "CoinsGiftIcon", SpriteShape.Coin, UiPalette.Coin, 2);
@@ -38,8 +38,10 @@ public static class BattleHudBuilder
         SceneObject timer = ui.Panel(canvas, "Timer", UiAnchor.Top, new Vector2(0, -16), new Vector2(170, 56), UiPalette.Panel);
         TextLabel timerText = ui.Label(timer, "TimerText", "00:00", 34, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true);
         timer.SetActive(false);
-        SceneObject objective = ui.Panel(canvas, "ObjectivePanel", UiAnchor.Top, new Vector2(0, -82), new Vector2(640, 50), new Vector4(0f, 0f, 0f, 0.5f));
-        TextLabel objectiveText = ui.Label(objective, "ObjectiveText", "", 24, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Title);
+        // Room for two lines, clear of the radar on a 4:3 window; a longer objective shrinks rather than spill out.
+        SceneObject objective = ui.Panel(canvas, "ObjectivePanel", UiAnchor.Top, new Vector2(0, -82), new Vector2(560, 66), new Vector4(0f, 0f, 0f, 0.5f));
+        TextLabel objectiveText = ui.Label(objective, "ObjectiveText", "", 24, UiAnchor.Stretch, Vector2.Zero, new Vector2(-24, -8), UiPalette.Title);
+        objectiveText.BestFit = true;
         objective.SetActive(false);
 
         // Radar, top right (under the pause button); the minimap camera draws into the corner below it.
@@ -47,17 +49,27 @@ public static class BattleHudBuilder
         ui.Image(radar, "Ring", SpriteShape.Crosshair, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.4f, 0.9f, 0.5f, 0.35f));
         UiButton pause = ui.IconButton(canvas, "PauseButton", SpriteShape.Pause, UiAnchor.TopRight, new Vector2(-18, -16), 60);
 
-        // Crosshair, positioned by the current launcher.
-        UiImage cross = ui.Image(canvas, "Crosshair", SpriteShape.Crosshair, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(48, 48), new Vector4(1f, 1f, 1f, 0.85f));
-        UiRect crossRect = cross.SceneObject.GetComponent<UiRect>()!;
-        crossRect.Pivot = new Vector2(0.5f, 0.5f);
+        // The minimap camera draws into this frame, under the radar.
+        SceneObject minimapFrame = ui.Panel(canvas, "MinimapFrame", UiAnchor.TopRight, new Vector2(-18, -272), new Vector2(170, 170), new Vector4(0f, 0f, 0f, 0.3f), SpriteShape.Rectangle);
+        // A small arrow at its middle: the map turns with the tank, which always points up.
+        ui.Image(minimapFrame, "PlayerMarker", SpriteShape.Bullet, UiAnchor.Center, Vector2.Zero, new Vector2(12, 18), UiPalette.Good);
 
-        // On-screen controls: drive stick bottom left, aim stick and buttons bottom right.
+        // One crosshair per weapon slot (cannon, machine gun, rockets), each placed by its launcher
+        // while it is the current one. Built before the panels, so a panel covers them.
+        var crosshairs = new List<UiRect>
+        {
+            Crosshair(ui, canvas, "Crosshair", SpriteShape.Crosshair, 48f, new Vector4(1f, 1f, 1f, 0.85f)),
+            Crosshair(ui, canvas, "MachineGunCrosshair", SpriteShape.Circle, 14f, new Vector4(1f, 0.85f, 0.3f, 0.9f)),
+            Crosshair(ui, canvas, "RocketCrosshair", SpriteShape.Star, 40f, new Vector4(1f, 0.35f, 0.25f, 0.9f)),
+        };
+
+        // On-screen controls: drive stick bottom left, aim stick and buttons bottom right. Each
+        // button names what it does and its key; the gunner's sight is the crosshair.
         Stick(ui, canvas, "DriveStick", UiAnchor.BottomLeft, new Vector2(40, 40), "Horizontal", "Vertical");
         Stick(ui, canvas, "AimStick", UiAnchor.BottomRight, new Vector2(-250, 40), "Mouse X", "Mouse Y");
-        TouchButton(ui, canvas, "FireButton", "Fire1", SpriteShape.Bullet, new Vector2(-40, 60), 110, UiPalette.Danger);
-        TouchButton(ui, canvas, "CameraButton", "Fire2", SpriteShape.Gear, new Vector2(-60, 190), 70, UiPalette.PanelLight);
-        TouchButton(ui, canvas, "WeaponButton", "Q", SpriteShape.Star, new Vector2(-160, 180), 70, UiPalette.PanelLight);
+        TouchButton(ui, canvas, "FireButton", "Fire1", SpriteShape.Bullet, new Vector2(-40, 60), 110, UiPalette.Danger, "FIRE  SPACE");
+        TouchButton(ui, canvas, "CameraButton", "Fire2", SpriteShape.Crosshair, new Vector2(-50, 200), 70, UiPalette.PanelLight, "SIGHT  C");
+        TouchButton(ui, canvas, "WeaponButton", "Q", SpriteShape.Star, new Vector2(-160, 200), 70, UiPalette.PanelLight, "WEAPON  Q");
 
         var restart = new List<UiButton>();
         var menu = new List<UiButton>();
@@ -79,33 +91,34 @@ public static class BattleHudBuilder
         menu.Add(ui.Button(pauseCard, "MenuButton", "MAIN MENU", UiAnchor.Top, new Vector2(0, -338), new Vector2(340, 60), UiPalette.PanelLight));
         pausePanel.SetActive(false);
 
-        // Level complete panel with its reward rows and the double reward.
+        // Level complete panel with its reward rows and the double reward; the way on in front,
+        // the other ways out under it, each with its name (icons alone did not say which was which).
         SceneObject complete = ui.FullScreen(canvas, "LevelComplete", UiPalette.Backdrop);
-        SceneObject card = ui.Panel(complete, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(620, 470), UiPalette.Panel);
+        SceneObject card = ui.Panel(complete, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(620, 500), UiPalette.Panel);
         ui.Label(card, "Title", "VICTORY!", 56, UiAnchor.Top, new Vector2(0, -22), new Vector2(560, 70), UiPalette.Title, bold: true);
-        SceneObject coinRow = ui.Group(card, "CoinRewardRow", UiAnchor.Top, new Vector2(0, -110), new Vector2(300, 56));
+        SceneObject coinRow = ui.Group(card, "CoinRewardRow", UiAnchor.Top, new Vector2(0, -104), new Vector2(300, 56));
         ui.Image(coinRow, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Coin);
         TextLabel coinLabel = ui.Label(coinRow, "Value", "+0", 40, UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
-        SceneObject gemRow = ui.Group(card, "GemRewardRow", UiAnchor.Top, new Vector2(0, -172), new Vector2(300, 56));
+        SceneObject gemRow = ui.Group(card, "GemRewardRow", UiAnchor.Top, new Vector2(0, -164), new Vector2(300, 56));
         ui.Image(gemRow, "Icon", SpriteShape.Gem, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Gem);
         TextLabel gemLabel = ui.Label(gemRow, "Value", "+0", 40, UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
         card.AddComponent<RewardRowDisplay>(r => { r.Coins = coinLabel; r.Gems = gemLabel; });
-        UiButton doubleReward = ui.Button(card, "DoubleRewardButton", "DOUBLE COINS", UiAnchor.Top, new Vector2(0, -250), new Vector2(320, 60), UiPalette.Good, SpriteShape.Play, 24);
+        UiButton doubleReward = ui.Button(card, "DoubleRewardButton", "DOUBLE COINS", UiAnchor.Top, new Vector2(0, -236), new Vector2(320, 60), UiPalette.Good, SpriteShape.Play, 24);
         FrontEndUi.AttachRewarded(doubleReward, 4, rewards);
-        UiButton next = ui.Button(card, "NextButton", "NEXT", UiAnchor.Bottom, new Vector2(150, 28), new Vector2(240, 70), UiPalette.Primary, SpriteShape.ArrowRight, 30);
-        restart.Add(ui.Button(card, "RestartButton", "", UiAnchor.Bottom, new Vector2(-40, 28), new Vector2(70, 70), UiPalette.Secondary, SpriteShape.Play));
-        menu.Add(ui.Button(card, "MenuButton", "", UiAnchor.Bottom, new Vector2(-200, 28), new Vector2(70, 70), UiPalette.PanelLight, SpriteShape.ArrowLeft));
-        levels.Add(ui.Button(card, "LevelsButton", "", UiAnchor.Bottom, new Vector2(-120, 28), new Vector2(70, 70), UiPalette.PanelLight, SpriteShape.Star));
+        UiButton next = ui.Button(card, "NextButton", "NEXT", UiAnchor.Bottom, new Vector2(0, 100), new Vector2(320, 70), UiPalette.Primary, SpriteShape.ArrowRight, 32);
+        menu.Add(ui.Button(card, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(-185, 24), new Vector2(170, 58), UiPalette.PanelLight, fontSize: 24));
+        levels.Add(ui.Button(card, "LevelsButton", "LEVELS", UiAnchor.Bottom, new Vector2(0, 24), new Vector2(170, 58), UiPalette.Secondary, fontSize: 24));
+        restart.Add(ui.Button(card, "RestartButton", "REPLAY", UiAnchor.Bottom, new Vector2(185, 24), new Vector2(170, 58), UiPalette.Secondary, fontSize: 24));
         complete.SetActive(false);
 
-        // Level failed panel.
+        // Level failed panel: retry in front, the other ways out under it, as on the victory card.
         SceneObject failed = ui.FullScreen(canvas, "LevelFailed", UiPalette.Backdrop);
         SceneObject fcard = ui.Panel(failed, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 380), UiPalette.Panel);
         ui.Label(fcard, "Title", "DEFEAT", 56, UiAnchor.Top, new Vector2(0, -22), new Vector2(500, 70), UiPalette.Danger, bold: true);
         ui.Label(fcard, "Hint", "Regroup, repair and try again.", 26, UiAnchor.Top, new Vector2(0, -100), new Vector2(500, 40), UiPalette.TextDim);
-        restart.Add(ui.Button(fcard, "RestartButton", "RETRY", UiAnchor.Bottom, new Vector2(0, 110), new Vector2(300, 70), UiPalette.Primary, SpriteShape.Play, 30));
-        levels.Add(ui.Button(fcard, "LevelsButton", "LEVELS", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(170, 60), UiPalette.Secondary));
-        menu.Add(ui.Button(fcard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(170, 60), UiPalette.PanelLight));
+        restart.Add(ui.Button(fcard, "RestartButton", "RETRY", UiAnchor.Bottom, new Vector2(0, 100), new Vector2(320, 70), UiPalette.Primary, SpriteShape.Play, 32));
+        levels.Add(ui.Button(fcard, "LevelsButton", "LEVELS", UiAnchor.Bottom, new Vector2(-95, 24), new Vector2(170, 58), UiPalette.Secondary, fontSize: 24));
+        menu.Add(ui.Button(fcard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(95, 24), new Vector2(170, 58), UiPalette.PanelLight, fontSize: 24));
         failed.SetActive(false);
 
         SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
@@ -128,7 +141,7 @@ public static class BattleHudBuilder
             objectivePanel = objective,
             objectiveText = objectiveText,
         };
-        return new BattleHud(canvas, dialogues, crossRect, radar.GetComponent<UiRect>()!, pause, resume, next, doubleReward, restart, menu, levels);
+        return new BattleHud(canvas, dialogues, crosshairs, radar.GetComponent<UiRect>()!, minimapFrame, pause, resume, next, doubleReward, restart, menu, levels);
     }
 
     /// <summary>Connects the HUD's buttons to the battle controller.</summary>
@@ -142,6 +155,16 @@ public static class BattleHudBuilder
         foreach (UiButton b in hud.Levels) b.OnClick.AddTarget(c, nameof(myGameControler.levelSelection));
     }
 
+    private static UiRect Crosshair(UiFactory ui, SceneObject canvas, string name, SpriteShape shape, float size, Vector4 colour)
+    {
+        UiImage image = ui.Image(canvas, name, shape, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(size, size), colour);
+        UiRect rect = image.SceneObject.GetComponent<UiRect>()!;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        // Not shown until a launcher places it.
+        image.SceneObject.SetActive(false);
+        return rect;
+    }
+
     private static SceneObject GiftIcon(UiFactory ui, SceneObject parent, string name, SpriteShape shape, Vector4 color, int slot)
     {
         SceneObject o = ui.Panel(parent, name, UiAnchor.Left, new Vector2(slot * 56, 0), new Vector2(48, 48), UiPalette.Panel, SpriteShape.Circle);
@@ -150,17 +173,25 @@ public static class BattleHudBuilder
         return o;
     }
 
+    // Dark, half-clear pads with a light knob: a white pad vanished on the snow and a light knob on bright sand.
+    private static readonly Vector4 StickPad = new(0.05f, 0.08f, 0.06f, 0.30f);
+    private static readonly Vector4 StickKnob = new(0.92f, 0.94f, 0.90f, 0.60f);
+
     private static void Stick(UiFactory ui, SceneObject canvas, string name, UiAnchor anchor, Vector2 pos, string axisX, string axisY)
     {
-        SceneObject s = ui.Panel(canvas, name, anchor, pos, new Vector2(200, 200), new Vector4(1f, 1f, 1f, 0.12f), SpriteShape.Circle);
+        SceneObject s = ui.Panel(canvas, name, anchor, pos, new Vector2(200, 200), StickPad, SpriteShape.Circle);
         s.AddComponent<OnScreenStick>(k => { k.AxisX = axisX; k.AxisY = axisY; k.Radius = 70f; });
-        ui.Image(s, "Knob", SpriteShape.Circle, UiAnchor.Center, Vector2.Zero, new Vector2(80, 80), new Vector4(1f, 1f, 1f, 0.35f));
+        ui.Image(s, "Knob", SpriteShape.Circle, UiAnchor.Center, Vector2.Zero, new Vector2(80, 80), StickKnob);
     }
 
-    private static void TouchButton(UiFactory ui, SceneObject canvas, string name, string button, SpriteShape icon, Vector2 pos, float size, Vector4 color)
+    private static void TouchButton(UiFactory ui, SceneObject canvas, string name, string button, SpriteShape icon, Vector2 pos, float size, Vector4 color, string caption)
     {
         SceneObject b = ui.Panel(canvas, name, UiAnchor.BottomRight, pos, new Vector2(size, size), color with { W = 0.75f }, SpriteShape.Circle);
         b.AddComponent<OnScreenButton>(x => x.ButtonName = button);
         ui.Image(b, "Icon", icon, UiAnchor.Center, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), UiPalette.White);
+        // The caption under the button, on a dark strip so it reads on snow and sand alike.
+        SceneObject tag = ui.Panel(b, "KeyCaption", UiAnchor.Bottom, new Vector2(0, -22), new Vector2(104, 22), new Vector4(0f, 0f, 0f, 0.45f));
+        tag.GetComponent<UiImage>()!.RaycastTarget = false;
+        ui.Label(tag, "Text", caption, 14, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Text, bold: true);
     }
 }

@@ -36,8 +36,8 @@ public static class FrontEndUi
 
     public static void Title(UiFactory ui, SceneObject canvas, string text)
     {
-        // Top left, clear of the balances in the top-right corner at any window width.
-        ui.Label(canvas, "Title", text, 46, UiAnchor.TopLeft, new Vector2(32, -18), new Vector2(620, 70), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        // Top left, clear of the balances in the top-right corner down to a 4:3 window; a long title shrinks to fit.
+        ui.Label(canvas, "Title", text, 46, UiAnchor.TopLeft, new Vector2(32, -18), new Vector2(490, 70), UiPalette.Title, TextAnchor.MiddleLeft, bold: true).BestFit = true;
     }
 
     /// <summary>The screen's reward manager, showing the stored balance in its own label.</summary>
@@ -66,11 +66,19 @@ public static class FrontEndUi
         b.OnClick.AddTarget(id, nameof(IdSetter.GetId)).AddTarget(ads, nameof(RewaredAdsEvents.ShowRewaredAd));
     }
 
-    /// <summary>Closes the dialog it sits in.</summary>
-    public static UiButton CloseButton(UiFactory ui, SceneObject dialog)
+    /// <summary>
+    /// The full-screen shade a dialog's card sits on: it dims the screen behind and takes the
+    /// pointer, so nothing under an open dialog can be pressed. Left active: the screen that
+    /// owns it hides it as the scene starts, after its panels have had their start moment.
+    /// </summary>
+    public static SceneObject DialogBackdrop(UiFactory ui, SceneObject canvas, string name) =>
+        ui.FullScreen(canvas, name, UiPalette.Backdrop);
+
+    /// <summary>A close button in the card's corner that closes the whole dialog.</summary>
+    public static UiButton CloseButton(UiFactory ui, SceneObject dialog, SceneObject card)
     {
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
-        UiButton close = ui.IconButton(dialog, "CloseButton", SpriteShape.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
+        UiButton close = ui.IconButton(card, "CloseButton", SpriteShape.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
         close.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
         return close;
     }

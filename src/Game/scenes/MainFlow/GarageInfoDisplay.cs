@@ -8,25 +8,42 @@ namespace TankBattle.Game.Scenes.MainFlow;
 /// <summary>Shows the name, role and price currency of the tank on the garage turntable.</summary>
 public sealed class GarageInfoDisplay : Behaviour
 {
+    /// <summary>The price of a tank that a rewarded video unlocks, in place of a price of 0.</summary>
+    public const string VideoPrice = "1 VIDEO";
+
     public player_selection? Screen;
     public TextLabel? NameText;
     public TextLabel? RoleText;
     public UiImage? PriceIcon;
+    public TextLabel? PriceText;
     [NotCopied] private int _shown = -1;
 
     protected override void OnFrame()
     {
         if (Screen == null) return;
         int i = Screen.current;
-        if (i == _shown || i < 0 || i >= PlayerTankCatalog.Tanks.Count) return;
-        _shown = i;
+        if (i < 0 || i >= PlayerTankCatalog.Tanks.Count) return;
         PlayerTankEntry e = PlayerTankCatalog.Tanks[i];
+        // The garage writes the stored price (0) whenever it refreshes, so this is kept up every frame.
+        if (e.Unlock == TankUnlock.RewardedVideo && PriceText != null && PriceText.Text != VideoPrice) PriceText.Text = VideoPrice;
+        if (i == _shown) return;
+        _shown = i;
         if (NameText != null) NameText.Text = e.Design.Name.ToUpperInvariant();
         if (RoleText != null) RoleText.Text = e.Role;
         if (PriceIcon != null)
         {
-            PriceIcon.Sprite = e.Unlock == TankUnlock.Gems ? SpriteShape.Gem : SpriteShape.Coin;
-            PriceIcon.Color = e.Unlock == TankUnlock.Gems ? Ui.UiPalette.Gem : Ui.UiPalette.Coin;
+            PriceIcon.Sprite = e.Unlock switch
+            {
+                TankUnlock.Gems => SpriteShape.Gem,
+                TankUnlock.RewardedVideo => SpriteShape.Play,
+                _ => SpriteShape.Coin,
+            };
+            PriceIcon.Color = e.Unlock switch
+            {
+                TankUnlock.Gems => Ui.UiPalette.Gem,
+                TankUnlock.RewardedVideo => Ui.UiPalette.Good,
+                _ => Ui.UiPalette.Coin,
+            };
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Battle;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
@@ -18,7 +19,9 @@ public static class LevelSelectionSceneBuilder
     public static void Build(GameWorld world)
     {
         SharedServices.Ensure(world);
-        ShowcaseBuilder.Build(world, Biome.Desert, new Vector3(0f, 14f, -30f), new Vector3(0, 0, 10f));
+        var showcase = ShowcaseBuilder.Build(world, Biome.Desert, new Vector3(0f, 14f, -30f), new Vector3(0, 0, 10f));
+        // No tank stands on it here, and an empty turntable shows as a dark blot between the mode cards.
+        showcase.Turntable.SetActive(false);
 
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("LevelCanvas");
@@ -26,8 +29,6 @@ public static class LevelSelectionSceneBuilder
         FrontEndUi.Title(ui, canvas, "CHOOSE YOUR BATTLE");
         FrontEndUi.Balances(ui, canvas);
         var rewards = FrontEndUi.RewardManager(world, null);
-
-        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
 
         SceneObject modes = ui.Group(canvas, "ModeSelection", UiAnchor.Center, new Vector2(0, -10), new Vector2(900, 380));
         UiButton mode1 = ModeCard(ui, modes, Mode1ButtonName, "CAMPAIGN", "Fifteen missions across grassland,\ndesert and snow.", new Vector2(-230, 0), UiPalette.Primary);
@@ -37,6 +38,10 @@ public static class LevelSelectionSceneBuilder
         SceneObject panel2 = LevelPanel(ui, canvas, 2, modes, out var buttons2);
         SceneObject free1 = FreeUnlockButton(ui, panel1, rewards);
         SceneObject free2 = FreeUnlockButton(ui, panel2, rewards);
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
+        // Last, so it covers everything above while the next screen loads.
+        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
 
         SceneObject screen = world.CreateObject("LevelSelection");
         levelSelection ls = screen.AddComponent<levelSelection>(l =>
@@ -60,10 +65,7 @@ public static class LevelSelectionSceneBuilder
             buttons1[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
             buttons2[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
         }
-
-        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
         back.OnClick.AddTarget(ls, nameof(levelSelection.BackBtn));
-        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
     }
 
     private static UiButton ModeCard(UiFactory ui, SceneObject parent, string name, string title, string text, Vector2 pos, Vector4 color)
@@ -87,10 +89,16 @@ public static class LevelSelectionSceneBuilder
         for (int k = 0; k < LevelsPerMode; k++)
         {
             UiButton b = ui.Button(grid, LevelButtonName(mode, k), "", UiAnchor.TopLeft, Vector2.Zero, new Vector2(150, 118), UiPalette.PanelLight);
-            // Child 0 is the number, child 1 the lock (which takes the click, so a locked level cannot start).
-            ui.Label(b.SceneObject, "Number", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44, UiAnchor.Center, new Vector2(0, 8), new Vector2(140, 70), bold: true);
-            SceneObject lockIcon = ui.Panel(b.SceneObject, "Lock", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.08f, 0.08f, 0.08f, 0.78f));
-            ui.Image(lockIcon, "Icon", SpriteShape.Lock, UiAnchor.Center, new Vector2(0, 6), new Vector2(56, 56), UiPalette.TextDim);
+            // Child 0 is the face (number and battlefield), child 1 the lock, drawn over the face and
+            // taking the click, so a locked level cannot start.
+            SceneObject face = ui.Group(b.SceneObject, "Face", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
+            ui.Label(face, "Number", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44, UiAnchor.Center, new Vector2(0, 12), new Vector2(140, 64), bold: true);
+            Biome biome = BattlefieldBuilder.Order[LevelCatalog.Of(mode)[k].EnvNum];
+            ui.Image(face, "BiomeBand", SpriteShape.RoundedRectangle, UiAnchor.Top, new Vector2(0, -6), new Vector2(128, 6), BiomeColour(biome));
+            ui.Label(face, "Biome", biome.ToString().ToUpperInvariant(), 16, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(140, 24), UiPalette.TextDim);
+            // Opaque, so a locked cell shows its lock (and the free unlock under it), not a number behind bars.
+            SceneObject lockIcon = ui.Panel(b.SceneObject, "Lock", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.07f, 0.08f, 0.07f, 1f));
+            ui.Image(lockIcon, "Icon", SpriteShape.Lock, UiAnchor.Center, new Vector2(0, 14), new Vector2(44, 44), UiPalette.TextDim);
             lockIcon.AddComponent<UiButton>();
             buttons.Add(b);
         }
@@ -101,9 +109,19 @@ public static class LevelSelectionSceneBuilder
         return panel;
     }
 
+    private static Vector4 BiomeColour(Biome biome) => biome switch
+    {
+        Biome.Desert => new Vector4(0.90f, 0.72f, 0.40f, 1f),
+        Biome.Snow => new Vector4(0.85f, 0.92f, 1f, 1f),
+        _ => new Vector4(0.45f, 0.75f, 0.35f, 1f),
+    };
+
     private static SceneObject FreeUnlockButton(UiFactory ui, SceneObject panel, Services.RewardManager rewards)
     {
-        UiButton free = ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Center, Vector2.Zero, new Vector2(120, 44), UiPalette.Good, SpriteShape.Play, 20);
+        // The level screen sets it at its cell's anchor point: the middle of the cell's bottom edge,
+        // with the pivot a little below the button so it stands just inside the cell, under the lock.
+        UiButton free = ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, SpriteShape.Play, 20);
+        free.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, -0.15f);
         FrontEndUi.AttachRewarded(free, 3, rewards);
         return free.SceneObject;
     }

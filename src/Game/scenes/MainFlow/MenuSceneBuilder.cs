@@ -26,13 +26,10 @@ public static class MenuSceneBuilder
         SceneObject canvas = ui.Canvas("MenuCanvas");
         GameConfig config = GameConfig.Current;
 
-        ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -40), new Vector2(620, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -130), new Vector2(620, 40), UiPalette.Text, TextAnchor.MiddleLeft);
+        // Narrow enough to stay clear of the balances on a 4:3 window; the logo shrinks to fit rather than run under them.
+        ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -36), new Vector2(470, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true).BestFit = true;
+        ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -140), new Vector2(470, 40), UiPalette.Text, TextAnchor.MiddleLeft).BestFit = true;
         FrontEndUi.Balances(ui, canvas);
-
-        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
-        SceneObject settingsPanel = SettingsDialog(world, ui, canvas);
-        SceneObject exitPanel = ExitDialog(ui, canvas, out UiButton quitYes);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 330));
         UiButton play = ui.Button(column, PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, SpriteShape.Play, 40);
@@ -44,6 +41,11 @@ public static class MenuSceneBuilder
         UiButton soundOn = ui.IconButton(corner, "SoundOnButton", SpriteShape.SoundOff, UiAnchor.Right, new Vector2(0, 0), 64);
         UiButton soundOff = ui.IconButton(corner, "SoundOffButton", SpriteShape.SoundOn, UiAnchor.Right, new Vector2(0, 0), 64);
         UiButton privacy = ui.Button(corner, "PrivacyButton", "Privacy", UiAnchor.Right, new Vector2(-84, 0), new Vector2(150, 54), UiPalette.PanelLight, fontSize: 22);
+
+        // Built last: widgets draw in tree order, so the dialogs and the loading screen cover the menu.
+        SceneObject settingsPanel = SettingsDialog(world, ui, canvas);
+        SceneObject exitPanel = ExitDialog(ui, canvas, out UiButton quitYes);
+        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
 
         SceneObject menuObj = world.CreateObject("MainMenu");
         mainMenu menu = menuObj.AddComponent<mainMenu>(m =>
@@ -77,32 +79,34 @@ public static class MenuSceneBuilder
 
     private static SceneObject SettingsDialog(GameWorld world, UiFactory ui, SceneObject canvas)
     {
-        SceneObject panel = ui.Panel(canvas, "SettingsDialog", UiAnchor.Center, Vector2.Zero, new Vector2(560, 360), UiPalette.Panel);
+        SceneObject dialog = FrontEndUi.DialogBackdrop(ui, canvas, "SettingsDialog");
+        SceneObject panel = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 360), UiPalette.Panel);
         ui.Label(panel, "Title", "SETTINGS", 38, UiAnchor.Top, new Vector2(0, -20), new Vector2(400, 60), UiPalette.Title, bold: true);
         ui.Label(panel, "VolumeLabel", "Volume", 26, UiAnchor.TopLeft, new Vector2(40, -110), new Vector2(160, 44), align: TextAnchor.MiddleLeft);
         UiSlider vol = ui.Slider(panel, "VolumeSlider", UiAnchor.TopLeft, new Vector2(200, -112), new Vector2(300, 40), 0.5f);
         ui.Label(panel, "MusicLabel", "Music", 26, UiAnchor.TopLeft, new Vector2(40, -190), new Vector2(160, 44), align: TextAnchor.MiddleLeft);
         UiSlider music = ui.Slider(panel, "MusicSlider", UiAnchor.TopLeft, new Vector2(200, -192), new Vector2(300, 40), 0.5f);
-        settings s = panel.AddComponent<settings>(x => { x.vol = vol; x.music = music; });
+        settings s = dialog.AddComponent<settings>(x => { x.vol = vol; x.music = music; });
         vol.OnValueChanged.AddTarget(s, nameof(settings.changeVolume));
         music.OnValueChanged.AddTarget(s, nameof(settings.changeMusic));
         UiButton done = ui.Button(panel, "DoneButton", "DONE", UiAnchor.Bottom, new Vector2(0, 24), new Vector2(220, 60));
-        FrontEndUi.CloseButton(ui, panel);
-        done.OnClick.AddTarget(panel.GetComponent<PanelSwitch>()!, nameof(PanelSwitch.Close));
+        FrontEndUi.CloseButton(ui, dialog, panel);
+        done.OnClick.AddTarget(dialog.GetComponent<PanelSwitch>()!, nameof(PanelSwitch.Close));
         // Music volume reaches the music sources as the menu opens.
         SceneObject start = world.CreateObject("ApplyVolumes");
         start.AddComponent<SceneStartHook>().OnStart.AddTarget(s, nameof(settings.setMusic));
-        return panel;
+        return dialog;
     }
 
     private static SceneObject ExitDialog(UiFactory ui, SceneObject canvas, out UiButton yes)
     {
-        SceneObject panel = ui.Panel(canvas, "ExitDialog", UiAnchor.Center, Vector2.Zero, new Vector2(520, 260), UiPalette.Panel);
+        SceneObject dialog = FrontEndUi.DialogBackdrop(ui, canvas, "ExitDialog");
+        SceneObject panel = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(520, 260), UiPalette.Panel);
         ui.Label(panel, "Question", "Leave the battlefield?", 34, UiAnchor.Top, new Vector2(0, -40), new Vector2(460, 60), bold: true);
         yes = ui.Button(panel, "QuitYes", "QUIT", UiAnchor.Bottom, new Vector2(-120, 30), new Vector2(200, 64), UiPalette.Danger);
         UiButton no = ui.Button(panel, "QuitNo", "STAY", UiAnchor.Bottom, new Vector2(120, 30), new Vector2(200, 64), UiPalette.Good);
-        PanelSwitch sw = panel.AddComponent<PanelSwitch>();
+        PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
         no.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
-        return panel;
+        return dialog;
     }
 }

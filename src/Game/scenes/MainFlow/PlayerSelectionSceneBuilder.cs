@@ -23,10 +23,9 @@ public static class PlayerSelectionSceneBuilder
         FrontEndUi.Title(ui, canvas, "GARAGE");
         FrontEndUi.Balances(ui, canvas);
         var rewards = FrontEndUi.RewardManager(world, null);
-        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
 
-        // Statistics card on the left.
-        SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 10), new Vector2(400, 400), UiPalette.Panel);
+        // Statistics card on the left, clear of the title above and the tank strip below.
+        SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 40), new Vector2(400, 400), UiPalette.Panel);
         TextLabel nameText = ui.Label(card, "TankName", "", 42, UiAnchor.Top, new Vector2(0, -20), new Vector2(360, 56), UiPalette.Title, bold: true);
         TextLabel roleText = ui.Label(card, "TankRole", "", 24, UiAnchor.Top, new Vector2(0, -72), new Vector2(360, 36), UiPalette.TextDim);
         UiImage speed = StatBar(ui, card, "Speed", -130);
@@ -39,7 +38,8 @@ public static class PlayerSelectionSceneBuilder
         // The tanks on the turntable, in catalog order.
         var players = new List<PlayerAttributes>();
         var thumbs = new List<UiImage?>();
-        SceneObject strip = ui.Group(canvas, "TankStrip", UiAnchor.Bottom, new Vector2(0, 110), new Vector2(6 * 96, 80));
+        // Under the statistics card, so it stays clear of the buttons on the right on narrow windows too.
+        SceneObject strip = ui.Group(canvas, "TankStrip", UiAnchor.BottomLeft, new Vector2(32, 110), new Vector2(6 * 96, 80));
         strip.AddComponent<UiRowLayout>(r => { r.Spacing = 16; r.ChildSize = new Vector2(80, 80); });
         foreach (PlayerTankEntry e in PlayerTankCatalog.Tanks)
         {
@@ -66,15 +66,26 @@ public static class PlayerSelectionSceneBuilder
             thumbs.Add(thumb);
         }
 
-        UiButton prev = ui.IconButton(canvas, "PrevButton", SpriteShape.ArrowLeft, UiAnchor.Center, new Vector2(40, 0), 80);
+        // Either side of the turntable: the left arrow just right of the statistics card.
+        UiButton prev = ui.IconButton(canvas, "PrevButton", SpriteShape.ArrowLeft, UiAnchor.Left, new Vector2(452, 0), 80);
         UiButton next = ui.IconButton(canvas, "NextButton", SpriteShape.ArrowRight, UiAnchor.Right, new Vector2(-80, 0), 80);
 
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(420, 72));
         UiButton play = ui.Button(actions, PlayButtonName, "BATTLE!", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, SpriteShape.Play, 34);
-        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Coin, SpriteShape.Coin, 32);
-        UiButton buyGems = ui.Button(actions, "BuyWithGemsButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Gem, SpriteShape.Gem, 32);
+        // Dark buttons written in the currency's colour: bright yellow or cyan under white text is unreadable.
+        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, SpriteShape.Coin, 32, UiPalette.Coin);
+        UiButton buyGems = ui.Button(actions, "BuyWithGemsButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, SpriteShape.Gem, 32, UiPalette.Gem);
         UiButton video = ui.Button(actions, "WatchVideoButton", "WATCH TO UNLOCK", UiAnchor.Right, new Vector2(0, 84), new Vector2(300, 60), UiPalette.Secondary, SpriteShape.Play, 22);
         FrontEndUi.AttachRewarded(video, 2, rewards);
+        // Says why a press of a buy button bought nothing.
+        SceneObject notice = ui.Panel(canvas, "BuyNotice", UiAnchor.BottomRight, new Vector2(-24, 196), new Vector2(420, 48), UiPalette.Panel);
+        TextLabel noticeText = ui.Label(notice, "Text", "", 24, UiAnchor.Stretch, Vector2.Zero, new Vector2(-20, 0), UiPalette.Title, bold: true);
+        notice.SetActive(false);
+
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomLeft, new Vector2(220, 24), new Vector2(240, 60));
+        // Last, so it covers the whole garage while the battle loads.
+        SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
 
         SceneObject screenObj = world.CreateObject("PlayerSelection");
         player_selection screen = screenObj.AddComponent<player_selection>(p =>
@@ -105,13 +116,11 @@ public static class PlayerSelectionSceneBuilder
         prev.OnClick.AddTarget(screen, nameof(player_selection.Previous));
         next.OnClick.AddTarget(screen, nameof(player_selection.Next));
         play.OnClick.AddTarget(screen, nameof(player_selection.PlayLevel));
-        buy.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer));
-        buyGems.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer));
-        screenObj.AddComponent<GarageInfoDisplay>(g => { g.Screen = screen; g.NameText = nameText; g.RoleText = roleText; g.PriceIcon = priceIcon; });
-
-        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        GarageBuyNotice buyNotice = screenObj.AddComponent<GarageBuyNotice>(n => { n.Screen = screen; n.Panel = notice; n.Text = noticeText; });
+        buy.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer)).AddTarget(buyNotice, nameof(GarageBuyNotice.AfterBuy));
+        buyGems.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer)).AddTarget(buyNotice, nameof(GarageBuyNotice.AfterBuy));
+        screenObj.AddComponent<GarageInfoDisplay>(g => { g.Screen = screen; g.NameText = nameText; g.RoleText = roleText; g.PriceIcon = priceIcon; g.PriceText = priceText; });
         back.OnClick.AddTarget(screen, nameof(player_selection.BackBtn));
-        FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomLeft, new Vector2(220, 24), new Vector2(240, 60));
     }
 
     private static UiImage StatBar(UiFactory ui, SceneObject card, string caption, float y)

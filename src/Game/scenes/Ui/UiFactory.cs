@@ -70,8 +70,9 @@ public sealed class UiFactory
     }
 
     /// <summary>A button with a background, an optional icon on the left and a caption.</summary>
+    /// <param name="ink">Colour of the caption and icon; white unless given.</param>
     public UiButton Button(SceneObject parent, string name, string caption, UiAnchor anchor, Vector2 position, Vector2 size,
-        Vector4? color = null, SpriteShape? icon = null, float fontSize = 26)
+        Vector4? color = null, SpriteShape? icon = null, float fontSize = 26, Vector4? ink = null)
     {
         SceneObject o = _world.CreateObject(name, parent);
         Rect(o, anchor, position, size);
@@ -81,11 +82,11 @@ public sealed class UiFactory
         if (icon.HasValue)
         {
             float s = size.Y * 0.62f;
-            Image(o, "Icon", icon.Value, UiAnchor.Left, new Vector2(size.Y * 0.22f, 0), new Vector2(s, s), UiPalette.White);
+            Image(o, "Icon", icon.Value, UiAnchor.Left, new Vector2(size.Y * 0.22f, 0), new Vector2(s, s), ink ?? UiPalette.White);
             textLeft = caption.Length > 0 ? s * 0.6f : 0f;
         }
         if (caption.Length > 0)
-            Label(o, "Text", caption, fontSize, UiAnchor.Center, new Vector2(textLeft, 0), new Vector2(size.X - textLeft * 2f, size.Y), UiPalette.Text, bold: true);
+            Label(o, "Text", caption, fontSize, UiAnchor.Center, new Vector2(textLeft, 0), new Vector2(size.X - textLeft * 2f, size.Y), ink ?? UiPalette.Text, bold: true);
         return b;
     }
 

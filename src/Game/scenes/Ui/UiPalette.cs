@@ -19,4 +19,6 @@ public static class UiPalette
     public static readonly Vector4 Gem = new(0.35f, 0.85f, 1f, 1f);
     public static readonly Vector4 Locked = new(0.35f, 0.35f, 0.35f, 1f);
     public static readonly Vector4 Title = new(1f, 0.86f, 0.45f, 1f);
+    /// <summary>Background of the buy buttons, which are written in the currency's colour.</summary>
+    public static readonly Vector4 BuyButton = new(0.13f, 0.16f, 0.13f, 0.96f);
 }
