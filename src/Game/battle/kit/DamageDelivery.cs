@@ -9,11 +9,21 @@ namespace TankBattle.Game.Battle.Kit;
 /// part (a turret's collider, a factory's wall) counts for the nearest object at or above it
 /// that answers the message.
 /// </summary>
+/// <remarks>
+/// Hits are frequent (machine-gun rounds, blasts hitting several objects), so the records sent
+/// are reused instead of made per hit: receivers read them during the call and keep nothing
+/// (see <see cref="DamageRecord"/>). One record per depth of nested sends, so a receiver that
+/// deals damage while it handles a hit (a wreck's blast) does not overwrite the record it holds.
+/// </remarks>
 public static class DamageDelivery
 {
     public const string Message = "ApplyDamage";
 
     private static readonly ConcurrentDictionary<Type, bool> Answers = new();
+
+    // Per thread, as worlds may be stepped on different threads (one at a time each).
+    [ThreadStatic] private static List<DamageRecord>? t_records;
+    [ThreadStatic] private static int t_depth;
 
     /// <summary>Whether any component of the object answers "ApplyDamage".</summary>
     public static bool TakesDamage(SceneObject o)
@@ -31,8 +41,26 @@ public static class DamageDelivery
         return null;
     }
 
-    public static void Send(SceneObject target, int damage, SceneObject? owner) =>
-        target.SendMessage(Message, new DamageRecord(damage, owner));
+    /// <summary>Sends "ApplyDamage" to every component of <paramref name="target"/> that answers it, with a lent record.</summary>
+    public static void Send(SceneObject target, int damage, SceneObject? owner)
+    {
+        List<DamageRecord> records = t_records ??= new List<DamageRecord>(4);
+        if (t_depth == records.Count) records.Add(new DamageRecord());
+        DamageRecord record = records[t_depth++];
+        record.Damage = damage;
+        record.Owner = owner;
+        try
+        {
+            target.SendMessage(Message, record);
+        }
+        finally
+        {
+            t_depth--;
+            // Cleared, so nothing is held on to through a kept record.
+            record.Damage = 0;
+            record.Owner = null;
+        }
+    }
 
     private static bool HasReceiver(Type type)
     {
