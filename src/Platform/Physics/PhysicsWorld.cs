@@ -44,11 +44,11 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private JBody? _sweepBody;
     private int _sweepLayer;
-    private readonly List<IDynamicTreeProxy> _queryHits = new();
-    private readonly List<Collider> _scratchColliders = new();
-    private readonly List<RigidBodyShape> _scratchShapes = new();
-    private readonly List<Collider> _orphans = new();
-    private readonly List<Collider> _rehome = new();
+    private readonly List<IDynamicTreeProxy> _queryHits = new(64);
+    private readonly List<Collider> _scratchColliders = new(16);
+    private readonly List<RigidBodyShape> _scratchShapes = new(8);
+    private readonly List<Collider> _orphans = new(8);
+    private readonly List<Collider> _rehome = new(16);
 
     // Ray cast settings of the query in flight (the tree's filters are cached delegates).
     private SceneObject? _rayIgnore;
@@ -776,6 +776,9 @@ public sealed class PhysicsWorld : IWorldSystem
         JitterReserve.Body(b, BodyContacts, BodyConnections, IslandBodies);
         JitterReserve.Arbiters(_world, ArbitersPerBody);
         JitterReserve.ArbiterTable(_world, ArbitersPerBody * _bodies.Count);
+        // Every body (statics included) has an island; each shape a leaf node and about one inner node of the tree.
+        JitterReserve.IslandSplitting(_bodies.Count + 16);
+        JitterReserve.Spares(_world, _bodies.Count + _statics.Count + 16, 2 * _shapeOwners.Count + 64);
         int terrainContacts = TerrainContacts();
         for (int i = 0; i < _statics.Count; i++)
             if (_statics[i] is TerrainCollider && _statics[i]._staticBody is JBody tb) JitterReserve.Contacts(tb, terrainContacts);

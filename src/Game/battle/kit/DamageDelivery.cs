@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using TankBattle.Platform.Core;
 
 namespace TankBattle.Game.Battle.Kit;
@@ -24,6 +25,8 @@ public static class DamageDelivery
     // Per thread, as worlds may be stepped on different threads (one at a time each).
     [ThreadStatic] private static List<DamageRecord>? t_records;
     [ThreadStatic] private static int t_depth;
+    [ThreadStatic] private static int t_learnedWorld;
+    [ThreadStatic] private static int t_learnedFrame;
 
     /// <summary>Whether any component of the object answers "ApplyDamage".</summary>
     public static bool TakesDamage(SceneObject o)
@@ -31,6 +34,26 @@ public static class DamageDelivery
         for (int i = 0; i < o.ComponentCount; i++)
             if (Answers.GetOrAdd(o.GetComponentAt(i).GetType(), static t => HasReceiver(t))) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Learns which component types of the world's objects answer "ApplyDamage", ahead of the
+    /// first hits: each new type costs a reflection look-up (and its garbage), which is better
+    /// spent while a scene starts than in the middle of a battle. At most one pass per frame.
+    /// </summary>
+    public static void LearnTypes(GameWorld world)
+    {
+        int id = RuntimeHelpers.GetHashCode(world);
+        int frame = world.Time.FrameCount;
+        if (t_learnedWorld == id && t_learnedFrame == frame) return;
+        t_learnedWorld = id;
+        t_learnedFrame = frame;
+        IReadOnlyList<SceneObject> all = world.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            SceneObject o = all[i];
+            for (int k = 0; k < o.ComponentCount; k++) Answers.GetOrAdd(o.GetComponentAt(k).GetType(), static t => HasReceiver(t));
+        }
     }
 
     /// <summary>The object that takes the damage of a hit on <paramref name="struck"/>, or null when nothing above it can.</summary>
