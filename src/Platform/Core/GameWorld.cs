@@ -19,8 +19,9 @@ public sealed class GameWorld
     [ThreadStatic] private static GameWorld? _current;
 
     private readonly List<IWorldSystem> _systems = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Behaviour> _componentDestroyQueue = new();
+    // Room for a burst of removals (a wave of wrecks, crates expiring together) without growing mid-battle.
+    private readonly List<SceneObject> _destroyQueue = new(64);
+    private readonly List<Behaviour> _componentDestroyQueue = new(16);
     private readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     private readonly List<SceneObject> _scratchRoots = new();
 

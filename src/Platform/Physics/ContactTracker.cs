@@ -39,11 +39,11 @@ internal sealed class ContactTracker
     // Pairs that stopped touching, with the step they parted in; a touch again within the grace is not new.
     private readonly Dictionary<Pair, int> _parted = new(64);
     private const int PartingGrace = 3;
-    private readonly Dictionary<Pair, TriggerInfo> _triggers = new();
+    private readonly Dictionary<Pair, TriggerInfo> _triggers = new(64);
     private List<Pending> _pending = new(64);
     private List<Pending> _dispatching = new(64);
-    private readonly List<ArbiterKey> _scratchKeys = new();
-    private readonly List<Pair> _scratchPairs = new();
+    private readonly List<ArbiterKey> _scratchKeys = new(64);
+    private readonly List<Pair> _scratchPairs = new(64);
     private readonly Action<Behaviour> _contactMoment;
     private Contact _current;
 

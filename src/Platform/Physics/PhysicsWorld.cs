@@ -44,11 +44,11 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private JBody? _sweepBody;
     private int _sweepLayer;
-    private readonly List<IDynamicTreeProxy> _queryHits = new();
-    private readonly List<Collider> _scratchColliders = new();
-    private readonly List<RigidBodyShape> _scratchShapes = new();
-    private readonly List<Collider> _orphans = new();
-    private readonly List<Collider> _rehome = new();
+    private readonly List<IDynamicTreeProxy> _queryHits = new(64);
+    private readonly List<Collider> _scratchColliders = new(16);
+    private readonly List<RigidBodyShape> _scratchShapes = new(8);
+    private readonly List<Collider> _orphans = new(8);
+    private readonly List<Collider> _rehome = new(16);
 
     // Ray cast settings of the query in flight (the tree's filters are cached delegates).
     private SceneObject? _rayIgnore;
@@ -626,6 +626,7 @@ public sealed class PhysicsWorld : IWorldSystem
                 _shapeOwners[s.ShapeId] = c;
             }
             c._staticBody = body;
+            JitterReserve.Contacts(body, StaticContacts);
             AddStatic(c);
         }
         _scratchShapes.Clear();
@@ -641,6 +642,7 @@ public sealed class PhysicsWorld : IWorldSystem
         var proxy = new TerrainProxy(terrain, World.RequestId());
         terrain._proxy = proxy;
         terrain._staticBody = body;
+        JitterReserve.Contacts(body, TerrainContacts());
         _shapeOwners[proxy.Id] = terrain;
         _world.DynamicTree.AddProxy(proxy, false);
         AddStatic(terrain);
@@ -739,6 +741,7 @@ public sealed class PhysicsWorld : IWorldSystem
         rb._dampingDt = 0f;
         rb._index = _bodies.Count;
         _bodies.Add(rb);
+        ReserveFor(b);
         rb._syncedVersion = rb.Transform.Version;
         rb._syncedRotation = rot;
 
@@ -755,6 +758,30 @@ public sealed class PhysicsWorld : IWorldSystem
         }
         _scratchColliders.Clear();
         RefreshMass(rb);
+    }
+
+    // Room reserved in Jitter's contact bookkeeping (see JitterReserve): enough that a battle's
+    // pile-ups, wall scrapes and island merges stay within it.
+    private const int BodyContacts = 16;
+    private const int BodyConnections = 16;
+    private const int IslandBodies = 32;
+    private const int ArbitersPerBody = 4;
+    private const int StaticContacts = 8;
+
+    // Every body on the ground touches the terrain: one arbiter per body shape.
+    private int TerrainContacts() => Math.Max(64, 2 * _bodies.Count + 16);
+
+    private void ReserveFor(JBody b)
+    {
+        JitterReserve.Body(b, BodyContacts, BodyConnections, IslandBodies);
+        JitterReserve.Arbiters(_world, ArbitersPerBody);
+        JitterReserve.ArbiterTable(_world, ArbitersPerBody * _bodies.Count);
+        // Every body (statics included) has an island; each shape a leaf node and about one inner node of the tree.
+        JitterReserve.IslandSplitting(_bodies.Count + 16);
+        JitterReserve.Spares(_world, _bodies.Count + _statics.Count + 16, 2 * _shapeOwners.Count + 64);
+        int terrainContacts = TerrainContacts();
+        for (int i = 0; i < _statics.Count; i++)
+            if (_statics[i] is TerrainCollider && _statics[i]._staticBody is JBody tb) JitterReserve.Contacts(tb, terrainContacts);
     }
 
     internal void RemoveBody(RigidBody rb)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using TankBattle.Platform.Core;
 
 namespace TankBattle.Game.Battle.Kit;
@@ -9,11 +10,23 @@ namespace TankBattle.Game.Battle.Kit;
 /// part (a turret's collider, a factory's wall) counts for the nearest object at or above it
 /// that answers the message.
 /// </summary>
+/// <remarks>
+/// Hits are frequent (machine-gun rounds, blasts hitting several objects), so the records sent
+/// are reused instead of made per hit: receivers read them during the call and keep nothing
+/// (see <see cref="DamageRecord"/>). One record per depth of nested sends, so a receiver that
+/// deals damage while it handles a hit (a wreck's blast) does not overwrite the record it holds.
+/// </remarks>
 public static class DamageDelivery
 {
     public const string Message = "ApplyDamage";
 
     private static readonly ConcurrentDictionary<Type, bool> Answers = new();
+
+    // Per thread, as worlds may be stepped on different threads (one at a time each).
+    [ThreadStatic] private static List<DamageRecord>? t_records;
+    [ThreadStatic] private static int t_depth;
+    [ThreadStatic] private static int t_learnedWorld;
+    [ThreadStatic] private static int t_learnedFrame;
 
     /// <summary>Whether any component of the object answers "ApplyDamage".</summary>
     public static bool TakesDamage(SceneObject o)
@@ -21,6 +34,26 @@ public static class DamageDelivery
         for (int i = 0; i < o.ComponentCount; i++)
             if (Answers.GetOrAdd(o.GetComponentAt(i).GetType(), static t => HasReceiver(t))) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Learns which component types of the world's objects answer "ApplyDamage", ahead of the
+    /// first hits: each new type costs a reflection look-up (and its garbage), which is better
+    /// spent while a scene starts than in the middle of a battle. At most one pass per frame.
+    /// </summary>
+    public static void LearnTypes(GameWorld world)
+    {
+        int id = RuntimeHelpers.GetHashCode(world);
+        int frame = world.Time.FrameCount;
+        if (t_learnedWorld == id && t_learnedFrame == frame) return;
+        t_learnedWorld = id;
+        t_learnedFrame = frame;
+        IReadOnlyList<SceneObject> all = world.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            SceneObject o = all[i];
+            for (int k = 0; k < o.ComponentCount; k++) Answers.GetOrAdd(o.GetComponentAt(k).GetType(), static t => HasReceiver(t));
+        }
     }
 
     /// <summary>The object that takes the damage of a hit on <paramref name="struck"/>, or null when nothing above it can.</summary>
@@ -31,8 +64,26 @@ public static class DamageDelivery
         return null;
     }
 
-    public static void Send(SceneObject target, int damage, SceneObject? owner) =>
-        target.SendMessage(Message, new DamageRecord(damage, owner));
+    /// <summary>Sends "ApplyDamage" to every component of <paramref name="target"/> that answers it, with a lent record.</summary>
+    public static void Send(SceneObject target, int damage, SceneObject? owner)
+    {
+        List<DamageRecord> records = t_records ??= new List<DamageRecord>(4);
+        if (t_depth == records.Count) records.Add(new DamageRecord());
+        DamageRecord record = records[t_depth++];
+        record.Damage = damage;
+        record.Owner = owner;
+        try
+        {
+            target.SendMessage(Message, record);
+        }
+        finally
+        {
+            t_depth--;
+            // Cleared, so nothing is held on to through a kept record.
+            record.Damage = 0;
+            record.Owner = null;
+        }
+    }
 
     private static bool HasReceiver(Type type)
     {

@@ -31,6 +31,9 @@ public sealed class EffectBurst : Behaviour
     /// <summary>The particles (children of this object).</summary>
     public List<Transform> Particles = new();
 
+    // Scratch space for the creation moment (main thread only).
+    private static readonly List<EffectBurst> s_layers = new();
+
     [NotCopied] private Vector3[] _velocity = Array.Empty<Vector3>();
     [NotCopied] private float[] _sizeJitter = Array.Empty<float>();
     [NotCopied] private MeshRenderer?[] _renderers = Array.Empty<MeshRenderer?>();
@@ -54,9 +57,11 @@ public sealed class EffectBurst : Behaviour
         _total = Lifetime;
         if (!_layer)
         {
-            var layers = new List<EffectBurst>();
+            List<EffectBurst> layers = s_layers;
+            layers.Clear();
             SceneObject.GetComponentsInChildren(layers, includeInactive: true);
             for (int i = 0; i < layers.Count; i++) _total = MathF.Max(_total, layers[i].Lifetime);
+            layers.Clear();
         }
     }
 

@@ -60,6 +60,12 @@ public sealed class PoolService : Behaviour
             PoolMember m = free.Pop();
             SceneObject o = m.SceneObject;
             if (!o.Exists || o.IsBeingDestroyed) continue;
+            // Handed out before it could park: its activation runs again, at the new place.
+            if (m.ParkAtStart)
+            {
+                m.ParkAtStart = false;
+                o.SetActive(false);
+            }
             m.Parked = false;
             o.Transform.SetPositionAndRotation(position, rotation);
             o.SetActive(true);
@@ -69,15 +75,29 @@ public sealed class PoolService : Behaviour
         return SpawnNew(template, position, rotation);
     }
 
-    /// <summary>Makes copies ahead of time so that later hand-outs need no spawning.</summary>
+    /// <summary>
+    /// Makes copies ahead of time so that later hand-outs need no spawning. Called inside a scene
+    /// build, the copies are created (and briefly activated) with the rest of the scene and park
+    /// themselves at scene start, before the first frame: parking them at once would leave their
+    /// creation moments (and the arrays and lists those make) to their first hand-out in battle.
+    /// </summary>
     public void Prewarm(SceneObject template, int count)
     {
         if (template.GetComponent<PoolMember>() == null) return;
         Stack<PoolMember> free = FreeList(template);
+        free.EnsureCapacity(free.Count + count);
         for (int i = 0; i < count; i++)
         {
             SceneObject o = SpawnNew(template, Transform.Position, Quaternion.Identity);
-            Park(o.GetComponent<PoolMember>()!, free);
+            PoolMember m = o.GetComponent<PoolMember>()!;
+            if (m.Enabled && o.ActiveInHierarchy && !m.IsActiveAndEnabled)
+            {
+                // Inside a build: its moments run when the build ends.
+                m.Parked = true;
+                m.ParkAtStart = true;
+                free.Push(m);
+            }
+            else Park(m, free);
         }
     }
 

@@ -50,10 +50,10 @@ public sealed class Projectile : Behaviour
     public List<string> TargetTags = new() { "Enemy" };
 
     // Shared scratch space: projectiles run on the main thread only.
-    private static readonly List<Collider> s_colliders = new();
-    private static readonly List<SceneObject> s_struck = new();
-    private static readonly List<RigidBody> s_pushed = new();
-    private static readonly List<SceneObject> s_candidates = new();
+    private static readonly List<Collider> s_colliders = new(64);
+    private static readonly List<SceneObject> s_struck = new(32);
+    private static readonly List<RigidBody> s_pushed = new(32);
+    private static readonly List<SceneObject> s_candidates = new(64);
 
     [NotCopied] private Vector3 _velocity;
     [NotCopied] private float _age;

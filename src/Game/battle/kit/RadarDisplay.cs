@@ -22,7 +22,7 @@ public sealed class RadarDisplay : Behaviour
     public Vector4 PlayerColor = new(0.35f, 0.95f, 0.4f, 1f);
 
     [NotCopied] private readonly List<UiImage> _blips = new();
-    [NotCopied] private readonly List<SceneObject> _found = new();
+    [NotCopied] private readonly List<SceneObject> _found = new(64);
     [NotCopied] private UiImage? _centre;
     [NotCopied] private int _shown;
 

@@ -29,6 +29,9 @@ public sealed class WeaponRack : Behaviour
         MarkCurrent();
     }
 
+    // The battle's targets are known by now: what they answer to is looked up before the first hit.
+    protected override void OnSceneStart() => DamageDelivery.LearnTypes(World);
+
     /// <summary>Fires the current launcher if the index lies inside the list and that entry is present; otherwise nothing. True when a shot left.</summary>
     public bool LaunchCurrent()
     {

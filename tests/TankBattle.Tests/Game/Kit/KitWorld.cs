@@ -79,11 +79,11 @@ internal sealed class KitWorld
     });
 }
 
-/// <summary>Takes damage by remembering every record it gets.</summary>
+/// <summary>Takes damage by remembering a copy of every record it gets (the records themselves are only lent).</summary>
 internal sealed class DamageLog : Behaviour
 {
     public readonly List<DamageRecord> Records = new();
-    public void ApplyDamage(DamageRecord record) => Records.Add(record);
+    public void ApplyDamage(DamageRecord record) => Records.Add(new DamageRecord(record.Damage, record.Owner));
     public int Total => Records.Sum(r => r.Damage);
 }
 

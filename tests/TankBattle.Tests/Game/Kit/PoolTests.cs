@@ -12,6 +12,75 @@ public class PoolTests
         protected internal override void OnActivate() => Activations++;
     }
 
+    /// <summary>Notes its moments and where it was activated.</summary>
+    private sealed class Watcher : Behaviour
+    {
+        public int Created, Activations, Frames;
+        public Vector3 ActivatedAt;
+        protected internal override void OnCreate() => Created++;
+        protected internal override void OnActivate() { Activations++; ActivatedAt = Transform.Position; }
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    /// <summary>A pool and a watched template, the copies made ahead of time inside one build.</summary>
+    private static (KitWorld k, PoolService pool, SceneObject template) BuiltWithCopies(int copies, Action<PoolService, SceneObject>? alsoInBuild = null)
+    {
+        var k = new KitWorld();
+        PoolService pool = null!;
+        SceneObject template = null!;
+        k.World.Batch(() =>
+        {
+            template = k.World.CreateTemplate("Puff");
+            template.AddComponent<PoolMember>();
+            template.AddComponent<Watcher>();
+            pool = k.World.CreateObject("Pool").AddComponent<PoolService>();
+            pool.Prewarm(template, copies);
+            alsoInBuild?.Invoke(pool, template);
+        });
+        return (k, pool, template);
+    }
+
+    [Fact]
+    public void Copies_made_ahead_inside_a_build_are_created_with_it_and_wait_in_the_pool_before_the_first_frame()
+    {
+        var (k, pool, template) = BuiltWithCopies(3);
+        k.Runner.Step(2);
+
+        var copies = new List<Watcher>();
+        k.World.Objects.FindAll(copies, includeInactive: true);
+        // The template's own watcher never runs.
+        copies.RemoveAll(w => w.SceneObject == template);
+        Assert.Equal(3, copies.Count);
+        Assert.All(copies, w => Assert.Equal((1, 0, false), (w.Created, w.Frames, w.SceneObject.ActiveSelf)));
+        Assert.Equal(3, pool.FreeCount(template));
+
+        SceneObject o = pool.Spawn(template, new Vector3(4, 0, 2), Quaternion.Identity);
+        Watcher handed = o.GetComponent<Watcher>()!;
+        k.Runner.Step();
+        // No second creation on the first hand-out: its arrays and lists were made with the scene.
+        Assert.Equal((1, 2, 1), (handed.Created, handed.Activations, handed.Frames));
+        Assert.Equal(new Vector3(4, 0, 2), handed.ActivatedAt);
+        Assert.Equal((3, 1), (pool.CopiesMade, pool.Reuses));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_copy_handed_out_before_it_could_park_starts_at_the_place_asked_for_and_stays_out(bool inTheBuild)
+    {
+        SceneObject? early = null;
+        var (k, pool, template) = BuiltWithCopies(2, inTheBuild ? (p, t) => early = p.Spawn(t, new Vector3(7, 1, 0), Quaternion.Identity) : null);
+        if (!inTheBuild) early = pool.Spawn(template, new Vector3(7, 1, 0), Quaternion.Identity);
+        k.Runner.Step(2);
+
+        Watcher w = early!.GetComponent<Watcher>()!;
+        Assert.True(early.ActiveInHierarchy);
+        Assert.Equal(new Vector3(7, 1, 0), w.ActivatedAt);
+        Assert.Equal(2, w.Frames);
+        Assert.Equal(1, pool.FreeCount(template));
+        Assert.Equal(2, pool.CopiesMade);
+    }
+
     private static (KitWorld k, PoolService pool, SceneObject template) Setup(int prewarm = 0)
     {
         var k = new KitWorld();
