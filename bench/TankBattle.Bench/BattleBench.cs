@@ -42,14 +42,16 @@ public sealed class BattleBench : IBenchSuite
             report.Figure($"battle ({kind}) simulation per frame", sw.Elapsed.TotalMilliseconds / timed, "ms");
 
             const int steady = 6000;
+            PoolService? pool = runner.World.Objects.FindFirst<PoolService>();
+            int madeBefore = pool?.CopiesMade ?? 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             runner.Step(steady);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             report.Figure($"battle ({kind}) allocated per steady frame", (double)bytes / steady, "bytes");
             if (armed)
             {
-                PoolService? pool = runner.World.Objects.FindFirst<PoolService>();
                 report.Figure("battle (armed) pooled objects made", pool?.CopiesMade ?? 0, "copies");
+                report.Figure("battle (armed) pooled objects made while measuring", (pool?.CopiesMade ?? 0) - madeBefore, "copies");
                 report.Figure("battle (armed) pool reuses", pool?.Reuses ?? 0, "reuses");
             }
             runner.World.Shutdown();

@@ -72,8 +72,10 @@ public sealed class PhysicsBench : IBenchSuite
 
         // Whole frames of the world (behaviours drive, physics syncs).
         runner.Step(60);
+        // Made outside the counted window: the stopwatch itself is an allocation.
+        var sw = new Stopwatch();
         before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         runner.Step(steps);
         sw.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;

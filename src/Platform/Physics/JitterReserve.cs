@@ -8,8 +8,9 @@ namespace TankBattle.Platform.Physics;
 
 /// <summary>
 /// Room reserved ahead of time in the collections Jitter grows as contacts come and go: a body's
-/// set of arbiters and list of touching bodies, an island's set of bodies, the world's pool of
-/// arbiters. Jitter grows each of these to its high-water mark one small allocation at a time,
+/// set of arbiters and list of touching bodies, an island's set of bodies, the world's pool and
+/// table of arbiters, its spare islands and free tree nodes, the queues it splits islands with.
+/// Jitter grows each of these to its high-water mark one small allocation at a time,
 /// so a battle would keep producing a little garbage for minutes (every new pile-up a new
 /// record); reserving when a body is made gets that out of the way while the scene loads.
 /// Jitter keeps these collections internal, so they are reached by reflection, looked up once.

@@ -626,7 +626,7 @@ public sealed class PhysicsWorld : IWorldSystem
                 _shapeOwners[s.ShapeId] = c;
             }
             c._staticBody = body;
-            JitterReserve.Contacts(body, StaticContacts);
+            JitterReserve.Contacts(body, StaticContactsOf(c));
             AddStatic(c);
         }
         _scratchShapes.Clear();
@@ -766,7 +766,18 @@ public sealed class PhysicsWorld : IWorldSystem
     private const int BodyConnections = 16;
     private const int IslandBodies = 32;
     private const int ArbitersPerBody = 4;
-    private const int StaticContacts = 8;
+    private int _arbitersReserved;
+
+    // A static object is touched by as many bodies as fit along it: a few for a building, dozens
+    // along an arena wall. About one per 3 m of its longest side.
+    private static int StaticContactsOf(Collider c)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        if (!c.GetWorldBoundsCore(ref min, ref max)) return 4;
+        Vector3 size = max - min;
+        float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        return float.IsFinite(longest) ? Math.Clamp((int)(longest / 3f), 4, 64) : 4;
+    }
 
     // Every body on the ground touches the terrain: one arbiter per body shape.
     private int TerrainContacts() => Math.Max(64, 2 * _bodies.Count + 16);
@@ -774,7 +785,13 @@ public sealed class PhysicsWorld : IWorldSystem
     private void ReserveFor(JBody b)
     {
         JitterReserve.Body(b, BodyContacts, BodyConnections, IslandBodies);
-        JitterReserve.Arbiters(_world, ArbitersPerBody);
+        // Pooled arbiters stay with the world: only top the pool up to the most bodies seen so far.
+        int wanted = ArbitersPerBody * _bodies.Count;
+        if (wanted > _arbitersReserved)
+        {
+            JitterReserve.Arbiters(_world, wanted - _arbitersReserved);
+            _arbitersReserved = wanted;
+        }
         JitterReserve.ArbiterTable(_world, ArbitersPerBody * _bodies.Count);
         // Every body (statics included) has an island; each shape a leaf node and about one inner node of the tree.
         JitterReserve.IslandSplitting(_bodies.Count + 16);
