@@ -62,6 +62,9 @@ public static class BattleHudBuilder
             Crosshair(ui, canvas, "MachineGunCrosshair", SpriteShape.Circle, 14f, new Vector4(1f, 0.85f, 0.3f, 0.9f)),
             Crosshair(ui, canvas, "RocketCrosshair", SpriteShape.Star, 40f, new Vector4(1f, 0.35f, 0.25f, 0.9f)),
         };
+        // The gun sight's reticle, in the middle of the screen while the view is through the sight.
+        SceneObject sight = ui.Image(canvas, "SightReticle", SpriteShape.Crosshair, UiAnchor.Center, Vector2.Zero, new Vector2(72, 72), new Vector4(0.2f, 1f, 0.3f, 0.9f)).SceneObject;
+        sight.SetActive(false);
 
         // On-screen controls: drive stick bottom left, aim stick and buttons bottom right. Each
         // button names what it does and its key; the gunner's sight is the crosshair.
@@ -141,7 +144,7 @@ public static class BattleHudBuilder
             objectivePanel = objective,
             objectiveText = objectiveText,
         };
-        return new BattleHud(canvas, dialogues, crosshairs, radar.GetComponent<UiRect>()!, minimapFrame, pause, resume, next, doubleReward, restart, menu, levels);
+        return new BattleHud(canvas, dialogues, crosshairs, sight, radar.GetComponent<UiRect>()!, minimapFrame, pause, resume, next, doubleReward, restart, menu, levels);
     }
 
     /// <summary>Connects the HUD's buttons to the battle controller.</summary>
