@@ -118,20 +118,24 @@ public static class GamePlaySceneBuilder
         return o;
     }
 
-    /// <summary>Dust around the tank, kept only on the desert (environment 0).</summary>
+    /// <summary>Dust behind the tank's tracks, kept only on the desert (environment 0).</summary>
     private static void BuildDust(GameWorld world)
     {
         SceneObject dust = world.CreateObject("Dust");
-        var sand = new Vector4(0.86f, 0.76f, 0.56f, 0.22f);
-        Vector3[] puffs = { new(-2.5f, 0.4f, -3f), new(2.5f, 0.4f, -3f), new(0f, 0.6f, -5f), new(-3.5f, 0.3f, 0.5f), new(3.5f, 0.3f, 0.5f) };
+        var sand = new Vector4(0.86f, 0.76f, 0.56f, 0f);
+        // Low and close behind the tracks: the chase camera sits a few metres further back, and
+        // puffs out there fill the bottom of its view.
+        Vector3[] puffs = { new(-1.2f, 0.3f, -2.3f), new(1.2f, 0.3f, -2.3f), new(-1.5f, 0.45f, -3.3f), new(1.5f, 0.45f, -3.3f) };
+        Vector3[] sizes = { new(1.1f, 0.5f, 1.3f), new(1.1f, 0.5f, 1.3f), new(1.6f, 0.8f, 1.6f), new(1.6f, 0.8f, 1.6f) };
         for (int i = 0; i < puffs.Length; i++)
         {
-            SceneObject p = TankModelBuilder.Part(world, dust, "Puff", PrimitiveMesh.Sphere, puffs[i], new Vector3(3f, 0.9f, 3f), sand);
+            SceneObject p = TankModelBuilder.Part(world, dust, "Puff", PrimitiveMesh.Sphere, puffs[i], sizes[i], sand);
             MeshRenderer r = p.GetComponent<MeshRenderer>()!;
             r.Material = MaterialKind.Transparent;
             r.CastShadows = false;
         }
         dust.AddComponent<dustPosition>();
         dust.AddComponent<GroundSnap>(g => g.Follow = true);
+        dust.AddComponent<DustTrail>();
     }
 }

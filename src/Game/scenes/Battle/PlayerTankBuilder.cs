@@ -70,7 +70,8 @@ public static class PlayerTankBuilder
         model.CamTarget.Transform.LocalRotation = Rotation.Euler(ChaseTilt, 0f, 0f);
 
         // A second view through the gunner's sight; "Fire2" switches to it.
-        model.GunCameraMount.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = 45f; c.NearClip = 0.2f; c.FarClip = 700f; });
+        Camera sight = model.GunCameraMount.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = 45f; c.NearClip = 0.2f; c.FarClip = 700f; });
+        if (hud != null) model.GunCameraMount.AddComponent<SightReticle>(r => { r.Sight = sight; r.Reticle = hud.Hud.SightReticle; });
 
         if (hud != null)
         {

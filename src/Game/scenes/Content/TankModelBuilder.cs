@@ -55,8 +55,10 @@ public static class TankModelBuilder
 
         SceneObject camTarget = world.CreateObject("CamTarget", root);
         camTarget.Transform.LocalPosition = new Vector3(0, turretY + 1.2f, 0);
-        SceneObject gunCam = world.CreateObject("GunCameraMount", turret);
-        gunCam.Transform.LocalPosition = new Vector3(0.35f, d.TurretSize.Y * 0.9f, -0.2f);
+        // The gunner's sight rides on the gun, just above the barrel in front of the mantlet, so it
+        // follows the elevation and the turret's own roof does not fill the view.
+        SceneObject gunCam = world.CreateObject("GunCameraMount", gun);
+        gunCam.Transform.LocalPosition = new Vector3(d.TwinGun ? 0f : 0.28f, d.GunRadius * 2f + 0.22f, 0.35f);
 
         return new TankModel(root, hull, turret, gun, muzzle, camTarget, gunCam, left, right);
     }

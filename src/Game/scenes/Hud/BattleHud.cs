@@ -9,6 +9,7 @@ public sealed record BattleHud(
     SceneObject Canvas,
     Game_Dialogues Dialogues,
     IReadOnlyList<UiRect> Crosshairs,
+    SceneObject SightReticle,
     UiRect RadarArea,
     SceneObject MinimapFrame,
     UiButton Pause,

@@ -21,12 +21,18 @@ public static class BattleHudBuilder
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("BattleCanvas", sortOrder: 10);
 
-        // Health and gifts, top left.
-        SceneObject status = ui.Panel(canvas, "Status", UiAnchor.TopLeft, new Vector2(18, -18), new Vector2(330, 64), UiPalette.Panel);
+        // Health with its hit points, and the enemy tanks destroyed of all the level sends, top left
+        // (narrow enough to stay clear of the timer on a 4:3 window); gifts under it.
+        SceneObject status = ui.Panel(canvas, "Status", UiAnchor.TopLeft, new Vector2(18, -18), new Vector2(352, 64), UiPalette.Panel);
         ui.Image(status, "HeartIcon", SpriteShape.Heart, UiAnchor.Left, new Vector2(12, 0), new Vector2(40, 40), UiPalette.Danger);
-        SceneObject barBack = ui.Panel(status, "HealthBack", UiAnchor.Left, new Vector2(62, 0), new Vector2(252, 24), new Vector4(0.2f, 0.1f, 0.1f, 1f));
+        SceneObject barBack = ui.Panel(status, "HealthBack", UiAnchor.Left, new Vector2(62, 0), new Vector2(170, 28), new Vector4(0.2f, 0.1f, 0.1f, 1f));
         UiImage health = ui.Image(barBack, "HealthBar", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Good);
         health.Fill = FillMethod.Horizontal;
+        TextLabel hitPoints = ui.Label(barBack, "HitPoints", "", 18, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.White, bold: true);
+        ui.Image(status, "EnemyIcon", SpriteShape.Tank, UiAnchor.Left, new Vector2(244, 0), new Vector2(36, 24), UiPalette.Danger);
+        TextLabel enemies = ui.Label(status, "EnemiesDestroyed", "", 22, UiAnchor.Left, new Vector2(284, 0), new Vector2(64, 40), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
+        enemies.BestFit = true;
+        status.AddComponent<StatusReadout>(r => { r.HitPoints = hitPoints; r.Enemies = enemies; });
         SceneObject gifts = ui.Group(canvas, "Gifts", UiAnchor.TopLeft, new Vector2(18, -92), new Vector2(160, 48));
         SceneObject healthGift = GiftIcon(ui, gifts, "HealthGiftIcon", SpriteShape.Heart, UiPalette.Danger, 0);
         SceneObject damageGift = GiftIcon(ui, gifts, "DamageGiftIcon", SpriteShape.Bullet, UiPalette.Primary, 1);
@@ -62,6 +68,9 @@ public static class BattleHudBuilder
             Crosshair(ui, canvas, "MachineGunCrosshair", SpriteShape.Circle, 14f, new Vector4(1f, 0.85f, 0.3f, 0.9f)),
             Crosshair(ui, canvas, "RocketCrosshair", SpriteShape.Star, 40f, new Vector4(1f, 0.35f, 0.25f, 0.9f)),
         };
+        // The gun sight's reticle, in the middle of the screen while the view is through the sight.
+        SceneObject sight = ui.Image(canvas, "SightReticle", SpriteShape.Crosshair, UiAnchor.Center, Vector2.Zero, new Vector2(72, 72), new Vector4(0.2f, 1f, 0.3f, 0.9f)).SceneObject;
+        sight.SetActive(false);
 
         // On-screen controls: drive stick bottom left, aim stick and buttons bottom right. Each
         // button names what it does and its key; the gunner's sight is the crosshair.
@@ -141,7 +150,7 @@ public static class BattleHudBuilder
             objectivePanel = objective,
             objectiveText = objectiveText,
         };
-        return new BattleHud(canvas, dialogues, crosshairs, radar.GetComponent<UiRect>()!, minimapFrame, pause, resume, next, doubleReward, restart, menu, levels);
+        return new BattleHud(canvas, dialogues, crosshairs, sight, radar.GetComponent<UiRect>()!, minimapFrame, pause, resume, next, doubleReward, restart, menu, levels);
     }
 
     /// <summary>Connects the HUD's buttons to the battle controller.</summary>

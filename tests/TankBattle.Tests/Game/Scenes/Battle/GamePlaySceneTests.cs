@@ -105,6 +105,15 @@ public sealed class GamePlaySceneTests
         f.Runner.Step();
         Assert.Equal(1, rig.indexCamera);
         Assert.True(rig.Cameras[1]!.Enabled);
+        // The sight looks along the gun and shows its reticle in the middle of the screen.
+        SceneObject reticle = f.Scene.Hud.Hud.SightReticle;
+        Assert.True(reticle.ActiveInHierarchy);
+        Assert.True(Vector3.Dot(rig.Cameras[1]!.Transform.Forward, tank.MainGun!.Transform.Forward) > 0.99f);
+        input.SetButton("Fire2", true);
+        f.Runner.Step();
+        input.SetButton("Fire2", false);
+        f.Runner.Step();
+        Assert.False(reticle.ActiveInHierarchy);
 
         input.SetKey(TankBattle.Platform.Input.Key.Escape, true);
         f.Runner.Step();
