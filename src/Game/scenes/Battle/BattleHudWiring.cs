@@ -17,6 +17,9 @@ namespace TankBattle.Game.Scenes.Battle;
 /// </summary>
 public static class BattleHudWiring
 {
+    /// <summary>Enemy marks the minimap can show at once; more than any level fields together.</summary>
+    public const int MinimapDots = 24;
+
     public static HudHooks Build(GameWorld world, myGameControler controller)
     {
         BattleHud hud = BattleHudBuilder.Build(world, FrontEndUi.RewardManager(world, null));
@@ -35,6 +38,17 @@ public static class BattleHudWiring
         }
 
         ViewportFit fit = hud.MinimapFrame.AddComponent<ViewportFit>();
+        var ui = new UiFactory(world);
+        var dots = new List<UiRect>();
+        for (int i = 0; i < MinimapDots; i++)
+        {
+            UiImage dot = ui.Image(hud.MinimapFrame, "EnemyMark", SpriteShape.Circle, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(9, 9), new Vector4(1f, 0.2f, 0.15f, 1f));
+            UiRect rect = dot.SceneObject.GetComponent<UiRect>()!;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            dot.SceneObject.SetActive(false);
+            dots.Add(rect);
+        }
+        hud.MinimapFrame.AddComponent<MinimapMarkers>(m => m.Dots = dots);
         return new HudHooks(hud, hud.Crosshairs, hud.RadarArea, fit);
     }
 }

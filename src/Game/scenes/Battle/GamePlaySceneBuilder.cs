@@ -115,6 +115,8 @@ public static class GamePlaySceneBuilder
         });
         o.AddComponent<minimap>();
         hud.MinimapFrame.Camera = cam;
+        MinimapMarkers? marks = hud.MinimapFrame.GetComponent<MinimapMarkers>();
+        if (marks != null) marks.MapCamera = cam;
         return o;
     }
 

@@ -124,7 +124,9 @@ public static class BattleHudBuilder
         SceneObject failed = ui.FullScreen(canvas, "LevelFailed", UiPalette.Backdrop);
         SceneObject fcard = ui.Panel(failed, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 380), UiPalette.Panel);
         ui.Label(fcard, "Title", "DEFEAT", 56, UiAnchor.Top, new Vector2(0, -22), new Vector2(500, 70), UiPalette.Danger, bold: true);
-        ui.Label(fcard, "Hint", "Regroup, repair and try again.", 26, UiAnchor.Top, new Vector2(0, -100), new Vector2(500, 40), UiPalette.TextDim);
+        TextLabel reason = ui.Label(fcard, "Hint", DefeatReason.KnockedOut, 24, UiAnchor.Top, new Vector2(0, -100), new Vector2(500, 64), UiPalette.TextDim);
+        reason.BestFit = true;
+        fcard.AddComponent<DefeatReason>(d => d.Text = reason);
         restart.Add(ui.Button(fcard, "RestartButton", "RETRY", UiAnchor.Bottom, new Vector2(0, 100), new Vector2(320, 70), UiPalette.Primary, SpriteShape.Play, 32));
         levels.Add(ui.Button(fcard, "LevelsButton", "LEVELS", UiAnchor.Bottom, new Vector2(-95, 24), new Vector2(170, 58), UiPalette.Secondary, fontSize: 24));
         menu.Add(ui.Button(fcard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(95, 24), new Vector2(170, 58), UiPalette.PanelLight, fontSize: 24));

@@ -5,7 +5,7 @@ using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Scenes.MainFlow;
 
-/// <summary>Shows the name, role and price currency of the tank on the garage turntable.</summary>
+/// <summary>Shows the name, role and price currency of the tank on the garage turntable, and a lock on the thumbnails of tanks not yet owned.</summary>
 public sealed class GarageInfoDisplay : Behaviour
 {
     /// <summary>The price of a tank that a rewarded video unlocks, in place of a price of 0.</summary>
@@ -16,11 +16,18 @@ public sealed class GarageInfoDisplay : Behaviour
     public TextLabel? RoleText;
     public UiImage? PriceIcon;
     public TextLabel? PriceText;
+    /// <summary>One per tank, in garage order.</summary>
+    public List<SceneObject> LockBadges = new();
     [NotCopied] private int _shown = -1;
 
     protected override void OnFrame()
     {
         if (Screen == null) return;
+        for (int k = 0; k < LockBadges.Count && k < Screen.Players.Count; k++)
+        {
+            bool locked = Screen.Players[k].Locked;
+            if (LockBadges[k].ActiveSelf != locked) LockBadges[k].SetActive(locked);
+        }
         int i = Screen.current;
         if (i < 0 || i >= PlayerTankCatalog.Tanks.Count) return;
         PlayerTankEntry e = PlayerTankCatalog.Tanks[i];

@@ -38,6 +38,7 @@ public static class PlayerSelectionSceneBuilder
         // The tanks on the turntable, in catalog order.
         var players = new List<PlayerAttributes>();
         var thumbs = new List<UiImage?>();
+        var badges = new List<SceneObject>();
         // Under the statistics card, so it stays clear of the buttons on the right on narrow windows too.
         SceneObject strip = ui.Group(canvas, "TankStrip", UiAnchor.BottomLeft, new Vector2(32, 110), new Vector2(6 * 96, 80));
         strip.AddComponent<UiRowLayout>(r => { r.Spacing = 16; r.ChildSize = new Vector2(80, 80); });
@@ -63,6 +64,9 @@ public static class PlayerSelectionSceneBuilder
             UiImage thumb = ui.Image(strip, "Thumb_" + e.Design.Name, SpriteShape.RoundedRectangle, UiAnchor.Center, Vector2.Zero, new Vector2(80, 80), UiPalette.PanelLight);
             ui.Image(thumb.SceneObject, "Highlight", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, new Vector2(8, 8), UiPalette.Primary).Enabled = false;
             ui.Image(thumb.SceneObject, "Icon", SpriteShape.Tank, UiAnchor.Center, Vector2.Zero, new Vector2(56, 38), e.Design.Body);
+            SceneObject badge = ui.Image(thumb.SceneObject, "LockBadge", SpriteShape.Lock, UiAnchor.TopRight, new Vector2(-4, -4), new Vector2(22, 22), UiPalette.TextDim).SceneObject;
+            badge.SetActive(false);
+            badges.Add(badge);
             thumbs.Add(thumb);
         }
 
@@ -113,13 +117,21 @@ public static class PlayerSelectionSceneBuilder
                 priceObject = price,
             };
         });
+        // A thumbnail press brings its tank onto the turntable.
+        for (int k = 0; k < thumbs.Count; k++)
+        {
+            SceneObject t = thumbs[k]!.SceneObject;
+            int index = k;
+            GarageThumbnail pick = t.AddComponent<GarageThumbnail>(g => { g.Screen = screen; g.Index = index; });
+            t.AddComponent<UiButton>().OnClick.AddTarget(pick, nameof(GarageThumbnail.Select));
+        }
         prev.OnClick.AddTarget(screen, nameof(player_selection.Previous));
         next.OnClick.AddTarget(screen, nameof(player_selection.Next));
         play.OnClick.AddTarget(screen, nameof(player_selection.PlayLevel));
         GarageBuyNotice buyNotice = screenObj.AddComponent<GarageBuyNotice>(n => { n.Screen = screen; n.Panel = notice; n.Text = noticeText; });
         buy.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer)).AddTarget(buyNotice, nameof(GarageBuyNotice.AfterBuy));
         buyGems.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer)).AddTarget(buyNotice, nameof(GarageBuyNotice.AfterBuy));
-        screenObj.AddComponent<GarageInfoDisplay>(g => { g.Screen = screen; g.NameText = nameText; g.RoleText = roleText; g.PriceIcon = priceIcon; g.PriceText = priceText; });
+        screenObj.AddComponent<GarageInfoDisplay>(g => { g.Screen = screen; g.NameText = nameText; g.RoleText = roleText; g.PriceIcon = priceIcon; g.PriceText = priceText; g.LockBadges = badges; });
         back.OnClick.AddTarget(screen, nameof(player_selection.BackBtn));
     }
 

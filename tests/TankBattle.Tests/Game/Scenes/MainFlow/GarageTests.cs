@@ -1,4 +1,5 @@
 using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.MainFlow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
@@ -25,6 +26,8 @@ public sealed class GarageTests
         f.ClickOn(buy);
 
         Assert.Equal(buys, !screen.Players[tank].Locked);
+        Assert.Equal(!buys, f.Object("Thumb_" + PlayerTankCatalog.Tanks[tank].Design.Name).Transform.Find("LockBadge")!.SceneObject.ActiveSelf);
+        Assert.False(f.Object("Thumb_" + PlayerTankCatalog.Tanks[0].Design.Name).Transform.Find("LockBadge")!.SceneObject.ActiveSelf);
         SceneObject panel = f.Object("BuyNotice");
         Assert.Equal(notice != null, panel.ActiveInHierarchy);
         if (notice != null) Assert.Equal(notice, panel.GetComponentInChildren<TextLabel>()!.Text);
@@ -52,5 +55,21 @@ public sealed class GarageTests
         Assert.True(price.ActiveInHierarchy);
         Assert.Equal(GarageInfoDisplay.VideoPrice, price.Transform.Find("Value")!.SceneObject.GetComponent<TextLabel>()!.Text);
         Assert.Equal(SpriteShape.Play, price.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_thumbnail_press_brings_its_tank_onto_the_turntable(int tank)
+    {
+        using var f = new FrontEndWorld("playerSelection");
+        var screen = player_selection.instance!;
+        f.ClickOn(f.Object("NextButton"));
+        f.ClickOn(f.Object("Thumb_" + PlayerTankCatalog.Tanks[tank].Design.Name));
+        Assert.Equal(tank, screen.current);
+        for (int k = 0; k < screen.Players.Count; k++) Assert.Equal(k == tank, screen.Players[k].PlayerObject!.ActiveSelf);
+        Assert.Equal(tank > 0, f.Object("PrevButton").ActiveSelf);
+        Assert.Equal(tank < screen.Players.Count - 1, f.Object("NextButton").ActiveSelf);
     }
 }
