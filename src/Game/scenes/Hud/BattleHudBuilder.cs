@@ -105,10 +105,14 @@ public static class BattleHudBuilder
         SceneObject complete = ui.FullScreen(canvas, "LevelComplete", UiPalette.Backdrop);
         SceneObject card = ui.Panel(complete, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(620, 500), UiPalette.Panel);
         ui.Label(card, "Title", "VICTORY!", 56, UiAnchor.Top, new Vector2(0, -22), new Vector2(560, 70), UiPalette.Title, bold: true);
-        SceneObject coinRow = ui.Group(card, "CoinRewardRow", UiAnchor.Top, new Vector2(0, -104), new Vector2(300, 56));
+        // The rows stand in a column centred in its space, so a level without gems shows its coins
+        // in the middle rather than over an empty line.
+        SceneObject rewardRows = ui.Group(card, "RewardRows", UiAnchor.Top, new Vector2(0, -100), new Vector2(300, 122));
+        rewardRows.AddComponent<UiRowLayout>(r => { r.Direction = UiLayoutDirection.Vertical; r.Spacing = 6; r.ChildAlignment = TextAnchor.MiddleCenter; });
+        SceneObject coinRow = ui.Group(rewardRows, "CoinRewardRow", UiAnchor.Top, Vector2.Zero, new Vector2(300, 56));
         ui.Image(coinRow, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Coin);
         TextLabel coinLabel = ui.Label(coinRow, "Value", "+0", 40, UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
-        SceneObject gemRow = ui.Group(card, "GemRewardRow", UiAnchor.Top, new Vector2(0, -164), new Vector2(300, 56));
+        SceneObject gemRow = ui.Group(rewardRows, "GemRewardRow", UiAnchor.Top, Vector2.Zero, new Vector2(300, 56));
         ui.Image(gemRow, "Icon", SpriteShape.Gem, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Gem);
         TextLabel gemLabel = ui.Label(gemRow, "Value", "+0", 40, UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
         card.AddComponent<RewardRowDisplay>(r => { r.Coins = coinLabel; r.Gems = gemLabel; });
