@@ -92,7 +92,7 @@ public static class BattleHudBuilder
 
         // Pause panel.
         SceneObject pausePanel = ui.FullScreen(canvas, "PauseMenu", UiPalette.Backdrop);
-        SceneObject pauseCard = ui.Panel(pausePanel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 440), UiPalette.Panel);
+        SceneObject pauseCard = ui.Panel(pausePanel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 440), UiPalette.Card);
         ui.Label(pauseCard, "Title", "PAUSED", 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(400, 64), UiPalette.Title, bold: true);
         UiButton resume = ui.Button(pauseCard, "ResumeButton", "RESUME", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, SpriteShape.Play);
         restart.Add(ui.Button(pauseCard, "RestartButton", "RESTART", UiAnchor.Top, new Vector2(0, -190), new Vector2(340, 60), UiPalette.Secondary));
@@ -103,12 +103,16 @@ public static class BattleHudBuilder
         // Level complete panel with its reward rows and the double reward; the way on in front,
         // the other ways out under it, each with its name (icons alone did not say which was which).
         SceneObject complete = ui.FullScreen(canvas, "LevelComplete", UiPalette.Backdrop);
-        SceneObject card = ui.Panel(complete, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(620, 500), UiPalette.Panel);
+        SceneObject card = ui.Panel(complete, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(620, 500), UiPalette.Card);
         ui.Label(card, "Title", "VICTORY!", 56, UiAnchor.Top, new Vector2(0, -22), new Vector2(560, 70), UiPalette.Title, bold: true);
-        SceneObject coinRow = ui.Group(card, "CoinRewardRow", UiAnchor.Top, new Vector2(0, -104), new Vector2(300, 56));
+        // The rows stand in a column centred in its space, so a level without gems shows its coins
+        // in the middle rather than over an empty line.
+        SceneObject rewardRows = ui.Group(card, "RewardRows", UiAnchor.Top, new Vector2(0, -100), new Vector2(300, 122));
+        rewardRows.AddComponent<UiRowLayout>(r => { r.Direction = UiLayoutDirection.Vertical; r.Spacing = 6; r.ChildAlignment = TextAnchor.MiddleCenter; });
+        SceneObject coinRow = ui.Group(rewardRows, "CoinRewardRow", UiAnchor.Top, Vector2.Zero, new Vector2(300, 56));
         ui.Image(coinRow, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Coin);
         TextLabel coinLabel = ui.Label(coinRow, "Value", "+0", 40, UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
-        SceneObject gemRow = ui.Group(card, "GemRewardRow", UiAnchor.Top, new Vector2(0, -164), new Vector2(300, 56));
+        SceneObject gemRow = ui.Group(rewardRows, "GemRewardRow", UiAnchor.Top, Vector2.Zero, new Vector2(300, 56));
         ui.Image(gemRow, "Icon", SpriteShape.Gem, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Gem);
         TextLabel gemLabel = ui.Label(gemRow, "Value", "+0", 40, UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
         card.AddComponent<RewardRowDisplay>(r => { r.Coins = coinLabel; r.Gems = gemLabel; });
@@ -122,7 +126,7 @@ public static class BattleHudBuilder
 
         // Level failed panel: retry in front, the other ways out under it, as on the victory card.
         SceneObject failed = ui.FullScreen(canvas, "LevelFailed", UiPalette.Backdrop);
-        SceneObject fcard = ui.Panel(failed, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 380), UiPalette.Panel);
+        SceneObject fcard = ui.Panel(failed, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 380), UiPalette.Card);
         ui.Label(fcard, "Title", "DEFEAT", 56, UiAnchor.Top, new Vector2(0, -22), new Vector2(500, 70), UiPalette.Danger, bold: true);
         TextLabel reason = ui.Label(fcard, "Hint", DefeatReason.KnockedOut, 24, UiAnchor.Top, new Vector2(0, -100), new Vector2(500, 64), UiPalette.TextDim);
         reason.BestFit = true;

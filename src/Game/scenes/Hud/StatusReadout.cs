@@ -14,6 +14,8 @@ public sealed class StatusReadout : Behaviour
 {
     public TextLabel? HitPoints;
     public TextLabel? Enemies;
+    [NotCopied] private SceneObject? _tankObject;
+    [NotCopied] private Tank? _tank;
     [NotCopied] private int _hp = int.MinValue;
     [NotCopied] private int _dead = -1;
     [NotCopied] private int _total = -1;
@@ -25,7 +27,12 @@ public sealed class StatusReadout : Behaviour
         if (HitPoints != null)
         {
             SceneObject? tank = c.levelFailedcheck ? null : minimap.SelectedTank(c);
-            int hp = tank?.GetComponent<Tank>() is Tank t ? Math.Max(0, t.HP) : 0;
+            if (tank != _tankObject)
+            {
+                _tankObject = tank;
+                _tank = tank?.GetComponent<Tank>();
+            }
+            int hp = _tank != null && _tank.Exists ? Math.Max(0, _tank.HP) : 0;
             if (hp != _hp)
             {
                 _hp = hp;

@@ -80,7 +80,7 @@ public static class MenuSceneBuilder
     private static SceneObject SettingsDialog(GameWorld world, UiFactory ui, SceneObject canvas)
     {
         SceneObject dialog = FrontEndUi.DialogBackdrop(ui, canvas, "SettingsDialog");
-        SceneObject panel = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 360), UiPalette.Panel);
+        SceneObject panel = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(560, 360), UiPalette.Card);
         ui.Label(panel, "Title", "SETTINGS", 38, UiAnchor.Top, new Vector2(0, -20), new Vector2(400, 60), UiPalette.Title, bold: true);
         ui.Label(panel, "VolumeLabel", "Volume", 26, UiAnchor.TopLeft, new Vector2(40, -110), new Vector2(160, 44), align: TextAnchor.MiddleLeft);
         UiSlider vol = ui.Slider(panel, "VolumeSlider", UiAnchor.TopLeft, new Vector2(200, -112), new Vector2(300, 40), 0.5f);
@@ -101,8 +101,8 @@ public static class MenuSceneBuilder
     private static SceneObject ExitDialog(UiFactory ui, SceneObject canvas, out UiButton yes)
     {
         SceneObject dialog = FrontEndUi.DialogBackdrop(ui, canvas, "ExitDialog");
-        SceneObject panel = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(520, 260), UiPalette.Panel);
-        ui.Label(panel, "Question", "Leave the battlefield?", 34, UiAnchor.Top, new Vector2(0, -40), new Vector2(460, 60), bold: true);
+        SceneObject panel = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(520, 260), UiPalette.Card);
+        ui.Label(panel, "Question", "Quit Tank Battle?", 34, UiAnchor.Top, new Vector2(0, -40), new Vector2(460, 60), bold: true);
         yes = ui.Button(panel, "QuitYes", "QUIT", UiAnchor.Bottom, new Vector2(-120, 30), new Vector2(200, 64), UiPalette.Danger);
         UiButton no = ui.Button(panel, "QuitNo", "STAY", UiAnchor.Bottom, new Vector2(120, 30), new Vector2(200, 64), UiPalette.Good);
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
