@@ -74,15 +74,7 @@ internal sealed class EndToEndRun : IDisposable
     // Process-wide state of an earlier run must not reach into this one.
     private static void ClearStatics()
     {
-        TankGame.PlayerScore = 0;
-        TankGame.TankGameManager = null;
-        myGameControler.instance = null;
-        Tank.instance = null;
-        playerTankAi.instance = null;
-        TankCamera.instance = null;
-        TankController.instance = null;
-        rotationTest.instance = null;
-        uiManager.instance = null;
+        BattleStatics.Clear();
         Kesto_GameManager.ResetForNewProcess();
         Kesto_Settings.ResetForNewProcess();
         Kesto_SaveData.Instance = new Kesto_SaveData();

@@ -77,16 +77,5 @@ internal sealed class DemoWorld : IDisposable
     }
 
     // Statics of an earlier test's world must not reach into this one.
-    private static void ClearSingletons()
-    {
-        TankGame.PlayerScore = 0;
-        TankGame.TankGameManager = null;
-        myGameControler.instance = null;
-        Tank.instance = null;
-        playerTankAi.instance = null;
-        TankCamera.instance = null;
-        TankController.instance = null;
-        rotationTest.instance = null;
-        uiManager.instance = null;
-    }
+    private static void ClearSingletons() => BattleStatics.Clear();
 }
