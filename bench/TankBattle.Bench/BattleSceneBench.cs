@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using TankBattle.Game.Flow;
-using TankBattle.Game.Scenes.Battle;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Navigation;
 using TankBattle.Platform.Scenes;
+using TankBattle.Game.Battle;
+using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Bench;
 

@@ -6,6 +6,7 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Scenes;
+using TankBattle.Game.TestScene;
 
 namespace TankBattle.Bench;
 

@@ -1,5 +1,6 @@
 using TankBattle.Game.Battle;
 using TankBattle.Game.Scenes.Demo;
+using TankBattle.Game.Demo;
 
 namespace TankBattle.Game.Autoplay;
 

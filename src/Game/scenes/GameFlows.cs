@@ -1,9 +1,10 @@
 using TankBattle.Game.Flow;
-using TankBattle.Game.Scenes.Battle;
 using TankBattle.Game.Scenes.Demo;
 using TankBattle.Game.Scenes.Framework;
 using TankBattle.Game.Scenes.MainFlow;
 using TankBattle.Platform.Scenes;
+using TankBattle.Game.Framework;
+using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Game.Scenes;
 

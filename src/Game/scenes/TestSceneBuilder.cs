@@ -5,6 +5,7 @@ using TankBattle.Platform.Maths;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Terrain;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.TestScene;
 
 namespace TankBattle.Game.Scenes;
 

@@ -6,6 +6,7 @@ using TankBattle.Game.Scenes.Framework;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
+using TankBattle.Game.Framework;
 
 namespace TankBattle.Tests.EndToEnd;
 

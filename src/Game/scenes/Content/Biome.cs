@@ -1,3 +1,4 @@
+
 namespace TankBattle.Game.Scenes.Content;
 
 /// <summary>The kinds of battlefield the game ships.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TankBattle.Platform.Diagnostics;
+using TankBattle.Game.Flow;
 
 namespace TankBattle.Game.Scenes.Content;
 

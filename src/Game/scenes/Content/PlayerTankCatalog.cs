@@ -1,3 +1,4 @@
+
 namespace TankBattle.Game.Scenes.Content;
 
 /// <summary>How a tank is obtained in the garage.</summary>

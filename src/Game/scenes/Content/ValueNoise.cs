@@ -1,3 +1,4 @@
+
 namespace TankBattle.Game.Scenes.Content;
 
 /// <summary>Seeded smooth 2D value noise with octaves, for terrain shapes.</summary>

@@ -1,11 +1,12 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
-using TankBattle.Game.Scenes.Battle;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Terrain;
+using TankBattle.Game.Demo;
+using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Game.Scenes.Demo;
 

@@ -5,6 +5,7 @@ using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Flow;
 
 namespace TankBattle.Game.Scenes.Demo;
 

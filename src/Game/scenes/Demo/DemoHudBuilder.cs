@@ -5,6 +5,7 @@ using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Demo;
 
 namespace TankBattle.Game.Scenes.Demo;
 

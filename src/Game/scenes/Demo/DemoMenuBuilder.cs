@@ -6,6 +6,7 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Flow;
 
 namespace TankBattle.Game.Scenes.Demo;
 

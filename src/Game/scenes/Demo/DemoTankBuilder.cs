@@ -1,10 +1,10 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
-using TankBattle.Game.Scenes.Battle;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Physics;
+using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Game.Scenes.Demo;
 

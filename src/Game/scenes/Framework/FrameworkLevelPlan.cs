@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Game.Framework;
 
 namespace TankBattle.Game.Scenes.Framework;
 

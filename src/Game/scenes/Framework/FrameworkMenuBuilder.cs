@@ -5,6 +5,8 @@ using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Ui;
 
 namespace TankBattle.Game.Scenes.Framework;
 

@@ -13,6 +13,8 @@ using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Terrain;
 using TankBattle.Platform.Ui;
 using Scene = TankBattle.Game.Framework.Scenes;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Ui;
 
 namespace TankBattle.Game.Scenes.Framework;
 

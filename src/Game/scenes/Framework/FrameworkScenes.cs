@@ -1,5 +1,6 @@
 using TankBattle.Platform.Scenes;
 using Scene = TankBattle.Game.Framework.Scenes;
+using TankBattle.Game.Framework;
 
 namespace TankBattle.Game.Scenes.Framework;
 

@@ -3,6 +3,7 @@ using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Ui;
 
 namespace TankBattle.Game.Scenes.Framework;
 

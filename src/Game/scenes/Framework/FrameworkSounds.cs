@@ -1,5 +1,6 @@
 using TankBattle.Platform.Audio;
 using static TankBattle.Platform.Audio.AudioClipSynth;
+using TankBattle.Game.Framework;
 
 namespace TankBattle.Game.Scenes.Framework;
 

@@ -3,6 +3,7 @@ using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Framework;
 
 namespace TankBattle.Game.Scenes.Framework;
 

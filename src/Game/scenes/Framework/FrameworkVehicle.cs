@@ -1,4 +1,5 @@
 using TankBattle.Game.Scenes.Content;
+using TankBattle.Game.Framework;
 
 namespace TankBattle.Game.Scenes.Framework;
 

@@ -1,6 +1,7 @@
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Battle.Hud;
 
 namespace TankBattle.Game.Scenes.Hud;
 

@@ -7,6 +7,8 @@ using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Battle.Hud;
+using TankBattle.Game.Ui;
 
 namespace TankBattle.Game.Scenes.Hud;
 

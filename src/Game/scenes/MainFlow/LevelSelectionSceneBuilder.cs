@@ -1,10 +1,12 @@
 using System.Numerics;
 using TankBattle.Game.Flow;
-using TankBattle.Game.Scenes.Battle;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Battle;
+using TankBattle.Game.Scenes.GamePlay;
+using TankBattle.Game.Ui;
 
 namespace TankBattle.Game.Scenes.MainFlow;
 

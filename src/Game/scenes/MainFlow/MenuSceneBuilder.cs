@@ -5,6 +5,7 @@ using TankBattle.Game.Scenes.Ui;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Ui;
 
 namespace TankBattle.Game.Scenes.MainFlow;
 

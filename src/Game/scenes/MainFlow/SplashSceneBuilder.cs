@@ -7,6 +7,7 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Ui;
 
 namespace TankBattle.Game.Scenes.MainFlow;
 

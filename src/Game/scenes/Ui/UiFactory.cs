@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Ui;
 
 namespace TankBattle.Game.Scenes.Ui;
 

@@ -1,6 +1,7 @@
 using TankBattle.Game.Autoplay;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Scenes.Demo;
+using TankBattle.Game.Demo;
 
 namespace TankBattle.Tests.Game.Scenes.Demo;
 

@@ -5,6 +5,7 @@ using TankBattle.Game.Scenes.Demo;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Physics;
+using TankBattle.Game.Demo;
 
 namespace TankBattle.Tests.Game.Scenes.Demo;
 

@@ -1,6 +1,7 @@
 using TankBattle.Game.Scenes.MainFlow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Flow;
 
 namespace TankBattle.Tests.Game.Scenes.MainFlow;
 

@@ -1,0 +1,4 @@
+namespace TankBattle.Game.Demo;
+
+/// <summary>How the arena battle stands.</summary>
+public enum DemoOutcome { Running, Won, Lost }

@@ -1,4 +1,0 @@
-namespace TankBattle.Game.Scenes.Battle;
-
-/// <summary>The enemy tank models, from the quick and fragile to the slow and tough.</summary>
-public enum EnemyKind { Light, Medium, Heavy }

@@ -1,4 +1,0 @@
-namespace TankBattle.Game.Scenes.Battle;
-
-/// <summary>What a gift crate holds; the crate's object name tells the pickup which.</summary>
-public enum GiftKind { Bullet, Health, Coin }

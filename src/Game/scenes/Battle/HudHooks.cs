@@ -1,7 +1,0 @@
-using TankBattle.Game.Scenes.Hud;
-using TankBattle.Platform.Ui;
-
-namespace TankBattle.Game.Scenes.Battle;
-
-/// <summary>The HUD as the battle scene wires it: the HUD itself, one crosshair per launcher slot (cannon, machine gun, rockets), the radar and the minimap's frame.</summary>
-public sealed record HudHooks(BattleHud Hud, IReadOnlyList<UiRect> Crosshairs, UiRect RadarArea, ViewportFit MinimapFrame);

@@ -1,6 +1,0 @@
-using TankBattle.Game.Battle.Kit;
-
-namespace TankBattle.Game.Scenes.Battle;
-
-/// <summary>One weapon of a tank: what it fires, how hard and how often.</summary>
-public sealed record LauncherSpec(LauncherKind Kind, int Damage, float FireRate);

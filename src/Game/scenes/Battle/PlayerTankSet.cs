@@ -1,6 +1,0 @@
-using TankBattle.Platform.Core;
-
-namespace TankBattle.Game.Scenes.Battle;
-
-/// <summary>The player's tanks and their camera rigs, index for index in the catalogue's order.</summary>
-public sealed record PlayerTankSet(List<SceneObject?> Tanks, List<SceneObject?> Cameras, List<AssembledTank> Parts);

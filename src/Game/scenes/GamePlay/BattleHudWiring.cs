@@ -1,0 +1,56 @@
+using System.Numerics;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.Hud;
+using TankBattle.Game.Scenes.MainFlow;
+using TankBattle.Game.Scenes.Ui;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Input;
+using TankBattle.Platform.Ui;
+using TankBattle.Game.Battle.Hud;
+
+using TankBattle.Game.Battle;
+namespace TankBattle.Game.Scenes.GamePlay;
+
+/// <summary>
+/// Builds the battle HUD and connects it to this scene: buttons to the controller, the back key to
+/// the pause button, the objective panel that fades after a while, knobs that follow the sticks,
+/// the HUD's crosshairs for the launchers (one per weapon slot: a launcher that is not in use hides
+/// its crosshair, so two launchers must not share one), and the frame the minimap camera draws into.
+/// </summary>
+public static class BattleHudWiring
+{
+    /// <summary>Enemy marks the minimap can show at once; more than any level fields together.</summary>
+    public const int MinimapDots = 24;
+
+    public static HudHooks Build(GameWorld world, myGameControler controller)
+    {
+        BattleHud hud = BattleHudBuilder.Build(world, FrontEndUi.RewardManager(world, null));
+        BattleHudBuilder.Wire(hud, controller);
+        controller.Game_Elements = hud.Dialogues;
+
+        hud.Pause.SceneObject.AddComponent<BackKeyButton>();
+        hud.Dialogues.objectivePanel?.AddComponent<AutoHide>(a => a.Seconds = 8f);
+
+        var sticks = new List<OnScreenStick>();
+        hud.Canvas.GetComponentsInChildren(sticks, includeInactive: true);
+        foreach (OnScreenStick stick in sticks)
+        {
+            SceneObject? knob = stick.Transform.Find("Knob")?.SceneObject;
+            knob?.AddComponent<StickKnob>(k => k.Stick = stick);
+        }
+
+        ViewportFit fit = hud.MinimapFrame.AddComponent<ViewportFit>();
+        var ui = new UiFactory(world);
+        var dots = new List<UiRect>();
+        for (int i = 0; i < MinimapDots; i++)
+        {
+            UiImage dot = ui.Image(hud.MinimapFrame, "EnemyMark", SpriteShape.Circle, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(9, 9), new Vector4(1f, 0.2f, 0.15f, 1f));
+            UiRect rect = dot.SceneObject.GetComponent<UiRect>()!;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            dot.SceneObject.SetActive(false);
+            dots.Add(rect);
+        }
+        hud.MinimapFrame.AddComponent<MinimapMarkers>(m => m.Dots = dots);
+        return new HudHooks(hud, hud.Crosshairs, hud.RadarArea, fit);
+    }
+}
