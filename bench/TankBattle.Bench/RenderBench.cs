@@ -7,13 +7,17 @@ using TankBattle.Platform.Maths;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Scenes;
 using TankBattle.Game.TestScene;
+using TankBattle.Game.Battle;
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Bench;
 
 /// <summary>
 /// Frame rate of the desktop renderer at 1280x720 with vsync off (run under Xvfb on the software
 /// rasteriser): the host test scene, and a battlefield of 50 tanks (eleven primitives each) on the
-/// test terrain. Also draw calls and managed allocation per frame.
+/// test terrain, and the busiest level of the battle (mode 2, level 15) after a minute of fighting.
+/// Also draw calls and managed allocation per frame.
 /// </summary>
 public sealed class RenderBench : IBenchSuite
 {
@@ -32,6 +36,7 @@ public sealed class RenderBench : IBenchSuite
             Measure(host, report, "render.test_scene", TestSceneBuilder.Build);
             Measure(host, report, "render.tanks50", BuildTanks);
             Measure(host, report, "render.tanks50_no_shadows", w => { BuildTanks(w); w.Quality.Shadows = ShadowQuality.Disable; });
+            Measure(host, report, "render.battle_busiest", BuildBusiestBattle, FillBattle);
         }
         finally
         {
@@ -39,13 +44,14 @@ public sealed class RenderBench : IBenchSuite
         }
     }
 
-    private static void Measure(DesktopHost host, BenchReport report, string name, Action<GameWorld> build)
+    private static void Measure(DesktopHost host, BenchReport report, string name, Action<GameWorld> build, Action<GameWorld>? settle = null)
     {
         var world = new GameWorld(new WorldOptions { Seed = 1 });
         host.Attach(world, sound: false);
         world.Scenes.UseList(new SceneList().Add("Bench", build));
         world.Scenes.LoadNow("Bench");
         const float dt = 1f / 60f;
+        settle?.Invoke(world);
         for (int i = 0; i < WarmupFrames; i++) host.RunFrame(world, dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         // The machine may be shared: time several windows and keep the best and the median.
@@ -71,6 +77,23 @@ public sealed class RenderBench : IBenchSuite
         report.Figure(name + ".batched_vertices", stats.Vertices, "vertices");
         report.Figure(name + ".managed_alloc", (double)bytes / (Windows * WindowFrames), "bytes/frame");
         world.Shutdown();
+    }
+
+    private static void BuildBusiestBattle(GameWorld world)
+    {
+        save_data.instance.ModeID = 2;
+        save_data.instance.CurrentLevel = 14;
+        save_data.instance.finalPlayer = 2;
+        GamePlaySceneBuilder.Build(world);
+    }
+
+    /// <summary>A minute of simulation without drawing lets the spawners and factories fill the field; the player is kept alive.</summary>
+    private static void FillBattle(GameWorld world)
+    {
+        world.Step(1f / 60f);
+        TankBattle.Game.Battle.Tank? player = world.Objects.FindFirst<TankPlayer>()?.tank;
+        if (player != null) player.HP = 10_000_000;
+        for (int i = 0; i < 3600; i++) world.Step(1f / 60f);
     }
 
     /// <summary>50 tanks in a loose grid on the test terrain, a light, a main camera circling them and a minimap.</summary>

@@ -22,11 +22,17 @@ public sealed class MeshData
     public int Version { get; private set; }
     public void MarkChanged() => Version++;
 
+    private (Vector3 min, Vector3 max) _bounds;
+    private int _boundsVersion = -1;
+
+    /// <summary>Corners of the box around the positions, worked out again only after a change (culling asks every frame).</summary>
     public (Vector3 min, Vector3 max) Bounds()
     {
-        if (Positions.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        if (_boundsVersion == Version) return _bounds;
+        _boundsVersion = Version;
+        if (Positions.Length == 0) return _bounds = (Vector3.Zero, Vector3.Zero);
         Vector3 min = Positions[0], max = Positions[0];
         foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        return (min, max);
+        return _bounds = (min, max);
     }
 }

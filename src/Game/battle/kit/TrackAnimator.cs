@@ -8,19 +8,25 @@ namespace TankBattle.Game.Battle.Kit;
 /// <summary>
 /// Scrolls the tread pattern of a tank's tracks: each movement step hands it a move value whose
 /// x is the track speed (-1..1), and the striped tread renderers' pattern offset advances by it.
+/// The road wheels below turn with the tread, as far as it ran.
 /// </summary>
 public sealed class TrackAnimator : Behaviour
 {
     /// <summary>The tread renderers; when left empty, the striped renderers on this object and below.</summary>
     public List<MeshRenderer> Treads = new();
+    /// <summary>The road wheels; when left empty, those on this object and below.</summary>
+    public List<RoadWheel> Wheels = new();
     /// <summary>Pattern lengths per second at full track speed.</summary>
     public float ScrollSpeed = 2.5f;
+
+    private const float RadiansToDegrees = 180f / MathF.PI;
 
     /// <summary>The move value of the latest step.</summary>
     public Vector2 LastMove { get; private set; }
 
     protected override void OnCreate()
     {
+        if (Wheels.Count == 0) SceneObject.GetComponentsInChildren(Wheels, includeInactive: true);
         if (Treads.Count > 0) return;
         var all = new List<MeshRenderer>();
         SceneObject.GetComponentsInChildren(all, includeInactive: true);
@@ -36,6 +42,14 @@ public sealed class TrackAnimator : Behaviour
         {
             MeshRenderer? r = Treads[i];
             if (r != null) r.PatternOffset = Mathx.Repeat(r.PatternOffset + step, 1f);
+        }
+        for (int i = 0; i < Wheels.Count; i++)
+        {
+            RoadWheel? w = Wheels[i];
+            if (w == null || w.Radius <= 0f) continue;
+            // Rolling forward turns the top of the wheel forward and down: positive about x.
+            w.Angle = Mathx.Repeat(w.Angle + step / w.Radius * RadiansToDegrees, 360f);
+            w.Transform.LocalRotation = Rotation.AngleAxis(w.Angle, Vector3.UnitX);
         }
     }
 }

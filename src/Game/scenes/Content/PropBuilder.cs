@@ -75,15 +75,12 @@ public static class PropBuilder
         return root;
     }
 
-    public static SceneObject Soldier(GameWorld world, SceneObject? parent, Vector4 uniform)
+    /// <summary>A soldier with jointed limbs aiming a rifle, as one renderer.</summary>
+    public static SceneObject Soldier(GameWorld world, SceneObject? parent, Vector4 uniform, SoldierPose pose = SoldierPose.StandingAim)
     {
         SceneObject root = world.CreateObject("Soldier", parent);
-        TankModelBuilder.Part(world, root, "Legs", PrimitiveMesh.Box, new Vector3(0, 0.45f, 0), new Vector3(0.35f, 0.9f, 0.25f), (uniform * 0.8f) with { W = 1 });
-        TankModelBuilder.Part(world, root, "Body", PrimitiveMesh.Box, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.65f, 0.3f), uniform);
-        TankModelBuilder.Part(world, root, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.28f, 0.3f, 0.28f), new Vector4(0.85f, 0.68f, 0.55f, 1));
-        TankModelBuilder.Part(world, root, "Helmet", PrimitiveMesh.Sphere, new Vector3(0, 1.78f, 0), new Vector3(0.34f, 0.2f, 0.34f), (uniform * 0.7f) with { W = 1 });
-        var rifle = TankModelBuilder.Part(world, root, "Rifle", PrimitiveMesh.Box, new Vector3(0.28f, 1.2f, 0.3f), new Vector3(0.07f, 0.07f, 0.8f), new Vector4(0.1f, 0.1f, 0.1f, 1));
-        rifle.Transform.LocalRotation = Rotation.Euler(10f, 0, 0);
+        SceneObject figure = world.CreateObject("Figure", root);
+        figure.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Custom; r.CustomMesh = SoldierMesh.Of(uniform, pose); });
         return root;
     }
 

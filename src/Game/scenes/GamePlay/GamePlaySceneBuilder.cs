@@ -90,7 +90,7 @@ public static class GamePlaySceneBuilder
         var uniform = new Vector4(0.30f, 0.36f, 0.22f, 1f);
         for (int i = 0; i < spots.Length; i++)
         {
-            SceneObject s = PropBuilder.Soldier(world, group, uniform);
+            SceneObject s = PropBuilder.Soldier(world, group, uniform, i % 3 == 1 ? SoldierPose.KneelingAim : SoldierPose.StandingAim);
             s.Transform.LocalPosition = new Vector3(spots[i].X, 0f, spots[i].Y);
             s.Transform.LocalRotation = Rotation.Euler(0f, i * 47f % 360f, 0f);
             s.AddComponent<GroundSnap>();

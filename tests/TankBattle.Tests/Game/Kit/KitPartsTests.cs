@@ -36,6 +36,34 @@ public class KitPartsTests
         Assert.Equal(0f, hull.PatternOffset);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Road_wheels_turn_as_far_as_the_tread_runs(float x)
+    {
+        var k = new KitWorld();
+        SceneObject tank = k.World.CreateObject("Tank");
+        RoadWheel small = k.World.CreateObject("Sprocket", tank).AddComponent<RoadWheel>(w => w.Radius = 0.25f);
+        RoadWheel big = k.World.CreateObject("Wheel", tank).AddComponent<RoadWheel>(w => w.Radius = 0.5f);
+        TrackAnimator track = tank.AddComponent<TrackAnimator>(t => t.ScrollSpeed = 0.5f);
+        Assert.Equal(new[] { small, big }, track.Wheels);
+
+        // Half a metre of tread per second: each wheel turns that far round its rim.
+        for (int i = 0; i < 10; i++)
+        {
+            k.Runner.Step();
+            track.Move(new Vector2(x, 0f));
+        }
+        float tread = 0.5f * 10 * k.World.Time.DeltaTime;
+        float bigDegrees = tread / 0.5f * 180f / MathF.PI * MathF.Sign(x);
+        Assert.Equal(Mathx.Repeat(bigDegrees, 360f), big.Angle, 2);
+        Assert.Equal(Mathx.Repeat(bigDegrees * 2f, 360f), small.Angle, 2);
+        // About the axle only: forward rolling pitches the wheel's front down.
+        Vector3 front = Vector3.Transform(Vector3.UnitZ, big.Transform.LocalRotation);
+        Assert.Equal(0f, front.X, 4);
+        Assert.Equal(-MathF.Sin(bigDegrees * MathF.PI / 180f), front.Y, 3);
+    }
+
     private static (KitWorld k, NavigationWorld nav) NavWorld()
     {
         var k = new KitWorld();
