@@ -38,6 +38,7 @@ public sealed class EffectBurst : Behaviour
     [NotCopied] private float[] _sizeJitter = Array.Empty<float>();
     [NotCopied] private MeshRenderer?[] _renderers = Array.Empty<MeshRenderer?>();
     [NotCopied] private PoolMember? _member;
+    [NotCopied] private GameRandom? _random;
     [NotCopied] private float _age;
     [NotCopied] private float _total;
     [NotCopied] private bool _layer;
@@ -53,6 +54,9 @@ public sealed class EffectBurst : Behaviour
         _renderers = new MeshRenderer?[n];
         for (int i = 0; i < n; i++) _renderers[i] = Particles[i]?.SceneObject.GetComponent<MeshRenderer>();
         _member = GetComponent<PoolMember>();
+        // Effects draw from their own generator: how many particles fly must not shift the
+        // seeded draws that the battle's decisions make.
+        _random = new GameRandom(World.Random.Seed * 7919 + Time.FrameCount * 104729 + n * 31 + (int)(Lifetime * 1000f));
         _layer = Transform.Parent != null && Transform.Parent.SceneObject.GetComponentInParent<EffectBurst>() != null;
         _total = Lifetime;
         if (!_layer)
@@ -72,7 +76,7 @@ public sealed class EffectBurst : Behaviour
     {
         _age = 0f;
         if (_hidden) SetParticlesShown(true);
-        GameRandom rng = World.Random;
+        GameRandom rng = _random ??= new GameRandom(World.Random.Seed);
         Transform t = Transform;
         Vector3 up = t.Up, forward = t.Forward;
         for (int i = 0; i < Particles.Count; i++)

@@ -23,7 +23,14 @@ public sealed class KitTemplates
         Fire = Effect(world, EffectKind.Fire);
         Explosion = Effect(world, EffectKind.Explosion);
         MuzzleFlash = Effect(world, EffectKind.MuzzleFlash);
+        CannonMuzzle = CannonMuzzleEffect(world);
+        WreckSmoke = WreckSmokeEffect(world);
+        _surfaceHits = new SceneObject[Enum.GetValues<SurfaceKind>().Length];
+        for (int i = 0; i < _surfaceHits.Length; i++)
+            _surfaceHits[i] = (SurfaceKind)i == SurfaceKind.Metal ? Sparks : SurfaceHitEffect(world, (SurfaceKind)i);
     }
+
+    private readonly SceneObject[] _surfaceHits;
 
     /// <summary>The world's shared effect templates.</summary>
     public static KitTemplates For(GameWorld world) => Cache.GetValue(world, static w => new KitTemplates(w));
@@ -33,6 +40,16 @@ public sealed class KitTemplates
     public SceneObject Fire { get; }
     public SceneObject Explosion { get; }
     public SceneObject MuzzleFlash { get; }
+    /// <summary>A cannon's flash with the smoke it blows out of the muzzle brake.</summary>
+    public SceneObject CannonMuzzle { get; }
+    /// <summary>The dark column that rises from a burning wreck, one puff at a time.</summary>
+    public SceneObject WreckSmoke { get; }
+
+    /// <summary>What flies up where a round strikes a surface: sparks off metal, dust and chips off the rest.</summary>
+    public SceneObject SurfaceHit(SurfaceKind kind) => _surfaceHits[(int)kind];
+
+    /// <summary>Every surface hit template, for pools to warm up.</summary>
+    public IReadOnlyList<SceneObject> SurfaceHits => _surfaceHits;
 
     /// <summary>Copies of the shared effects made ahead of time.</summary>
     public void Prewarm(PoolService pool, int each = 6)
@@ -42,6 +59,10 @@ public sealed class KitTemplates
         pool.Prewarm(Fire, each);
         pool.Prewarm(Explosion, each);
         pool.Prewarm(MuzzleFlash, each * 2);
+        pool.Prewarm(CannonMuzzle, each);
+        pool.Prewarm(WreckSmoke, each * 2);
+        for (int i = 0; i < _surfaceHits.Length; i++)
+            if (_surfaceHits[i] != Sparks) pool.Prewarm(_surfaceHits[i], each);
     }
 
     // ---- effects ---------------------------------------------------------------------------
@@ -93,6 +114,22 @@ public sealed class KitTemplates
                     b.Gravity = 9.81f; b.Drag = 1f; b.StartScale = 0.1f; b.EndScale = 0.03f;
                     b.StartColor = new Vector4(1f, 0.9f, 0.5f, 1f); b.EndColor = new Vector4(1f, 0.4f, 0.1f, 0.1f);
                 });
+                // A white-hot core that is gone in a blink, then the fireball above shows.
+                SceneObject flash = world.CreateObject("Flash", root);
+                Layer(flash, flash, 2, PrimitiveMesh.Sphere, MaterialKind.Emissive, b =>
+                {
+                    b.Lifetime = 0.14f; b.MinSpeed = 0f; b.MaxSpeed = 0.5f; b.UpBias = 1f;
+                    b.Gravity = 0f; b.Drag = 0f; b.StartScale = 2.6f; b.EndScale = 4.2f;
+                    b.StartColor = new Vector4(1f, 0.98f, 0.85f, 1f); b.EndColor = new Vector4(1f, 0.8f, 0.4f, 0.3f);
+                });
+                // Dark chunks thrown high that tumble back down.
+                SceneObject debris = world.CreateObject("Debris", root);
+                Layer(debris, debris, 10, PrimitiveMesh.Box, MaterialKind.Emissive, b =>
+                {
+                    b.Lifetime = 1.5f; b.MinSpeed = 5f; b.MaxSpeed = 13f; b.UpBias = 0.75f;
+                    b.Gravity = 14f; b.Drag = 0.3f; b.StartScale = 0.28f; b.EndScale = 0.18f;
+                    b.StartColor = new Vector4(0.13f, 0.11f, 0.10f, 1f); b.EndColor = new Vector4(0.08f, 0.07f, 0.06f, 1f);
+                });
                 break;
             case EffectKind.MuzzleFlash:
                 Layer(root, root, 5, PrimitiveMesh.Sphere, MaterialKind.Emissive, b =>
@@ -104,6 +141,85 @@ public sealed class KitTemplates
                 break;
         }
         root.GetComponent<EffectBurst>()!.Kind = kind;
+        return root;
+    }
+
+    /// <summary>The cannon's flash, a forward tongue of fire and the smoke ring blown out round the muzzle.</summary>
+    private static SceneObject CannonMuzzleEffect(GameWorld world)
+    {
+        SceneObject root = world.CreateTemplate("CannonMuzzleEffect");
+        root.AddComponent<PoolMember>();
+        Layer(root, root, 6, PrimitiveMesh.Sphere, MaterialKind.Emissive, b =>
+        {
+            b.Kind = EffectKind.MuzzleFlash;
+            b.Lifetime = 0.1f; b.MinSpeed = 3f; b.MaxSpeed = 9f; b.ForwardBias = 1.6f; b.UpBias = 0f;
+            b.Gravity = 0f; b.Drag = 0f; b.StartScale = 0.7f; b.EndScale = 0.15f;
+            b.StartColor = new Vector4(1f, 0.92f, 0.6f, 1f); b.EndColor = new Vector4(1f, 0.5f, 0.1f, 0f);
+        });
+        SceneObject smoke = world.CreateObject("Smoke", root);
+        Layer(smoke, smoke, 7, PrimitiveMesh.Sphere, MaterialKind.Transparent, b =>
+        {
+            SmokeLook(b);
+            b.Lifetime = 1.3f; b.MinSpeed = 1.5f; b.MaxSpeed = 5f; b.ForwardBias = 0.6f; b.UpBias = 0.1f;
+            b.Gravity = -0.6f; b.Drag = 2.5f; b.StartScale = 0.35f; b.EndScale = 1.5f;
+            b.StartColor = new Vector4(0.62f, 0.6f, 0.57f, 0.6f); b.EndColor = new Vector4(0.75f, 0.74f, 0.72f, 0f);
+        });
+        return root;
+    }
+
+    /// <summary>One puff of a wreck's smoke: dark, slow and rising high.</summary>
+    private static SceneObject WreckSmokeEffect(GameWorld world)
+    {
+        SceneObject root = world.CreateTemplate("WreckSmokeEffect");
+        root.AddComponent<PoolMember>();
+        Layer(root, root, 3, PrimitiveMesh.Sphere, MaterialKind.Transparent, b =>
+        {
+            b.Kind = EffectKind.Smoke;
+            b.Lifetime = 3.2f; b.MinSpeed = 0.2f; b.MaxSpeed = 0.8f; b.UpBias = 0.9f;
+            b.Gravity = -1.6f; b.Drag = 0.6f; b.StartScale = 0.7f; b.EndScale = 3.2f;
+            b.StartColor = new Vector4(0.10f, 0.09f, 0.09f, 0.8f); b.EndColor = new Vector4(0.35f, 0.34f, 0.33f, 0f);
+        });
+        return root;
+    }
+
+    /// <summary>What earth, sand, snow, stone and wood throw up: a dust cloud with chips of their own colour (metal gives sparks).</summary>
+    private static SceneObject SurfaceHitEffect(GameWorld world, SurfaceKind kind)
+    {
+        (Vector4 dust, Vector4 chips) = kind switch
+        {
+            SurfaceKind.Sand => (new Vector4(0.82f, 0.70f, 0.50f, 0.75f), new Vector4(0.66f, 0.52f, 0.34f, 1f)),
+            SurfaceKind.Snow => (new Vector4(0.93f, 0.95f, 1f, 0.85f), new Vector4(0.85f, 0.89f, 0.96f, 1f)),
+            SurfaceKind.Stone => (new Vector4(0.62f, 0.61f, 0.58f, 0.7f), new Vector4(0.45f, 0.44f, 0.42f, 1f)),
+            SurfaceKind.Wood => (new Vector4(0.52f, 0.42f, 0.30f, 0.6f), new Vector4(0.50f, 0.34f, 0.18f, 1f)),
+            _ => (new Vector4(0.45f, 0.38f, 0.28f, 0.75f), new Vector4(0.32f, 0.25f, 0.17f, 1f)),
+        };
+        SceneObject root = world.CreateTemplate(kind + "HitEffect");
+        root.AddComponent<PoolMember>();
+        Layer(root, root, 6, PrimitiveMesh.Sphere, MaterialKind.Transparent, b =>
+        {
+            b.Kind = EffectKind.Smoke;
+            b.Lifetime = 1.1f; b.MinSpeed = 1f; b.MaxSpeed = 3.5f; b.ForwardBias = 0.8f; b.UpBias = 0.3f;
+            b.Gravity = 0.4f; b.Drag = 2.5f; b.StartScale = 0.3f; b.EndScale = 1.3f;
+            b.StartColor = dust; b.EndColor = dust with { W = 0f };
+        });
+        SceneObject bits = world.CreateObject("Chips", root);
+        Layer(bits, bits, 7, PrimitiveMesh.Box, MaterialKind.Emissive, b =>
+        {
+            b.Lifetime = 0.7f; b.MinSpeed = 3f; b.MaxSpeed = 8f; b.ForwardBias = 1f; b.UpBias = 0.4f;
+            b.Gravity = 12f; b.Drag = 0.5f; b.StartScale = 0.09f; b.EndScale = 0.06f;
+            b.StartColor = chips; b.EndColor = chips;
+        });
+        if (kind == SurfaceKind.Stone)
+        {
+            SceneObject sparks = world.CreateObject("Sparks", root);
+            Layer(sparks, sparks, 4, PrimitiveMesh.Box, MaterialKind.Emissive, b =>
+            {
+                b.Lifetime = 0.3f; b.MinSpeed = 4f; b.MaxSpeed = 9f; b.ForwardBias = 0.7f; b.UpBias = 0.2f;
+                b.Gravity = 9.81f; b.Drag = 2f; b.StartScale = 0.06f; b.EndScale = 0.02f;
+                b.StartColor = new Vector4(1f, 0.95f, 0.6f, 1f); b.EndColor = new Vector4(1f, 0.45f, 0.1f, 0.2f);
+            });
+        }
+        root.GetComponent<EffectBurst>()!.Kind = EffectKind.Smoke;
         return root;
     }
 
@@ -223,7 +339,7 @@ public sealed class KitTemplates
             LauncherKind.Rocket => Rocket(world),
             _ => CannonShell(world),
         };
-        SceneObject flash = For(world).MuzzleFlash;
+        SceneObject flash = kind == LauncherKind.MachineGun ? For(world).MuzzleFlash : For(world).CannonMuzzle;
         return gun.AddComponent<WeaponLauncher>(l =>
         {
             l.Kind = kind;

@@ -39,6 +39,8 @@ public sealed class Projectile : Behaviour
     public float ImpactForce = 4f;
     public SceneObject? ExplosionEffect;
     public SceneObject? HitEffect;
+    /// <summary>Where the struck object says what it is made of (<see cref="ImpactSurface"/>), dust and chips of that surface instead of the hit effect.</summary>
+    public bool SurfaceEffects = true;
     /// <summary>Camera shake of the explosion (or of the hit of a non-explosive projectile).</summary>
     public float ShakeStrength = 0.35f;
     public bool Homing;
@@ -201,10 +203,18 @@ public sealed class Projectile : Behaviour
                 float speed = _velocity.Length();
                 if (speed > 1e-4f) body.AddForce(_velocity / speed * ImpactForce, ForceMode.Impulse);
             }
-            SpawnEffect(HitEffect, point, normal);
+            // A round that sparks off armour throws up dust and chips from the ground, stone or wood.
+            SurfaceKind surface = SurfaceEffects ? ImpactSurface.Of(struck) : SurfaceKind.Metal;
+            SpawnEffect(surface == SurfaceKind.Metal ? HitEffect : KitTemplates.For(World).SurfaceHit(surface), point, normal);
             if (ShakeStrength > 0f) CameraShake.Instance?.ShakeAt(point, ShakeStrength * 0.3f);
         }
-        else Explode(point, normal, receiver);
+        else
+        {
+            Explode(point, normal, receiver);
+            // A shell bursting on the ground throws that ground up as well.
+            SurfaceKind surface = SurfaceEffects ? ImpactSurface.Of(struck) : SurfaceKind.Metal;
+            if (surface != SurfaceKind.Metal) SpawnEffect(KitTemplates.For(World).SurfaceHit(surface), point, normal);
+        }
         Finish();
     }
 

@@ -13,7 +13,7 @@ namespace TankBattle.Game.Scenes.Content;
 /// </summary>
 public static class TankMeshes
 {
-    private enum Part { Hull, Turret, Gun, LeftWheel, RightWheel, Belt }
+    private enum Part { Hull, Turret, Gun, LeftWheel, RightWheel, Belt, FarHull, FarTurret, FarGun }
 
     public static readonly Vector4 Dark = new(0.12f, 0.12f, 0.12f, 1);
 
@@ -46,6 +46,33 @@ public static class TankMeshes
             foreach (float side in new[] { -1f, 1f })
                 b.Loft(skirt, d.Body, Matrix4x4.CreateTranslation(side * (p.TrackX + p.TrackWidth * 0.62f), y, 0));
         }
+        return b.Build();
+    });
+
+    /// <summary>The hull seen from afar: its shape and skirts, without the small details and wheels.</summary>
+    public static MeshData FarHull(TankDesign design) => Get(Part.FarHull, design, static d =>
+    {
+        var p = new TankProportions(d);
+        var b = new MeshBuilder().Loft(HullSections(p.HullBody, p.GlacisLength), d.Body);
+        if (d.SideSkirts)
+        {
+            float h = p.TrackHeight, y = h * 0.5f + h * 0.32f - p.HullCentreY;
+            foreach (float side in new[] { -1f, 1f })
+                b.Box(new Vector3(side * (p.TrackX + p.TrackWidth * 0.62f), y, 0), new Vector3(0.06f, h * 0.42f, d.HullSize.Z * 0.88f), d.Body);
+        }
+        return b.Build();
+    });
+
+    /// <summary>The turret seen from afar: its shape only.</summary>
+    public static MeshData FarTurret(TankDesign design) => Get(Part.FarTurret, design, static d =>
+        new MeshBuilder().Loft(d.RoundTurret ? RoundTurretSections(d.TurretSize) : BoxTurretSections(d.TurretSize), d.Body).Build());
+
+    /// <summary>The gun seen from afar: mantlet and plain barrels.</summary>
+    public static MeshData FarGun(TankDesign design) => Get(Part.FarGun, design, static d =>
+    {
+        var b = new MeshBuilder().Box(new Vector3(0, 0, 0.05f), new Vector3(d.TurretSize.X * 0.42f, d.TurretSize.Y * 0.62f, 0.3f), d.Accent);
+        foreach (float x in d.TwinGun ? new[] { -0.22f, 0.22f } : new[] { 0f })
+            b.Box(new Vector3(x, 0, d.GunLength * 0.5f + 0.1f), new Vector3(d.GunRadius * 2f, d.GunRadius * 2f, d.GunLength + 0.2f), d.Accent);
         return b.Build();
     });
 

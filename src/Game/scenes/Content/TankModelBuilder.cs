@@ -39,7 +39,22 @@ public static class TankModelBuilder
         SceneObject gunCam = world.CreateObject("GunCameraMount", gun);
         gunCam.Transform.LocalPosition = new Vector3(d.TwinGun ? 0f : 0.28f, d.GunRadius * 2f + 0.22f, 0.35f);
 
+        ModelDetail detail = root.AddComponent<ModelDetail>();
+        Detail(detail, hull, TankMeshes.Hull(d), TankMeshes.FarHull(d));
+        Detail(detail, turret, TankMeshes.Turret(d), TankMeshes.FarTurret(d));
+        Detail(detail, gun, TankMeshes.Gun(d), TankMeshes.FarGun(d));
+        var wheels = new List<RoadWheel>();
+        root.GetComponentsInChildren(wheels, includeInactive: true);
+        foreach (RoadWheel w in wheels) detail.NearOnly.Add(w.GetComponent<MeshRenderer>()!);
+
         return new TankModel(root, hull, turret, gun, muzzle, camTarget, gunCam, left, right);
+    }
+
+    private static void Detail(ModelDetail detail, SceneObject part, MeshData near, MeshData far)
+    {
+        detail.Shaped.Add(part.GetComponent<MeshRenderer>()!);
+        detail.Near.Add(near);
+        detail.Far.Add(far);
     }
 
     private static MeshRenderer Tread(GameWorld world, SceneObject root, string name, float side, TankProportions p, TankDesign d)

@@ -8,6 +8,7 @@ using TankBattle.Platform.Terrain;
 using TankBattle.Game.Flow;
 
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Kit;
 namespace TankBattle.Game.Scenes.GamePlay;
 
 /// <summary>
@@ -55,6 +56,7 @@ public static class BattlefieldBuilder
             e.FogStart = look.FogStart;
             e.FogEnd = look.FogEnd;
             e.Exposure = look.Exposure;
+            e.TrackMarkColor = look.TrackMark;
         });
 
         int seed = SeedOf(biome);
@@ -71,6 +73,7 @@ public static class BattlefieldBuilder
             t.TreeTrunkColor = look.TreeTrunk;
         });
         terrain.AddComponent<TerrainCollider>().SetHeights(data.Resolution, data.Resolution, data.CellSize, data.Heights);
+        terrain.AddComponent<ImpactSurface>(s => s.Kind = biome switch { Biome.Desert => SurfaceKind.Sand, Biome.Snow => SurfaceKind.Snow, _ => SurfaceKind.Earth });
 
         SceneObject sun = world.CreateObject("Sun", root);
         sun.Transform.Rotation = Rotation.Euler(look.SunElevation, look.SunHeading, 0f);
@@ -127,6 +130,7 @@ public static class BattlefieldBuilder
                 b.Size = size + new Vector3(0f, 0.3f, 0f);
                 b.Center = new Vector3(0f, (size.Y + 0.3f) * 0.5f, 0f);
             });
+            house.AddComponent<ImpactSurface>(s => s.Kind = SurfaceKind.Stone);
             site.Obstacles.Add(new Obstacle(p, radius));
         }
     }
@@ -146,6 +150,7 @@ public static class BattlefieldBuilder
                 s.Radius = size * 0.5f;
                 s.Center = new Vector3(0f, size * 0.2f, 0f);
             });
+            rock.AddComponent<ImpactSurface>(s => s.Kind = SurfaceKind.Stone);
             site.Obstacles.Add(new Obstacle(wanted, size * 0.55f));
         }
     }
@@ -170,6 +175,7 @@ public static class BattlefieldBuilder
                 c.Height = height * 0.8f;
                 c.Center = new Vector3(0f, height * 0.4f, 0f);
             });
+            tree.AddComponent<ImpactSurface>(s => s.Kind = SurfaceKind.Wood);
             if (inPlay) site.Obstacles.Add(new Obstacle(p, 1.2f));
         }
         trees.Clear();

@@ -60,6 +60,8 @@ public static class PlayerTankBuilder
         TankBuildSpec blueprint = SpecOf(entry);
         AssembledTank built = TankAssembly.Build(root, blueprint, sounds, wreck, hiddenHealthBar: true);
         TankModel model = built.Model;
+        // The player's own trail is the one in view: it runs longer than an enemy's.
+        root.GetComponent<TrackMarks>()!.SegmentsPerTrack = 48;
 
         root.AddComponent<TankPlayer>(p => { p.Name = entry.Design.Name; p.IsMine = true; });
         root.AddComponent<playerTankAi>(a => a.TargetTag = new List<string> { "Enemy" });

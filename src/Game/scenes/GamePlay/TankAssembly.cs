@@ -32,6 +32,8 @@ public static class TankAssembly
         float height = d.HullSize.Y * 1.4f + d.TurretSize.Y;
         TankBody.Attach(root, new Vector3(d.HullSize.X, height, d.HullSize.Z), TankBody.DefaultMass * d.HullSize.Z / 4f);
         root.AddComponent<TrackAnimator>();
+        var proportions = new TankProportions(d);
+        root.AddComponent<TrackMarks>(m => { m.Gauge = proportions.TrackX * 2f; m.TrackWidth = proportions.TrackWidth * 0.9f; });
         root.AddComponent<AudioSource>(a =>
         {
             a.Clip = sounds.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = blueprint.EngineVolume;

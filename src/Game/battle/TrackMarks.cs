@@ -1,0 +1,87 @@
+using System.Numerics;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Rendering;
+
+namespace TankBattle.Game.Battle;
+
+/// <summary>
+/// Lays the tank's track marks behind it on ground that takes them (sand, snow): a ring of flat
+/// segments per track, the oldest one moved to the front each time the tank has rolled a segment's
+/// length. The battlefield in play says the marks' colour; where it gives none (grass) the tank
+/// leaves no marks. The segments are made once, on the tank's first frame.
+/// </summary>
+public sealed class TrackMarks : Behaviour
+{
+    /// <summary>Distance between the two tracks' centres, and a track's width, metres.</summary>
+    public float Gauge = 2f;
+    public float TrackWidth = 0.5f;
+    public float SegmentLength = 0.7f;
+    public int SegmentsPerTrack = 14;
+
+    [NotCopied] private SceneObject? _holder;
+    [NotCopied] private MeshRenderer[] _segments = Array.Empty<MeshRenderer>();
+    [NotCopied] private int _next;
+    [NotCopied] private bool _resolved;
+    [NotCopied] private Vector3 _last;
+
+    /// <summary>Segments laid so far (both tracks); the ring reuses them once full.</summary>
+    public int Laid { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (!_resolved) Resolve();
+        if (_holder == null) return;
+        Vector3 here = Transform.Position;
+        Vector3 step = here - _last;
+        float moved = MathF.Sqrt(step.X * step.X + step.Z * step.Z);
+        if (moved < SegmentLength) return;
+        // A jump (respawn, teleport) starts a new trail instead of one long streak.
+        if (moved < SegmentLength * 4f) Lay((here + _last) * 0.5f, moved);
+        _last = here;
+    }
+
+    private void Resolve()
+    {
+        _resolved = true;
+        _last = Transform.Position;
+        EnvironmentLook? ground = World.Objects.FindFirst<EnvironmentLook>();
+        if (ground == null || ground.TrackMarkColor.W <= 0f || SegmentsPerTrack <= 0) return;
+        _holder = World.CreateObject(SceneObject.Name + " TrackMarks");
+        _segments = new MeshRenderer[SegmentsPerTrack * 2];
+        Vector4 colour = ground.TrackMarkColor with { W = 1f };
+        for (int i = 0; i < _segments.Length; i++)
+        {
+            SceneObject s = World.CreateObject("Mark", _holder);
+            _segments[i] = s.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = PrimitiveMesh.Plane;
+                r.Color = colour;
+                r.CastShadows = false;
+            });
+            s.SetActive(false);
+        }
+    }
+
+    private void Lay(Vector3 middle, float length)
+    {
+        Transform t = Transform;
+        Quaternion rotation = t.Rotation;
+        Vector3 right = t.Right, up = t.Up;
+        var size = new Vector3(TrackWidth, 1f, length * 1.05f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            MeshRenderer r = _segments[_next];
+            _next = (_next + 1) % _segments.Length;
+            // Just above the ground under the hull, tilted with the tank so it lies on slopes.
+            r.Transform.SetPositionAndRotation(middle + right * (side * Gauge * 0.5f) + up * 0.06f, rotation);
+            r.LocalSize = size;
+            if (!r.SceneObject.ActiveSelf) r.SceneObject.SetActive(true);
+            Laid++;
+        }
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (SceneObject.IsBeingDestroyed && _holder != null && _holder.Exists) Destroy(_holder);
+    }
+}
