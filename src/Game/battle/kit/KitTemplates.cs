@@ -177,7 +177,7 @@ public sealed class KitTemplates
             b.Kind = EffectKind.Smoke;
             b.Lifetime = 3.2f; b.MinSpeed = 0.2f; b.MaxSpeed = 0.8f; b.UpBias = 0.9f;
             b.Gravity = -1.6f; b.Drag = 0.6f; b.StartScale = 0.7f; b.EndScale = 3.2f;
-            b.StartColor = new Vector4(0.10f, 0.09f, 0.09f, 0.8f); b.EndColor = new Vector4(0.35f, 0.34f, 0.33f, 0f);
+            b.StartColor = new Vector4(0.12f, 0.11f, 0.11f, 0.62f); b.EndColor = new Vector4(0.38f, 0.37f, 0.36f, 0f);
         });
         return root;
     }

@@ -70,13 +70,16 @@ public sealed class BattleTemplates
     private SceneObject BuildWreck()
     {
         SceneObject t = _world.CreateTemplate("TankWreck");
-        var charred = new Vector4(0.12f, 0.11f, 0.10f, 1f);
-        TankModelBuilder.Part(_world, t, "Hull", PrimitiveMesh.Box, new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 0.9f, 3.8f), charred);
-        SceneObject turret = TankModelBuilder.Part(_world, t, "Turret", PrimitiveMesh.Box, new Vector3(0.4f, 1.3f, -0.3f), new Vector3(1.6f, 0.6f, 1.7f), charred);
-        turret.Transform.LocalRotation = Rotation.Euler(8f, 35f, -12f);
-        SceneObject gun = TankModelBuilder.Part(_world, turret, "Gun", PrimitiveMesh.Cylinder, new Vector3(0f, 0f, 1.6f), new Vector3(0.2f, 2.4f, 0.2f), charred);
-        gun.Transform.LocalRotation = Rotation.Euler(100f, 0f, 0f);
-        SceneObject embers = TankModelBuilder.Part(_world, t, "Embers", PrimitiveMesh.Sphere, new Vector3(0f, 1.1f, 0.4f), new Vector3(1.1f, 0.5f, 1.1f), new Vector4(1f, 0.45f, 0.1f, 1f));
+        // A burnt-out tank: the model in soot colours, the turret knocked askew on its ring.
+        var charred = TankDesign.Ranger with
+        {
+            Name = "Wreck", Body = new Vector4(0.13f, 0.12f, 0.11f, 1f), Accent = new Vector4(0.09f, 0.08f, 0.08f, 1f),
+            Tracks = new Vector4(0.07f, 0.07f, 0.07f, 1f), Antenna = false,
+        };
+        TankModel model = TankModelBuilder.Build(_world, t, charred);
+        model.Turret.Transform.LocalRotation = Rotation.Euler(8f, 35f, -12f);
+        model.MainGun.Transform.LocalRotation = Rotation.Euler(14f, 0f, 0f);
+        SceneObject embers = TankModelBuilder.Part(_world, t, "Embers", PrimitiveMesh.Sphere, new Vector3(0f, 1.15f, -0.8f), new Vector3(1.1f, 0.4f, 1.0f), new Vector4(1f, 0.45f, 0.1f, 1f));
         embers.GetComponent<MeshRenderer>()!.Material = MaterialKind.Emissive;
         KitTemplates kit = KitTemplates.For(_world);
         t.AddComponent<WreckFx>(w => { w.Blast = kit.Explosion; w.Smoke = kit.Smoke; w.Fire = kit.Fire; w.BurnSmoke = kit.WreckSmoke; });
