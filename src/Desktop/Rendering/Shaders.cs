@@ -89,7 +89,7 @@ internal static class Shaders
         {
             const float knee = 0.72;
             vec3 over = max(c - knee, 0.0);
-            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+            return min(c, vec3(knee)) + over / (1.0 + over / (1.0 - knee));
         }
 
         void main()

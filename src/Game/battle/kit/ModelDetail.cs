@@ -15,7 +15,7 @@ public sealed class ModelDetail : Behaviour
     public List<MeshData> Far = new();
     /// <summary>Renderers drawn only up close.</summary>
     public List<MeshRenderer> NearOnly = new();
-    public float FarDistance = 40f;
+    public float FarDistance = 25f;
     /// <summary>Metres the camera must come back inside before the detail returns, so it does not flicker at the edge.</summary>
     public float Hysteresis = 4f;
 

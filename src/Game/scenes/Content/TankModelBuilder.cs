@@ -73,7 +73,7 @@ public static class TankModelBuilder
             SceneObject pivot = world.CreateObject("RoadWheel", t);
             pivot.Transform.LocalPosition = p.WheelCentre(side, i) - t.Transform.LocalPosition;
             pivot.AddComponent<RoadWheel>(w => w.Radius = p.WheelRadius);
-            pivot.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Custom; r.CustomMesh = hub; });
+            pivot.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Custom; r.CustomMesh = hub; r.CastShadows = false; });
         }
         return belt;
     }

@@ -55,7 +55,9 @@ public static class FrameworkPlaySceneBuilder
         BiomeLook look = BiomeLook.Of(biome);
         RenderSettings rs = RenderRegistry.Of(world).Settings;
         (rs.SkyTop, rs.SkyHorizon, rs.FogColor, rs.FogStart, rs.FogEnd) = (look.SkyTop, look.SkyHorizon, look.Fog, 90f, 320f);
-        world.CreateObject("Sun").AddComponent<Light>(l => l.Intensity = 1.1f).Transform.Rotation = Rotation.Euler(48f, -40f, 0f);
+        (rs.Ambient, rs.Exposure) = (look.Ambient, look.Exposure);
+        world.CreateObject("Sun").AddComponent<Light>(l => { l.Color = look.SunColor; l.Intensity = look.SunIntensity; })
+            .Transform.Rotation = Rotation.Euler(look.SunElevation, look.SunHeading, 0f);
 
         TerrainSurface terrain = Terrain(world, biome, (int)mode + 3);
         GameSounds sounds = GameSounds.Shared;
