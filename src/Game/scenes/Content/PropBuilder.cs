@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Rendering;
@@ -80,7 +81,13 @@ public static class PropBuilder
     {
         SceneObject root = world.CreateObject("Soldier", parent);
         SceneObject figure = world.CreateObject("Figure", root);
-        figure.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Custom; r.CustomMesh = SoldierMesh.Of(uniform, pose); });
+        MeshRenderer body = figure.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Custom; r.CustomMesh = SoldierMesh.Of(uniform, pose); });
+        root.AddComponent<ModelDetail>(d =>
+        {
+            d.Shaped.Add(body);
+            d.Near.Add(SoldierMesh.Of(uniform, pose));
+            d.Far.Add(SoldierMesh.Far(uniform, pose));
+        });
         return root;
     }
 

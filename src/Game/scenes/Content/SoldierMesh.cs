@@ -16,24 +16,41 @@ public static class SoldierMesh
     private static readonly Vector4 Stock = new(0.36f, 0.24f, 0.14f, 1);
 
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<(Vector4, SoldierPose), MeshData> Built = new();
+    private static readonly Dictionary<(Vector4, SoldierPose, bool), MeshData> Built = new();
 
     /// <summary>The joints of a pose, feet to shoulders; the upper body is placed by the hip height.</summary>
     private readonly record struct Joints(
         Vector3 LeftHip, Vector3 LeftKnee, Vector3 LeftFoot,
         Vector3 RightHip, Vector3 RightKnee, Vector3 RightFoot, float Lean);
 
-    public static MeshData Of(Vector4 uniform, SoldierPose pose)
+    public static MeshData Of(Vector4 uniform, SoldierPose pose) => Get(uniform, pose, far: false);
+
+    /// <summary>The same soldier seen from afar: legs, body, head and rifle as a few blocks.</summary>
+    public static MeshData Far(Vector4 uniform, SoldierPose pose) => Get(uniform, pose, far: true);
+
+    private static MeshData Get(Vector4 uniform, SoldierPose pose, bool far)
     {
         lock (Gate)
         {
-            if (!Built.TryGetValue((uniform, pose), out MeshData? mesh))
+            if (!Built.TryGetValue((uniform, pose, far), out MeshData? mesh))
             {
-                mesh = Build(uniform, pose);
-                Built[(uniform, pose)] = mesh;
+                mesh = far ? BuildFar(uniform, pose) : Build(uniform, pose);
+                Built[(uniform, pose, far)] = mesh;
             }
             return mesh;
         }
+    }
+
+    private static MeshData BuildFar(Vector4 uniform, SoldierPose pose)
+    {
+        float hip = pose == SoldierPose.KneelingAim ? 0.58f : 0.95f;
+        Vector4 trousers = (uniform * 0.82f) with { W = 1 };
+        return new MeshBuilder()
+            .Box(new Vector3(0, hip * 0.5f, 0.02f), new Vector3(0.36f, hip, 0.3f), trousers)
+            .Box(new Vector3(0, hip + 0.3f, 0.03f), new Vector3(0.46f, 0.6f, 0.28f), uniform)
+            .Box(new Vector3(0, hip + 0.78f, 0.06f), new Vector3(0.26f, 0.3f, 0.26f), (uniform * 0.7f) with { W = 1 })
+            .Box(new Vector3(0.1f, hip + 0.52f, 0.5f), new Vector3(0.06f, 0.06f, 0.9f), Gunmetal)
+            .Build();
     }
 
     private static MeshData Build(Vector4 uniform, SoldierPose pose)
