@@ -27,6 +27,7 @@ public static class BattleHudWiring
         BattleHud hud = BattleHudBuilder.Build(world, FrontEndUi.RewardManager(world, null));
         BattleHudBuilder.Wire(hud, controller);
         controller.Game_Elements = hud.Dialogues;
+        CombatHudBuilder.Build(world, hud);
 
         hud.Pause.SceneObject.AddComponent<BackKeyButton>();
         hud.Dialogues.objectivePanel?.AddComponent<AutoHide>(a => a.Seconds = 8f);
