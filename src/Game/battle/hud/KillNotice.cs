@@ -15,15 +15,20 @@ public sealed class KillNotice : Behaviour
     public TextLabel? Title;
     public TextLabel? Reward;
     public CanvasGroup? Group;
+    /// <summary>The notice's rectangle; with the last kill it moves down, under the level-complete banner.</summary>
+    public UiRect? Place;
+    public float RewardDrop = 170f;
     public float Seconds = 2.6f;
 
     [NotCopied] private Action<CombatHit>? _onHit;
     [NotCopied] private float _left;
+    [NotCopied] private System.Numerics.Vector2 _home;
 
     protected override void OnCreate()
     {
         _onHit = OnHit;
         if (Group != null) Group.Alpha = 0f;
+        if (Place != null) _home = Place.AnchoredPosition;
     }
 
     protected override void OnActivate() => CombatFeed.Of(World).HitLanded += _onHit;
@@ -49,6 +54,7 @@ public sealed class KillNotice : Behaviour
             Reward.SceneObject.SetActive(reward.Length > 0);
         }
         _left = reward.Length > 0 ? Seconds * 1.6f : Seconds;
+        if (Place != null) Place.AnchoredPosition = reward.Length > 0 ? _home - new System.Numerics.Vector2(0f, RewardDrop) : _home;
     }
 
     protected override void OnFrame()

@@ -111,13 +111,13 @@ public static class CombatHudBuilder
         TextLabel title = ui.Label(back, "Title", "", 26, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Title, bold: true);
         TextLabel reward = ui.Label(notice, "Reward", "", 24, UiAnchor.Top, new Vector2(0, -48), new Vector2(620, 34), UiPalette.Coin, bold: true);
         reward.SceneObject.SetActive(false);
-        notice.AddComponent<KillNotice>(k => { k.Title = title; k.Reward = reward; k.Group = group; });
+        notice.AddComponent<KillNotice>(k => { k.Title = title; k.Reward = reward; k.Group = group; k.Place = notice.GetComponent<UiRect>(); });
     }
 
     private static void WeaponPanel(UiFactory ui, SceneObject canvas, UiImage? buttonIcon)
     {
         // Above the drive stick: the middle of the bottom edge is where the player's own tank stands.
-        SceneObject panel = ui.Panel(canvas, "WeaponPanel", UiAnchor.BottomLeft, new Vector2(24, 252), new Vector2(300, 66), UiPalette.Panel);
+        SceneObject panel = ui.Panel(canvas, "WeaponPanel", UiAnchor.BottomLeft, new Vector2(24, 238), new Vector2(300, 66), UiPalette.Panel);
         Quiet(panel);
         UiImage icon = ui.Image(panel, "Icon", SpriteShape.Bullet, UiAnchor.Left, new Vector2(14, 4), new Vector2(34, 34), UiPalette.Primary);
         TextLabel name = ui.Label(panel, "Name", "", 20, UiAnchor.Left, new Vector2(58, 8), new Vector2(140, 30), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
@@ -128,7 +128,7 @@ public static class CombatHudBuilder
         bar.Fill = FillMethod.Horizontal;
         reload.SetActive(false);
 
-        TextLabel notice = ui.Label(canvas, "WeaponNotice", "", 36, UiAnchor.BottomLeft, new Vector2(24, 322), new Vector2(300, 48), UiPalette.Title, bold: true);
+        TextLabel notice = ui.Label(canvas, "WeaponNotice", "", 36, UiAnchor.BottomLeft, new Vector2(24, 308), new Vector2(300, 48), UiPalette.Title, bold: true);
         CanvasGroup noticeGroup = notice.SceneObject.AddComponent<CanvasGroup>(g => { g.BlocksInput = false; g.Interactable = false; });
         panel.AddComponent<WeaponPanel>(w =>
         {
