@@ -17,7 +17,7 @@ public sealed class HitMarker : Behaviour
     public Vector4 KillColour = new(1f, 0.22f, 0.15f, 1f);
     public float HitSize = 30f;
     public float KillSize = 48f;
-    public float HitSeconds = 0.3f;
+    public float HitSeconds = 0.4f;
     public float KillSeconds = 0.7f;
 
     [NotCopied] private readonly PlayerTankRef _player = new();

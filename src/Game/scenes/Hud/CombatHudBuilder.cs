@@ -43,8 +43,8 @@ public static class CombatHudBuilder
         Quiet(root);
         var edges = new List<UiImage>();
         // Nested strips along each edge, strongest at the border: a soft red rim without a gradient sprite.
-        float[] depth = { 150f, 95f, 50f };
-        float[] alpha = { 0.16f, 0.2f, 0.26f };
+        float[] depth = { 170f, 136f, 104f, 76f, 50f, 26f };
+        float[] alpha = { 0.07f, 0.08f, 0.09f, 0.1f, 0.12f, 0.14f };
         var red = new Vector4(0.85f, 0.04f, 0.02f, 1f);
         for (int i = 0; i < depth.Length; i++)
         {
