@@ -41,8 +41,9 @@ public sealed class WorldBarFit : Behaviour
         _canvas = GetComponent<Canvas>();
         _rect = GetComponent<UiRect>();
         _group = GetComponent<CanvasGroup>();
-        // Spread the sight checks of many bars over several frames.
-        _checkIn = World.Random.Range(0f, CheckInterval);
+        // Spread the sight checks of many bars over several frames (without a draw from the game's random numbers, which the battle's own rules use).
+        Vector3 p = Transform.Position;
+        _checkIn = CheckInterval * ((int)(MathF.Abs(p.X) + MathF.Abs(p.Z)) % 8) / 8f;
     }
 
     protected override void OnAfterFrame()

@@ -74,21 +74,27 @@ public static class CombatHudBuilder
     {
         SceneObject group = ui.Group(canvas, "DamageNumbers", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var labels = new List<TextLabel>();
+        var shadows = new List<TextLabel>();
         for (int i = 0; i < DamageLabels; i++)
         {
+            TextLabel shadow = ui.Label(group, "DamageShadow", "", 26, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(120, 40), new Vector4(0f, 0f, 0f, 0.7f), bold: true);
+            shadow.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+            shadows.Add(shadow);
             TextLabel l = ui.Label(group, "Damage", "", 26, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(120, 40), UiPalette.Coin, bold: true);
             l.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
             labels.Add(l);
         }
-        group.AddComponent<DamageNumbers>(d => d.Labels = labels);
+        group.AddComponent<DamageNumbers>(d => { d.Labels = labels; d.Shadows = shadows; });
     }
 
     private static void HitMarker(UiFactory ui, SceneObject canvas)
     {
+        UiImage shadow = ui.Image(canvas, "HitMarkerShadow", SpriteShape.Close, UiAnchor.Center, Vector2.Zero, new Vector2(38, 38), new Vector4(0f, 0f, 0f, 0.6f));
+        shadow.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiImage marker = ui.Image(canvas, "HitMarker", SpriteShape.Close, UiAnchor.Center, Vector2.Zero, new Vector2(30, 30), UiPalette.White);
         marker.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         SceneObject holder = ui.Group(canvas, "HitMarkers", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        holder.AddComponent<HitMarker>(m => m.Marker = marker);
+        holder.AddComponent<HitMarker>(m => { m.Marker = marker; m.Shadow = shadow; });
     }
 
     private static void HitDirection(UiFactory ui, SceneObject canvas)
@@ -109,8 +115,10 @@ public static class CombatHudBuilder
         SceneObject back = ui.Panel(notice, "Back", UiAnchor.Top, Vector2.Zero, new Vector2(420, 44), new Vector4(0f, 0f, 0f, 0.55f));
         Quiet(back);
         TextLabel title = ui.Label(back, "Title", "", 26, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Title, bold: true);
-        TextLabel reward = ui.Label(notice, "Reward", "", 24, UiAnchor.Top, new Vector2(0, -48), new Vector2(620, 34), UiPalette.Coin, bold: true);
-        reward.SceneObject.SetActive(false);
+        SceneObject rewardBack = ui.Panel(notice, "RewardBack", UiAnchor.Top, new Vector2(0, -48), new Vector2(420, 36), new Vector4(0f, 0f, 0f, 0.55f));
+        Quiet(rewardBack);
+        TextLabel reward = ui.Label(rewardBack, "Reward", "", 22, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Coin, bold: true);
+        rewardBack.SetActive(false);
         notice.AddComponent<KillNotice>(k => { k.Title = title; k.Reward = reward; k.Group = group; k.Place = notice.GetComponent<UiRect>(); });
     }
 

@@ -118,7 +118,7 @@ public sealed class CombatHudTests
         f.Runner.Step();
         Assert.True(marker.ShowsKill);
         Assert.Equal("TANK DESTROYED   1/2", notice.Title!.Text);
-        Assert.False(notice.Reward!.SceneObject.ActiveSelf);
+        Assert.False(notice.Reward!.SceneObject.ActiveInHierarchy);
         Assert.Equal(1f, notice.Group!.Alpha);
         f.Runner.Step(60 * 4);
         Assert.Equal(0f, notice.Group.Alpha);
@@ -128,7 +128,7 @@ public sealed class CombatHudTests
         DamageDelivery.Send(last.SceneObject, 1000, player.SceneObject, last.Transform.Position);
         f.Runner.Step();
         Assert.Equal("TANK DESTROYED   2/2", notice.Title.Text);
-        Assert.True(notice.Reward.SceneObject.ActiveSelf);
+        Assert.True(notice.Reward.SceneObject.ActiveInHierarchy);
         Assert.StartsWith("LEVEL REWARD  +", notice.Reward.Text);
     }
 
