@@ -34,6 +34,8 @@ public static class CombatHudBuilder
         WeaponPanel(ui, canvas, FindDeep(hud.Canvas, "WeaponButton")?.Transform.Find("Icon")?.SceneObject.GetComponent<UiImage>());
         ControlsCard(ui, canvas);
         SightRange(ui, hud.SightReticle);
+        UiImage? health = FindDeep(hud.Canvas, "HealthBar")?.GetComponent<UiImage>();
+        if (health != null) HealthTrail(ui, health);
         return canvas;
     }
 
@@ -200,6 +202,14 @@ public static class CombatHudBuilder
 
     private static void Caption(UiFactory ui, SceneObject row, float x, string text) =>
         ui.Label(row, "Caption", text, 17, UiAnchor.Left, new Vector2(x, 0), new Vector2(230, 40), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
+
+    /// <summary>Under the hit points (a child of the fill, which draws before the label beside it).</summary>
+    private static void HealthTrail(UiFactory ui, UiImage fill)
+    {
+        UiImage trail = ui.Image(fill.SceneObject, "HealthTrail", SpriteShape.Rectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(1f, 0.62f, 0.35f, 0.9f));
+        trail.Enabled = false;
+        trail.SceneObject.AddComponent<HealthTrail>(t => t.Fill = fill);
+    }
 
     private static void SightRange(UiFactory ui, SceneObject reticle) =>
         ui.Label(reticle, SightRangeName, "", 20, UiAnchor.Bottom, new Vector2(0, -34), new Vector2(220, 28), new Vector4(0.3f, 1f, 0.4f, 0.95f), bold: true);

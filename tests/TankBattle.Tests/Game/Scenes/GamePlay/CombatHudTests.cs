@@ -146,9 +146,15 @@ public sealed class CombatHudTests
         var changes = new List<bool>();
         CombatFeed.Of(f.World).LowHealthChanged += changes.Add;
 
-        DamageDelivery.Send(player.SceneObject, 10, enemy.SceneObject, player.Transform.Position);
+        HealthTrail trail = Hud<HealthTrail>(f);
+        f.Runner.Step();
+        DamageDelivery.Send(player.SceneObject, 30, enemy.SceneObject, player.Transform.Position);
         f.Runner.Step();
         Assert.True(direction.Showing);
+        // The part just lost stays lit beside the fill, then runs down to it.
+        Assert.Equal(1f, trail.TrailEnd);
+        Assert.True(trail.Fill!.FillAmount < 0.95f);
+        Assert.True(trail.GetComponent<UiImage>()!.Enabled);
         Camera view = ScreenPoint.View(f.World)!;
         Vector3 local = view.Transform.InverseTransformDirection(enemy.Transform.Position - view.Transform.Position);
         float expected = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
@@ -158,6 +164,8 @@ public sealed class CombatHudTests
         Assert.All(tint.Edges, e => Assert.False(e.SceneObject.ActiveSelf));
         f.Runner.Step(120);
         Assert.False(direction.Showing);
+        Assert.Equal(trail.Fill.FillAmount, trail.TrailEnd);
+        Assert.False(trail.GetComponent<UiImage>()!.Enabled);
 
         // Down to a fifth of the starting hit points.
         float start = player.GetComponentInChildren<HealthBar>(includeInactive: true)!.StartingHealth;
