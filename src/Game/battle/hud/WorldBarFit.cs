@@ -62,7 +62,10 @@ public sealed class WorldBarFit : Behaviour
         if (_checkIn <= 0f)
         {
             _checkIn = CheckInterval;
-            _inSight = distance <= MaxDistance && inFront && !Occluded(eye, at, distance);
+            // In sight while the body under the bar (half-way down to its owner's origin) can be seen.
+            Vector3 owner = Transform.Parent != null ? Transform.Parent.Position : at;
+            Vector3 body = Vector3.Lerp(owner, at, 0.5f);
+            _inSight = distance <= MaxDistance && inFront && !Occluded(eye, body, Vector3.Distance(eye, body));
         }
         Showing = _inSight && distance <= MaxDistance;
         if (_group != null)
