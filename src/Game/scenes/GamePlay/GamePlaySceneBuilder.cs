@@ -50,8 +50,8 @@ public static class GamePlaySceneBuilder
 
         SceneObject mode1 = world.CreateObject("Mode1Content");
         SceneObject mode2 = world.CreateObject("Mode2Content");
-        List<Level_Data> levels1 = BuildLevels(LevelCatalog.ModeOne, sites, templates, mode1);
-        List<Level_Data> levels2 = BuildLevels(LevelCatalog.ModeTwo, sites, templates, mode2);
+        List<Level_Data> levels1 = BuildLevels(LevelCatalog.Of(world, 1), sites, templates, mode1);
+        List<Level_Data> levels2 = BuildLevels(LevelCatalog.Of(world, 2), sites, templates, mode2);
 
         PlayerTankSet players = PlayerTankBuilder.Build(world, sounds, templates.Wreck, hud);
         SceneObject soldiers = BuildSoldiers(world);
@@ -63,7 +63,8 @@ public static class GamePlaySceneBuilder
         controller.gameplay = myScenes.gamePlay;
         controller.players = players.Tanks;
         controller.playersCameras = players.Cameras;
-        controller.playableLevels = Math.Min(levels1.Count, levels2.Count);
+        // Packs may lengthen one mode only; each mode's own list still ends its progress.
+        controller.playableLevels = Math.Max(levels1.Count, levels2.Count);
         controller.modeOnelevels = levels1;
         controller.modetwolevels = levels2;
         controller.modes = new List<SceneObject?> { mode1, mode2 };

@@ -1,10 +1,11 @@
 using System.Numerics;
 
 using TankBattle.Game.Battle;
-namespace TankBattle.Game.Scenes.GamePlay;
+namespace TankBattle.Tests.Gen;
+using TankBattle.Game.Scenes.GamePlay;
 
 /// <summary>Collects a level's content while the catalogue writes it down, then yields the finished plan.</summary>
-internal sealed class LevelDraft
+internal sealed class OldLevelDraft
 {
     private readonly int _mode, _index, _env, _zone;
     private int _minutes, _seconds, _coins, _gems;
@@ -16,22 +17,22 @@ internal sealed class LevelDraft
     private readonly List<GiftPlan> _gifts = new();
     private readonly List<AirPlan> _air = new();
 
-    public LevelDraft(int mode, int index, int envNum, int spawnZone)
+    public OldLevelDraft(int mode, int index, int envNum, int spawnZone)
     {
         _mode = mode; _index = index; _env = envNum; _zone = spawnZone;
     }
 
-    public LevelDraft Reward(int coins, int gems = 0) { _coins = coins; _gems = gems; return this; }
-    public LevelDraft Timer(int minutes, int seconds = 0) { _minutes = minutes; _seconds = seconds; return this; }
-    public LevelDraft Objective(string text) { _objectives = text; return this; }
+    public OldLevelDraft Reward(int coins, int gems = 0) { _coins = coins; _gems = gems; return this; }
+    public OldLevelDraft Timer(int minutes, int seconds = 0) { _minutes = minutes; _seconds = seconds; return this; }
+    public OldLevelDraft Objective(string text) { _objectives = text; return this; }
 
-    public LevelDraft Enemy(EnemyKind kind, float right, float forward)
+    public OldLevelDraft Enemy(EnemyKind kind, float right, float forward)
     {
         _enemies.Add(new EnemySpot(kind, new Vector2(right, forward)));
         return this;
     }
 
-    public LevelDraft Chain(params (EnemyKind kind, float right, float forward)[] members)
+    public OldLevelDraft Chain(params (EnemyKind kind, float right, float forward)[] members)
     {
         var list = new EnemySpot[members.Length];
         for (int i = 0; i < members.Length; i++) list[i] = new EnemySpot(members[i].kind, new Vector2(members[i].right, members[i].forward));
@@ -39,25 +40,25 @@ internal sealed class LevelDraft
         return this;
     }
 
-    public LevelDraft Spawner(float right, float forward, int total, int maxAlive, float interval, params EnemyKind[] kinds)
+    public OldLevelDraft Spawner(float right, float forward, int total, int maxAlive, float interval, params EnemyKind[] kinds)
     {
         _spawners.Add(new SpawnerPlan(new Vector2(right, forward), new Vector2(14f, 14f), kinds, maxAlive, total, interval));
         return this;
     }
 
-    public LevelDraft Factory(float right, float forward, int hp, int total, int maxAlive, float interval, params EnemyKind[] kinds)
+    public OldLevelDraft Factory(float right, float forward, int hp, int total, int maxAlive, float interval, params EnemyKind[] kinds)
     {
         _factories.Add(new FactoryPlan(new Vector2(right, forward), 180f, hp, kinds, maxAlive, total, interval));
         return this;
     }
 
-    public LevelDraft Gift(GiftKind kind, float right, float forward, float delay)
+    public OldLevelDraft Gift(GiftKind kind, float right, float forward, float delay)
     {
         _gifts.Add(new GiftPlan(kind, new Vector2(right, forward), delay));
         return this;
     }
 
-    public LevelDraft Helicopter(float right, int soldierDrops)
+    public OldLevelDraft Helicopter(float right, int soldierDrops)
     {
         _air.Add(new AirPlan(new Vector2(right, 0f), soldierDrops));
         return this;
