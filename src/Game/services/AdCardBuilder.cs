@@ -56,11 +56,11 @@ internal static class AdCardBuilder
         return o;
     }
 
-    /// <summary>A screen canvas drawn above everything of the game.</summary>
+    /// <summary>A screen canvas drawn above everything of the game, over the whole window (the banner's strip included).</summary>
     public static Canvas CanvasUnder(SceneObject parent, string name, int sortOrder)
     {
         SceneObject o = parent.World.CreateObject(name, parent);
-        Canvas c = o.AddComponent<Canvas>(k => { k.RenderMode = CanvasRenderMode.ScreenSpace; k.SortOrder = sortOrder; });
+        Canvas c = o.AddComponent<Canvas>(k => { k.RenderMode = CanvasRenderMode.ScreenSpace; k.SortOrder = sortOrder; k.IgnoresScreenInsets = true; });
         o.AddComponent<UiRect>(r => r.Fill());
         return c;
     }

@@ -157,6 +157,7 @@ public sealed class AdService : Behaviour
     protected override void OnDeactivate()
     {
         if (_onFocus != null) World.App.FocusChanged -= _onFocus;
+        if (s_instance == this) World.Screen.TopInset = 0f;
     }
 
     protected override void OnSceneStart()
@@ -281,6 +282,7 @@ public sealed class AdService : Behaviour
         if (!AdsEnabled || view.IsDestroyed) return;
         view.IsLoading = true;
         view.LoadDoneAt = Time.UnscaledTimeAsDouble + LoadSeconds;
+        KeepBannersClear();
     }
 
     internal void DestroyBanner(BannerView view)
@@ -292,7 +294,25 @@ public sealed class AdService : Behaviour
         if (view.Strip != null) World.Destroy(view.Strip);
         view.Strip = null;
         _banners.Remove(view);
+        KeepBannersClear();
         if (_cardBanner == view) CloseAd();
+    }
+
+    /// <summary>
+    /// Keeps the window's top inset as tall as the top banners, from the moment one is asked for
+    /// until it fails or goes, so every screen lays its content below the strip.
+    /// </summary>
+    private void KeepBannersClear()
+    {
+        if (s_instance != this) return;
+        float inset = 0f;
+        for (int i = 0; i < _banners.Count; i++)
+        {
+            BannerView b = _banners[i];
+            if (b.Position != BannerPosition.Top || b.IsDestroyed || !(b.IsLoading || b.IsLoaded)) continue;
+            inset = MathF.Max(inset, b.Size.Height * UnitScale);
+        }
+        World.Screen.TopInset = inset;
     }
 
     private float UnitScale => World.Screen.Height / 720f is > 0f and var s ? s : 1f;
@@ -347,6 +367,7 @@ public sealed class AdService : Behaviour
             BannerView b = _banners[i];
             if (b.IsLoading && now >= b.LoadDoneAt - Epsilon) CompleteBannerLoad(b);
         }
+        KeepBannersClear();
 
         if (!double.IsNaN(_interstitialAt) && now >= _interstitialAt - Epsilon)
         {
