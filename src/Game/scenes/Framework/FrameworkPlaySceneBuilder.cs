@@ -76,6 +76,7 @@ public static class FrameworkPlaySceneBuilder
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 600f; });
         cam.AddComponent<AudioListener>();
         cam.AddComponent<TankCamera>(c => { c.Distance = 10f; c.Damping = 0.2f; c.Offset = new Vector3(0f, 0.6f, 0f); });
+        cam.AddComponent<OccluderFade>();
         cam.AddComponent<TankController>();
 
         IReadOnlyList<FrameworkLevelPlan> plans = FrameworkLevelPlan.For(mode, FrameworkSelectionBuilder.LevelsPerMode);
