@@ -19,6 +19,7 @@ public static class CommandLine
         "  --frames N                   quit after N frames\n" +
         "  --fixed-dt SECONDS           fixed frame time (deterministic runs)\n" +
         "  --seed N                     random seed\n" +
+        "  --level N                    main flow: the level to play, from 0 (--scene gamePlay, autoplay)\n" +
         "  --autoplay                   a driver plays the game\n" +
         "  --trace FILE                 JSON lines: scene loads, log lines, events\n" +
         "  --screenshot FILE            PNG of the window at the last frame\n" +
@@ -90,6 +91,12 @@ public static class CommandLine
                     if (!int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         throw new CommandLineException($"--seed needs a whole number, not '{s}'");
                     o = o with { Seed = seed };
+                    break;
+                case "--level":
+                    string l = Value();
+                    if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                        throw new CommandLineException($"--level needs a whole number from 0, not '{l}'");
+                    o = o with { Level = level };
                     break;
                 case "--trace":
                     string t = Value();

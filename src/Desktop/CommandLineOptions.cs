@@ -10,6 +10,7 @@ public sealed record CommandLineOptions
     public int? Frames { get; init; }
     public float? FixedDt { get; init; }
     public int? Seed { get; init; }
+    public int? Level { get; init; }
     public string? TracePath { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool NoAds { get; init; }

@@ -55,7 +55,8 @@ var session = new SessionOptions
     DataFolder = options.DataDir,
     Seed = options.Seed ?? Environment.TickCount,
     NoAds = options.NoAds,
-    Autoplay = options.Autoplay ? new AutoplayOptions() : null,
+    Level = options.Level,
+    Autoplay = options.Autoplay ? new AutoplayOptions { Level = options.Level ?? 0 } : null,
 };
 GameWorld world = GameSession.Create(session);
 string? firstScene = GameSession.FirstScene(world, session);

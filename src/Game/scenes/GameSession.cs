@@ -1,4 +1,5 @@
 using TankBattle.Game.Autoplay;
+using TankBattle.Game.Flow;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
@@ -34,6 +35,7 @@ public static class GameSession
             GameTrace.Write("scene", new Dictionary<string, object?> { ["name"] = scene.Name, ["index"] = scene.BuildIndex });
         world.Log.LineWritten += static line =>
             GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
+        if (options.Level is int level) save_data.instance.CurrentLevel = level;
         if (options.Autoplay != null) AutoplayDriver.Attach(world, options.Autoplay);
         return world;
     }

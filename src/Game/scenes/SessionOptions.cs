@@ -11,6 +11,8 @@ public sealed record SessionOptions
     public string? DataFolder { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
     public bool NoAds { get; init; }
+    /// <summary>Main flow: the level a battle started directly plays, from 0; null keeps the flow's own choice.</summary>
+    public int? Level { get; init; }
     /// <summary>Set to let the autoplay driver play.</summary>
     public AutoplayOptions? Autoplay { get; init; }
     public bool ThrowOnBehaviourError { get; init; }

@@ -26,7 +26,7 @@ public class CommandLineTests
     public void Every_option_reaches_its_field()
     {
         CommandLineOptions o = Parse("--flow", "demo", "--scene", "Battlefield", "--data-dir", "/tmp/d", "--headless", "--frames", "120",
-            "--fixed-dt", "0.02", "--seed", "-7", "--trace", "t.jsonl", "--no-ads", "--autoplay");
+            "--fixed-dt", "0.02", "--seed", "-7", "--level", "2", "--trace", "t.jsonl", "--no-ads", "--autoplay");
         Assert.Equal("demo", o.Flow);
         Assert.Equal("Battlefield", o.Scene);
         Assert.Equal("/tmp/d", o.DataDir);
@@ -34,6 +34,7 @@ public class CommandLineTests
         Assert.Equal(120, o.Frames);
         Assert.Equal(0.02f, o.FixedDt);
         Assert.Equal(-7, o.Seed);
+        Assert.Equal(2, o.Level);
         Assert.Equal("t.jsonl", o.TracePath);
         Assert.True(o.NoAds);
         Assert.True(o.Autoplay);
@@ -86,6 +87,7 @@ public class CommandLineTests
     [InlineData("--fixed-dt needs seconds above 0 and at most 1, not 'NaN'", "--fixed-dt", "NaN")]
     [InlineData("--fixed-dt needs seconds above 0 and at most 1, not '2'", "--fixed-dt", "2")]
     [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--level needs a whole number from 0, not '-1'", "--level=-1")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
