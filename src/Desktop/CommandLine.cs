@@ -24,6 +24,8 @@ public static class CommandLine
         "  --trace FILE                 JSON lines: scene loads, log lines, events\n" +
         "  --screenshot FILE            PNG of the window at the last frame\n" +
         "  --no-ads                     ad service switched off\n" +
+        "  --frame-cap N                hold the window to N frames a second, 0 for none (this run only)\n" +
+        "  --no-vsync                   do not wait for the display between frames (this run only)\n" +
         "  --help                       this text";
 
     /// <summary>Parses arguments; <paramref name="environment"/> looks up XDG_DATA_HOME and HOME for the default data folder.</summary>
@@ -110,6 +112,13 @@ public static class CommandLine
                     break;
                 case "--no-ads": NoValue(); o = o with { NoAds = true }; break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--no-vsync": NoValue(); o = o with { NoVSync = true }; break;
+                case "--frame-cap":
+                    string c = Value();
+                    if (!int.TryParse(c, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap > 1000)
+                        throw new CommandLineException($"--frame-cap needs frames a second from 0 (no cap) to 1000, not '{c}'");
+                    o = o with { FrameCap = cap };
+                    break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");

@@ -36,7 +36,9 @@ public static class GameSession
         world.Log.LineWritten += static line =>
             GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
         if (options.Level is int level) save_data.instance.CurrentLevel = level;
-        if (options.Autoplay != null) AutoplayDriver.Attach(world, options.Autoplay);
+        // The input device is decided here, once: the driver's when it plays, else the host's.
+        if (options.Autoplay != null) world.Input.Device = AutoplayDriver.Attach(world, options.Autoplay).Input;
+        else if (options.InputDevice != null) world.Input.Device = options.InputDevice;
         return world;
     }
 

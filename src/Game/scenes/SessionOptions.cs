@@ -1,4 +1,5 @@
 using TankBattle.Game.Autoplay;
+using TankBattle.Platform.Input;
 
 namespace TankBattle.Game.Scenes;
 
@@ -16,4 +17,6 @@ public sealed record SessionOptions
     /// <summary>Set to let the autoplay driver play.</summary>
     public AutoplayOptions? Autoplay { get; init; }
     public bool ThrowOnBehaviourError { get; init; }
+    /// <summary>The host's input device (the window's keyboard, mouse and gamepad); null keeps scripted input. The autoplay driver's own device wins when it plays.</summary>
+    public IInputDevice? InputDevice { get; init; }
 }
