@@ -1,4 +1,5 @@
 using TankBattle.Game.Autoplay;
+using TankBattle.Platform.Core;
 
 namespace TankBattle.Game.Scenes;
 
@@ -14,4 +15,12 @@ public sealed record SessionOptions
     /// <summary>Set to let the autoplay driver play.</summary>
     public AutoplayOptions? Autoplay { get; init; }
     public bool ThrowOnBehaviourError { get; init; }
+
+    private static readonly SessionOptions Defaults = new() { Seed = 0 };
+    private static readonly WorldSlot<SessionOptions?> Slot = new("SessionOptions");
+
+    /// <summary>The options the world's session runs with; the defaults for a world made without a session.</summary>
+    public static SessionOptions Of(GameWorld world) => world.Registry.Get(Slot) ?? Defaults;
+
+    public static void Use(GameWorld world, SessionOptions options) => world.Registry.Set(Slot, options);
 }

@@ -16,7 +16,6 @@ public sealed class BattleReportsTests : IDisposable
 
     public BattleReportsTests()
     {
-        AdService.NoAdsSwitch = false;
         _run = new HeadlessRunner(_t.World, Frame);
     }
 

@@ -20,7 +20,6 @@ public sealed class RewardedAdTests : IDisposable
 
     public RewardedAdTests()
     {
-        AdService.NoAdsSwitch = false;
         _run = new HeadlessRunner(_t.World, Frame);
         _t.World.Scenes.UseList(FlowScenes.EmptyMainFlow());
     }
