@@ -5,6 +5,7 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Flow;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class BattleReportsTests : IDisposable
 {
     private const float Frame = 0.125f;

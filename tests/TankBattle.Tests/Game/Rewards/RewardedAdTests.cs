@@ -9,6 +9,7 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Rewards;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class RewardedAdTests : IDisposable
 {
     private const float Frame = 0.125f;

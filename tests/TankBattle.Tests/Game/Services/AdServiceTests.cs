@@ -7,6 +7,7 @@ using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Tests.Game.Services;
 
+[Collection(ProcessTraceCollection.Name)]
 public class AdServiceTests
 {
     private static bool CardShown(AdService ads, AdPlacement placement) =>
