@@ -28,7 +28,7 @@ public static class GameSession
         PhysicsWorld.Attach(world);
         NavigationWorld.Attach(world);
         UiSystem.Of(world);
-        AdService.NoAdsSwitch = options.NoAds;
+        SessionOptions.Use(world, options);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>

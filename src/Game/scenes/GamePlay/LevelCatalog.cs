@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
@@ -20,7 +19,7 @@ public static class LevelCatalog
     public const int MaxLevelsPerMode = 30;
 
     private static readonly Lazy<IReadOnlyList<LevelPlan>[]> BuiltIn = new(ReadBuiltIn);
-    private static readonly ConditionalWeakTable<GameWorld, IReadOnlyList<LevelPlan>[]> WithPacks = new();
+    private static readonly WorldSlot<IReadOnlyList<LevelPlan>[]> WithPacks = new("LevelCatalog.withPacks", static w => AddPacks(w));
 
     public static IReadOnlyList<LevelPlan> ModeOne => BuiltIn.Value[0];
     public static IReadOnlyList<LevelPlan> ModeTwo => BuiltIn.Value[1];
@@ -31,7 +30,7 @@ public static class LevelCatalog
     /// <summary>The levels a world plays in a mode: the game's own, then those of valid packs in its data folder.</summary>
     public static IReadOnlyList<LevelPlan> Of(GameWorld world, int mode)
     {
-        IReadOnlyList<LevelPlan>[] both = WithPacks.GetValue(world, static w => AddPacks(w));
+        IReadOnlyList<LevelPlan>[] both = WithPacks.In(world);
         return mode == 2 ? both[1] : both[0];
     }
 
