@@ -28,9 +28,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(bool vsync = true, int width = DefaultWidth, int height = DefaultHeight, string title = "TankBattle")
     {
         // raylib does not survive a failed window start on Linux, so check for a display first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -42,6 +40,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         _vsync = vsync ? 1 : 0;
         Renderer = new SceneRenderer();
+        Renderer.Overlays.Add(new NoticeOverlay());
     }
 
     public SceneRenderer Renderer { get; }
@@ -55,7 +54,7 @@ public sealed class DesktopHost : IDisposable
         if (sound && _audio == SilentAudioOutput.Instance)
             _audio = RaylibAudioOutput.Open(world.Log.Info);
         AudioSystem.Of(world).Output = _audio;
-        world.App.UrlOpener = static url => Raylib.OpenURL(url);
+        world.App.UrlOpener = new SystemLinkOpener(world.App).Open;
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
     }

@@ -4,6 +4,7 @@ using TankBattle.Game.Scenes;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Storage;
 
 // tankbattle: the desktop entry point. Parses the command line, starts the game session with the
 // chosen flow and runs it in a window (or headless) until it ends.
@@ -17,6 +18,7 @@ catch (CommandLineException e)
     Console.Error.WriteLine($"tankbattle: {e.Message}");
     return 2;
 }
+if (options.DataDirNotice != null) Console.Error.WriteLine($"tankbattle: {options.DataDirNotice}");
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -38,6 +40,20 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 
+if (OutputPathGuard.CommandLineProblem(options) is { } pathProblem)
+{
+    Console.Error.WriteLine($"tankbattle: {pathProblem}");
+    return 2;
+}
+
+// One copy of the game per data folder; a second one may play but never writes.
+using DataFolderLock? folderLock = DataFolderLock.TryTakeOrRefuse(options.DataDir, out bool folderBusy);
+if (folderBusy && options.Headless)
+{
+    Console.Error.WriteLine($"tankbattle: another copy of the game is using the data folder '{options.DataDir}'; close it or pass another --data-dir");
+    return 2;
+}
+
 if (options.TracePath != null)
 {
     try { GameTrace.Open(options.TracePath); }
@@ -56,6 +72,8 @@ var session = new SessionOptions
     Seed = options.Seed ?? Environment.TickCount,
     NoAds = options.NoAds,
     Autoplay = options.Autoplay ? new AutoplayOptions() : null,
+    Log = PrintedLog(),
+    ReadOnlyData = folderBusy,
 };
 GameWorld world = GameSession.Create(session);
 string? firstScene = GameSession.FirstScene(world, session);
@@ -65,11 +83,7 @@ if (firstScene == null)
     GameTrace.Close();
     return 2;
 }
-world.Log.LineWritten += static line =>
-{
-    if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
-    else Console.WriteLine(line.Text);
-};
+if (folderBusy) DataFolderLock.TellPlayerNothingIsSaved(world, options.DataDir);
 
 try
 {
@@ -109,7 +123,12 @@ try
             shot |= path != null;
         }
         if (options.ScreenshotPath != null && !shot) host.RedrawForScreenshot(world, options.ScreenshotPath);
-        if (options.ScreenshotPath != null) Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
+        if (options.ScreenshotPath != null)
+        {
+            if (OutputPathGuard.WrittenScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
+                throw new IOException(shotProblem);
+            Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
+        }
     }
     finally
     {
@@ -121,10 +140,23 @@ try
 }
 catch (Exception e)
 {
+    // One line for the player; the trace keeps the details.
     Console.Error.WriteLine($"tankbattle: {e.Message}");
-    Console.Error.WriteLine(e);
+    GameTrace.Write("crash", new Dictionary<string, object?> { ["type"] = e.GetType().FullName, ["stack"] = e.ToString() });
     GameTrace.Close();
     return 1;
+}
+
+// The log printed as the run goes: errors to stderr, the rest to stdout.
+static GameLog PrintedLog()
+{
+    var log = new GameLog();
+    log.LineWritten += static line =>
+    {
+        if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
+        else Console.WriteLine(line.Text);
+    };
+    return log;
 }
 
 // Normal end of a headless run: deactivation moments, preferences and analytics on disk, trace closed.

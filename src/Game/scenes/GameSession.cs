@@ -18,11 +18,17 @@ public static class GameSession
 {
     public static GameWorld Create(SessionOptions options)
     {
+        // The trace hears the log before the world exists: building it may already report an unreadable file.
+        GameLog log = options.Log ?? new GameLog();
+        log.LineWritten += static line =>
+            GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
         var world = new GameWorld(new WorldOptions
         {
             DataFolder = options.DataFolder,
             Seed = options.Seed,
             ThrowOnBehaviourError = options.ThrowOnBehaviourError,
+            Log = log,
+            ReadOnlyData = options.ReadOnlyData,
         });
         PhysicsWorld.Attach(world);
         NavigationWorld.Attach(world);
@@ -32,8 +38,6 @@ public static class GameSession
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>
             GameTrace.Write("scene", new Dictionary<string, object?> { ["name"] = scene.Name, ["index"] = scene.BuildIndex });
-        world.Log.LineWritten += static line =>
-            GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
         if (options.Autoplay != null) AutoplayDriver.Attach(world, options.Autoplay);
         return world;
     }

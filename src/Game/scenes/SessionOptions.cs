@@ -14,4 +14,8 @@ public sealed record SessionOptions
     /// <summary>Set to let the autoplay driver play.</summary>
     public AutoplayOptions? Autoplay { get; init; }
     public bool ThrowOnBehaviourError { get; init; }
+    /// <summary>The log to use, so a host's printer sees the lines written while the world is built.</summary>
+    public TankBattle.Platform.Diagnostics.GameLog? Log { get; init; }
+    /// <summary>Another copy of the game owns the data folder: read it, never write it.</summary>
+    public bool ReadOnlyData { get; init; }
 }

@@ -32,8 +32,10 @@ public sealed class GameWorld
         Log = options.Log ?? new GameLog();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
-        App = new AppServices { PersistentDataPath = options.DataFolder };
-        Prefs = new PreferenceStore(options.DataFolder, Log);
+        Files = options.Files ?? DiskFileSystem.Instance;
+        Clock = options.Clock ?? TimeProvider.System;
+        App = new AppServices { PersistentDataPath = options.DataFolder, Log = Log, DataReadOnly = options.ReadOnlyData };
+        Prefs = new PreferenceStore(options.DataFolder, Log, Files, Clock, App.Notices, options.ReadOnlyData);
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -56,6 +58,8 @@ public sealed class GameWorld
     public GameRandom Random { get; }
     public AppServices App { get; }
     public PreferenceStore Prefs { get; }
+    public IFileSystem Files { get; }
+    public TimeProvider Clock { get; }
     public ObjectRegistry Objects { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }

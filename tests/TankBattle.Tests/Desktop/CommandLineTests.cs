@@ -78,7 +78,7 @@ public class CommandLineTests
     [InlineData("unexpected argument 'menu'", "menu")]
     [InlineData("--flow needs a value", "--flow")]
     [InlineData("--scene needs a value", "--scene", "--headless")]
-    [InlineData("unknown flow 'arcade' (expected main, framework or demo)", "--flow", "arcade")]
+    [InlineData("unknown flow 'arcade' (expected main, framework, demo or test)", "--flow", "arcade")]
     [InlineData("--frames needs a whole number above 0, not '0'", "--frames", "0")]
     [InlineData("--frames needs a whole number above 0, not '-3'", "--frames=-3")]
     [InlineData("--frames needs a whole number above 0, not 'ten'", "--frames", "ten")]

@@ -142,8 +142,9 @@ public sealed class RewardedAdTests : IDisposable
     [Theory]
     [InlineData(1, 600)]
     [InlineData(2, 1200)]
-    [InlineData(3, 0)]
-    public void Reward_4_adds_twice_the_coin_reward_of_the_current_level_of_mode_1_or_2(int mode, int coins)
+    // A stored mode that is neither 1 nor 2 is mended to 1 when the battle starts.
+    [InlineData(3, 600)]
+    public void Reward_4_adds_twice_the_coin_reward_of_the_current_level_of_the_played_mode(int mode, int coins)
     {
         Services();
         save_data.instance.ModeID = mode;
