@@ -47,7 +47,12 @@ public sealed class DiskFileSystem : IFileSystem
 
     public long LengthOf(string path) => new FileInfo(path).Length;
 
-    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+    public void Move(string from, string to, bool overwrite)
+    {
+        // A folder where a file belongs is moved aside like a file.
+        if (Directory.Exists(from) && new DirectoryInfo(from).LinkTarget == null) Directory.Move(from, to);
+        else File.Move(from, to, overwrite);
+    }
 
     public void Delete(string path) => File.Delete(path);
 
