@@ -81,8 +81,7 @@ public static class Kesto_LoadSaved
         string text;
         try
         {
-            int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            text = StrictUtf8.GetString(bytes, bom, bytes.Length - bom);
+            text = StrictUtf8.GetString(SafeFiles.WithoutByteOrderMark(bytes).Span);
         }
         catch (DecoderFallbackException)
         {

@@ -138,7 +138,7 @@ public sealed class PreferenceStore
         {
             bytes = SafeFiles.ReadAll(_files, path);
             if (bytes == null) return;
-            doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(SafeFiles.WithoutByteOrderMark(bytes));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -31,6 +31,10 @@ public static class SafeFiles
         return content.ToArray();
     }
 
+    /// <summary>The bytes without a leading UTF-8 byte order mark, which some editors add and the JSON reader refuses.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
+
     /// <summary>
     /// Replaces the whole file in one step. A link is written through to the plain file it points
     /// at, so the link stays; a link to anything else is replaced by a plain file.

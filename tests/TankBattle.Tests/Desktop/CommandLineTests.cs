@@ -87,6 +87,7 @@ public class CommandLineTests
     [InlineData("--fixed-dt needs seconds above 0 and at most 1, not '2'", "--fixed-dt", "2")]
     [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--help takes no value", "--help=yes")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
     public void Bad_arguments_give_a_one_line_error(string message, params string[] args)
@@ -102,5 +103,29 @@ public class CommandLineTests
         CommandLineOptions o = Parse("--flow", "demo", "--flow", "main", "--frames", "3", "--frames", "9");
         Assert.Equal("main", o.Flow);
         Assert.Equal(9, o.Frames);
+    }
+
+    [Theory]
+    // HOME, the account's home, the data folder
+    [InlineData(null, "/home/from-passwd", "/home/from-passwd/.local/share/tankbattle")]
+    [InlineData("", "/home/from-passwd", "/home/from-passwd/.local/share/tankbattle")]
+    [InlineData("relative", "/home/from-passwd", "/home/from-passwd/.local/share/tankbattle")]
+    [InlineData("/home/env", "/home/from-passwd", "/home/env/.local/share/tankbattle")]
+    public void Without_HOME_the_account_home_from_the_system_is_used(string? home, string system, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home };
+        CommandLineOptions o = CommandLine.Parse(Array.Empty<string>(), n => env.GetValueOrDefault(n), () => system);
+        Assert.Equal(expected, o.DataDir);
+        Assert.Null(o.DataDirNotice);
+    }
+
+    [Fact]
+    public void Without_any_home_the_data_goes_to_an_absolute_folder_and_the_player_is_told_where()
+    {
+        CommandLineOptions o = CommandLine.Parse(Array.Empty<string>(), _ => null, () => null);
+        Assert.True(Path.IsPathRooted(o.DataDir));
+        Assert.NotNull(o.DataDirNotice);
+        Assert.Contains(o.DataDir, o.DataDirNotice);
+        Assert.DoesNotContain('\n', o.DataDirNotice);
     }
 }

@@ -70,6 +70,18 @@ public sealed class RewardedAdTests : IDisposable
         Assert.Equal("345", _rewards.coinText.Text);
     }
 
+    [Fact]
+    public void Coins_stop_at_the_largest_balance_instead_of_wrapping_round()
+    {
+        _t.World.Prefs.SetInt("coins", 2_147_483_600);
+        Services();
+
+        _rewards._ID = 1;
+        _rewards.OnEndRewardedAds();
+
+        Assert.Equal(int.MaxValue, save_data.instance.Coins);
+    }
+
     [Theory]
     [InlineData(1, 620, 1)]
     [InlineData(0, 120, 0)]

@@ -151,6 +151,15 @@ public sealed class PreferenceStoreReliabilityTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_by_an_editor_with_a_byte_order_mark_still_reads()
+    {
+        File.WriteAllBytes(FilePath, new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes("{\"int\":{\"coins\":12}}")).ToArray());
+        var (world, log, _) = Open();
+        Assert.Equal(12, world.Prefs.GetInt("coins"));
+        Assert.Empty(log.Captured);
+    }
+
+    [Fact]
     public void An_unreadable_file_is_reported_before_the_host_attaches_anything_else()
     {
         File.WriteAllText(FilePath, "{ not json");
