@@ -34,13 +34,14 @@ public sealed class DesktopHost : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        DisplayProbe.ReleaseConnection();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
         _vsync = vsync ? 1 : 0;
         Renderer = new SceneRenderer();
-        Renderer.Overlays.Add(new NoticeOverlay());
+        Renderer.Overlays.Add(new NoticeOverlay(Renderer.Fonts));
     }
 
     public SceneRenderer Renderer { get; }

@@ -14,6 +14,16 @@ public static class DisplayProbe
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
+    private static IntPtr _held;
+
+    /// <summary>Closes the connection the check keeps open; call once the window is open.</summary>
+    public static void ReleaseConnection()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
+
     /// <summary>Null when a window can be opened, else the one-line reason.</summary>
     public static string? Problem(Func<string, string?> environment)
     {
@@ -34,7 +44,10 @@ public static class DisplayProbe
             IntPtr handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero)
                 return $"cannot open the display '{display}' (is an X server running there?); use --headless to run without a window";
-            XCloseDisplay(handle);
+            // Held until the window is open: an X server whose last client leaves resets itself
+            // (Xvfb does), and a window opened during that reset fails.
+            ReleaseConnection();
+            _held = handle;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

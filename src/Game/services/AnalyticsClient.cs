@@ -151,6 +151,7 @@ public sealed class AnalyticsClient : IWorldSystem
             {
                 string? dir = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) files.CreateFolder(dir);
+                SetAsideIfSpecial(files, path);
                 RotateIfFull(files, path, bytes.Length);
                 AppendWhole(files, path, bytes);
                 _written += _pending.Count;
@@ -184,6 +185,14 @@ public sealed class AnalyticsClient : IWorldSystem
             throw;
         }
         stream.Dispose();
+    }
+
+    // Opening a named pipe for writing waits for a reader that never comes; a device swallows everything.
+    private void SetAsideIfSpecial(IFileSystem files, string path)
+    {
+        if (files.KindOf(path) != StoredFileKind.Special) return;
+        string aside = SafeFiles.MoveAside(files, path, "unusable", DateTime.UtcNow);
+        _world.Log.Error($"Analytics file {path} is not a regular file; it was moved to {aside} and a new file is started.");
     }
 
     private void RotateIfFull(IFileSystem files, string path, int adding)

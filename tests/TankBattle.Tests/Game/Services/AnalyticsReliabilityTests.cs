@@ -96,4 +96,20 @@ public sealed class AnalyticsReliabilityTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(other._folder));
         Assert.Equal(0, other._client.PendingCount);
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/null")]
+    public void An_analytics_file_that_is_no_plain_file_is_set_aside_instead_of_hanging_or_swallowing_events(string kind)
+    {
+        if (kind == "fifo") PreferenceStoreReliabilityTests.MakeFifo(FilePath);
+        else File.CreateSymbolicLink(FilePath, kind);
+
+        _client.LogEvent("kept");
+        _client.Flush();
+
+        Assert.Equal(new[] { "kept" }, Names(FilePath));
+        Assert.Single(Directory.GetFileSystemEntries(_folder, AnalyticsClient.FileName + ".unusable-*"));
+        Assert.Contains("not a regular file", Assert.Single(_log.Captured).Text);
+    }
 }
