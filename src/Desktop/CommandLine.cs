@@ -140,7 +140,8 @@ public static class CommandLine
     private static string? SystemHome()
     {
         // .NET reads $HOME first and the account database (getpwuid) only without it.
+        // For an account that is not in the database it answers "/", which is no home.
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        return string.IsNullOrEmpty(home) ? null : home;
+        return string.IsNullOrEmpty(home) || home == "/" || !Directory.Exists(home) ? null : home;
     }
 }

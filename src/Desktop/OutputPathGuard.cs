@@ -68,8 +68,19 @@ public static class OutputPathGuard
         var info = new FileInfo(Path.GetFullPath(path));
         if (!info.Exists) return $"the screenshot '{info.FullName}' was not written";
         if (info.Length == 0) return $"the screenshot '{info.FullName}' is empty";
+        // A full disk cuts a PNG short without the writer noticing: it must end with its IEND chunk.
+        using var file = new FileStream(info.FullName, FileMode.Open, FileAccess.Read);
+        var head = new byte[8];
+        var tail = new byte[8];
+        if (info.Length < 16 || file.Read(head, 0, 8) != 8 || !head.AsSpan().SequenceEqual(PngSignature))
+            return $"the screenshot '{info.FullName}' is no PNG";
+        file.Seek(-8, SeekOrigin.End);
+        if (file.Read(tail, 0, 8) != 8 || !tail.AsSpan(0, 4).SequenceEqual("IEND"u8))
+            return $"the screenshot '{info.FullName}' was cut short (is the disk full?)";
         return null;
     }
+
+    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
     /// <summary>The full path with every link along it followed, as far as the path exists.</summary>
     internal static string RealPath(string path, int depth = 0)

@@ -65,13 +65,20 @@ public sealed class OutputPathGuardTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_or_empty_screenshot_is_no_success()
+    public void A_missing_empty_or_cut_short_screenshot_is_no_success()
     {
         string path = Path.Combine(_root, "shot.png");
         Assert.Contains("not written", OutputPathGuard.WrittenScreenshotProblem(path));
         File.WriteAllBytes(path, Array.Empty<byte>());
         Assert.Contains("empty", OutputPathGuard.WrittenScreenshotProblem(path));
-        File.WriteAllBytes(path, new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+        byte[] signature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+        byte[] end = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
+        byte[] body = new byte[40];
+        File.WriteAllBytes(path, signature.Concat(body).ToArray());
+        Assert.Contains("cut short", OutputPathGuard.WrittenScreenshotProblem(path));
+        File.WriteAllBytes(path, body.Concat(end).ToArray());
+        Assert.Contains("no PNG", OutputPathGuard.WrittenScreenshotProblem(path));
+        File.WriteAllBytes(path, signature.Concat(body).Concat(end).ToArray());
         Assert.Null(OutputPathGuard.WrittenScreenshotProblem(path));
     }
 }
