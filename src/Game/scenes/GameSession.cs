@@ -19,11 +19,17 @@ public static class GameSession
 {
     public static GameWorld Create(SessionOptions options)
     {
+        // The trace hears the log before the world exists: building it may already report an unreadable file.
+        GameLog log = options.Log ?? new GameLog();
+        log.LineWritten += static line =>
+            GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
         var world = new GameWorld(new WorldOptions
         {
             DataFolder = options.DataFolder,
             Seed = options.Seed,
             ThrowOnBehaviourError = options.ThrowOnBehaviourError,
+            Log = log,
+            ReadOnlyData = options.ReadOnlyData,
         });
         PhysicsWorld.Attach(world);
         NavigationWorld.Attach(world);
@@ -33,8 +39,6 @@ public static class GameSession
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>
             GameTrace.Write("scene", new Dictionary<string, object?> { ["name"] = scene.Name, ["index"] = scene.BuildIndex });
-        world.Log.LineWritten += static line =>
-            GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
         if (options.Level is int level) save_data.instance.CurrentLevel = level;
         // The input device is decided here, once: the driver's when it plays, else the host's.
         if (options.Autoplay != null) world.Input.Device = AutoplayDriver.Attach(world, options.Autoplay).Input;

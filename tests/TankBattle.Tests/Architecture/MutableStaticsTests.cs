@@ -18,6 +18,8 @@ public sealed class MutableStaticsTests
         ["TankBattle.Game.Services.GameTrace._sink"] = "the trace's listener, set by the host for the process",
         ["TankBattle.Game.Services.GameTrace._open"] = "whether the process trace listens",
         ["TankBattle.Platform.Ui.SpriteCatalog._drawings"] = "icon drawings the game registers as static data; only ever appended, under a lock",
+        ["TankBattle.Game.Services.GameTrace.<FailureReporter>k__BackingField"] = "where the process trace says it switched itself off, set by the host",
+        ["TankBattle.Desktop.DisplayProbe._held"] = "the display connection the start-up check keeps until the window is open",
         ["TankBattle.Desktop.Rendering.GlNative._looked"] = "the window's GL library is looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._texParameteri"] = "a GL entry point, looked up once per process",
     };

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Storage;
 using TankBattle.Game.Flow;
 
 namespace TankBattle.Game.Scenes.Content;
@@ -23,10 +24,12 @@ public sealed class GameConfig
 
     public static GameConfig Load(string path, GameLog? log)
     {
-        if (!File.Exists(path)) return new GameConfig();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            // Only a plain file of sensible size: a link to a device or a pipe must not hang the start.
+            byte[]? bytes = SafeFiles.ReadAll(DiskFileSystem.Instance, path);
+            if (bytes == null) return new GameConfig();
+            using var doc = JsonDocument.Parse(SafeFiles.WithoutByteOrderMark(bytes));
             JsonElement r = doc.RootElement;
             var d = new GameConfig();
             return new GameConfig
