@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly GameWorld _game;
     private readonly World _world;
     private readonly CollisionFilter _filter;
+    private readonly ContactRoom _contactRoom;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
@@ -65,6 +66,7 @@ public sealed class PhysicsWorld : IWorldSystem
         _world = new World();
         _world.Gravity = new JVector(0, -9.81f, 0);
         _filter = new CollisionFilter(this);
+        _contactRoom = new ContactRoom(_world);
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
         Contacts = new ContactTracker(game);
@@ -119,6 +121,8 @@ public sealed class PhysicsWorld : IWorldSystem
     public int BodyCount => _bodies.Count;
 
     internal World Jitter => _world;
+    /// <summary>Contact pairs Jitter has room for from the bodies made so far.</summary>
+    internal int StockedContactPairs => _contactRoom.Stocked;
     internal ContactTracker Contacts { get; }
     internal int StepIndex { get; private set; }
     /// <summary>Length of the step being simulated.</summary>
@@ -626,7 +630,6 @@ public sealed class PhysicsWorld : IWorldSystem
                 _shapeOwners[s.ShapeId] = c;
             }
             c._staticBody = body;
-            JitterReserve.Contacts(body, StaticContactsOf(c));
             AddStatic(c);
         }
         _scratchShapes.Clear();
@@ -642,7 +645,6 @@ public sealed class PhysicsWorld : IWorldSystem
         var proxy = new TerrainProxy(terrain, World.RequestId());
         terrain._proxy = proxy;
         terrain._staticBody = body;
-        JitterReserve.Contacts(body, TerrainContacts());
         _shapeOwners[proxy.Id] = terrain;
         _world.DynamicTree.AddProxy(proxy, false);
         AddStatic(terrain);
@@ -741,7 +743,7 @@ public sealed class PhysicsWorld : IWorldSystem
         rb._dampingDt = 0f;
         rb._index = _bodies.Count;
         _bodies.Add(rb);
-        ReserveFor(b);
+        _contactRoom.EnsureFor(_bodies.Count, b);
         rb._syncedVersion = rb.Transform.Version;
         rb._syncedRotation = rot;
 
@@ -758,47 +760,6 @@ public sealed class PhysicsWorld : IWorldSystem
         }
         _scratchColliders.Clear();
         RefreshMass(rb);
-    }
-
-    // Room reserved in Jitter's contact bookkeeping (see JitterReserve): enough that a battle's
-    // pile-ups, wall scrapes and island merges stay within it.
-    private const int BodyContacts = 16;
-    private const int BodyConnections = 16;
-    private const int IslandBodies = 32;
-    private const int ArbitersPerBody = 4;
-    private int _arbitersReserved;
-
-    // A static object is touched by as many bodies as fit along it: a few for a building, dozens
-    // along an arena wall. About one per 3 m of its longest side.
-    private static int StaticContactsOf(Collider c)
-    {
-        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-        if (!c.GetWorldBoundsCore(ref min, ref max)) return 4;
-        Vector3 size = max - min;
-        float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        return float.IsFinite(longest) ? Math.Clamp((int)(longest / 3f), 4, 64) : 4;
-    }
-
-    // Every body on the ground touches the terrain: one arbiter per body shape.
-    private int TerrainContacts() => Math.Max(64, 2 * _bodies.Count + 16);
-
-    private void ReserveFor(JBody b)
-    {
-        JitterReserve.Body(b, BodyContacts, BodyConnections, IslandBodies);
-        // Pooled arbiters stay with the world: only top the pool up to the most bodies seen so far.
-        int wanted = ArbitersPerBody * _bodies.Count;
-        if (wanted > _arbitersReserved)
-        {
-            JitterReserve.Arbiters(_world, wanted - _arbitersReserved);
-            _arbitersReserved = wanted;
-        }
-        JitterReserve.ArbiterTable(_world, ArbitersPerBody * _bodies.Count);
-        // Every body (statics included) has an island; each shape a leaf node and about one inner node of the tree.
-        JitterReserve.IslandSplitting(_bodies.Count + 16);
-        JitterReserve.Spares(_world, _bodies.Count + _statics.Count + 16, 2 * _shapeOwners.Count + 64);
-        int terrainContacts = TerrainContacts();
-        for (int i = 0; i < _statics.Count; i++)
-            if (_statics[i] is TerrainCollider && _statics[i]._staticBody is JBody tb) JitterReserve.Contacts(tb, terrainContacts);
     }
 
     internal void RemoveBody(RigidBody rb)
