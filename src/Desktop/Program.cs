@@ -4,6 +4,7 @@ using TankBattle.Game.Scenes;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Hosting;
 
 // tankbattle: the desktop entry point. Parses the command line, starts the game session with the
 // chosen flow and runs it in a window (or headless) until it ends.
@@ -48,6 +49,22 @@ if (options.TracePath != null)
     }
 }
 
+// The window opens before the world is built, so the session can take its input device once.
+DesktopHost? window = null;
+if (!options.Headless)
+{
+    try
+    {
+        window = new DesktopHost(vsync: !options.NoVSync, frameCap: options.FrameCap);
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine($"tankbattle: {e.Message}");
+        GameTrace.Close();
+        return 1;
+    }
+}
+
 var session = new SessionOptions
 {
     Flow = options.Flow,
@@ -55,13 +72,17 @@ var session = new SessionOptions
     DataFolder = options.DataDir,
     Seed = options.Seed ?? Environment.TickCount,
     NoAds = options.NoAds,
-    Autoplay = options.Autoplay ? new AutoplayOptions() : null,
+    Level = options.Level,
+    Autoplay = options.Autoplay ? new AutoplayOptions { Level = options.Level ?? 0 } : null,
+    InputDevice = window?.Input,
 };
 GameWorld world = GameSession.Create(session);
+IGameHost host = window != null ? window : new HeadlessRunner(options.FixedDt ?? 1f / 60f);
 string? firstScene = GameSession.FirstScene(world, session);
 if (firstScene == null)
 {
     Console.Error.WriteLine($"tankbattle: no scene '{options.Scene}' in flow '{options.Flow}'");
+    window?.Dispose();
     GameTrace.Close();
     return 2;
 }
@@ -73,43 +94,24 @@ world.Log.LineWritten += static line =>
 
 try
 {
-    if (options.Headless)
-    {
-        world.Scenes.LoadNow(firstScene);
-        float dt = options.FixedDt ?? 1f / 60f;
-        for (int frame = 0; (options.Frames == null || frame < options.Frames) && !world.App.QuitRequested; frame++)
-            world.Step(dt);
-        End(world);
-        return 0;
-    }
-
-    DesktopHost host;
-    try
-    {
-        host = new DesktopHost();
-    }
-    catch (InvalidOperationException e)
-    {
-        Console.Error.WriteLine($"tankbattle: {e.Message}");
-        GameTrace.Close();
-        return 1;
-    }
     try
     {
         host.Attach(world);
-        // The autoplay driver feeds its own input; attach it after the window's.
-        if (options.Autoplay) world.Objects.FindFirst<AutoplayDriver>()?.TakeInput();
         world.Scenes.LoadNow(firstScene);
         bool shot = false;
         while (host.Running(world) && (options.Frames == null || host.FramesRun < options.Frames))
         {
             bool last = options.Frames != null && host.FramesRun == options.Frames - 1;
             string? path = last ? options.ScreenshotPath : null;
-            host.RunFrame(world, options.FixedDt, path);
+            if (window != null) window.RunFrame(world, options.FixedDt, path);
+            else host.RunFrame(world, options.FixedDt);
             shot |= path != null;
         }
-        if (options.ScreenshotPath != null && !shot) host.RedrawForScreenshot(world, options.ScreenshotPath);
-        if (options.ScreenshotPath != null) Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
+        if (window != null && options.ScreenshotPath != null)
+        {
+            if (!shot) window.RedrawForScreenshot(world, options.ScreenshotPath);
+            Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
+        }
     }
     finally
     {
@@ -125,12 +127,4 @@ catch (Exception e)
     Console.Error.WriteLine(e);
     GameTrace.Close();
     return 1;
-}
-
-// Normal end of a headless run: deactivation moments, preferences and analytics on disk, trace closed.
-static void End(GameWorld world)
-{
-    world.Shutdown();
-    AnalyticsClient.Of(world).Flush();
-    GameTrace.Close();
 }

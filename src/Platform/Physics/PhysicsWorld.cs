@@ -23,8 +23,7 @@ public sealed class PhysicsWorld : IWorldSystem
     public const int AllLayers = ~0;
 
 
-    [ThreadStatic] private static GameWorld? s_cachedWorld;
-    [ThreadStatic] private static PhysicsWorld? s_cached;
+    private static readonly WorldSlot<PhysicsWorld?> Slot = new("PhysicsWorld");
 
     private readonly GameWorld _game;
     private readonly World _world;
@@ -58,16 +57,14 @@ public sealed class PhysicsWorld : IWorldSystem
             existing = new PhysicsWorld(world);
             world.AddSystem(existing);
         }
-        s_cachedWorld = world;
-        s_cached = existing;
+        world.Registry.Set(Slot, existing);
         return existing;
     }
 
     /// <summary>The world's physics, attached on first use.</summary>
     public static PhysicsWorld Of(GameWorld world)
     {
-        if (ReferenceEquals(s_cachedWorld, world) && s_cached != null) return s_cached;
-        return Attach(world);
+        return world.Registry.Get(Slot) ?? Attach(world);
     }
 
     public GameWorld GameWorld => _game;

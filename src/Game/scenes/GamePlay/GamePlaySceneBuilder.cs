@@ -48,14 +48,14 @@ public static class GamePlaySceneBuilder
 
         HudHooks hud = BattleHudWiring.Build(world, controller);
         save_data choice = save_data.instance;
-        LevelPlan? played = PlayedPlan(choice.ModeID, choice.CurrentLevel);
+        LevelPlan? played = PlayedPlan(world, choice.ModeID, choice.CurrentLevel);
         List<EnvironmentSite?> sites = BattlefieldBuilder.BuildOnly(world, played?.EnvNum ?? -1);
         var templates = new BattleTemplates(world, sounds);
 
         SceneObject mode1 = world.CreateObject("Mode1Content");
         SceneObject mode2 = world.CreateObject("Mode2Content");
-        List<Level_Data> levels1 = BuildLevels(LevelCatalog.ModeOne, played, sites, templates, mode1);
-        List<Level_Data> levels2 = BuildLevels(LevelCatalog.ModeTwo, played, sites, templates, mode2);
+        List<Level_Data> levels1 = BuildLevels(LevelCatalog.Of(world, 1), played, sites, templates, mode1);
+        List<Level_Data> levels2 = BuildLevels(LevelCatalog.Of(world, 2), played, sites, templates, mode2);
 
         PlayerTankSet players = PlayerTankBuilder.Build(world, sounds, templates.Wreck, hud, choice.finalPlayer);
         SceneObject soldiers = BuildSoldiers(world);
@@ -67,7 +67,8 @@ public static class GamePlaySceneBuilder
         controller.gameplay = myScenes.gamePlay;
         controller.players = players.Tanks;
         controller.playersCameras = players.Cameras;
-        controller.playableLevels = Math.Min(levels1.Count, levels2.Count);
+        // Packs may lengthen one mode only; each mode's own list still ends its progress.
+        controller.playableLevels = Math.Max(levels1.Count, levels2.Count);
         controller.modeOnelevels = levels1;
         controller.modetwolevels = levels2;
         controller.modes = new List<SceneObject?> { mode1, mode2 };
@@ -79,9 +80,9 @@ public static class GamePlaySceneBuilder
     }
 
     /// <summary>The plan of the level that is about to be played; none when the mode or index names no level.</summary>
-    private static LevelPlan? PlayedPlan(int mode, int index)
+    private static LevelPlan? PlayedPlan(GameWorld world, int mode, int index)
     {
-        IReadOnlyList<LevelPlan>? plans = mode == 1 ? LevelCatalog.ModeOne : mode == 2 ? LevelCatalog.ModeTwo : null;
+        IReadOnlyList<LevelPlan>? plans = mode == 1 || mode == 2 ? LevelCatalog.Of(world, mode) : null;
         return plans != null && index >= 0 && index < plans.Count ? plans[index] : null;
     }
 

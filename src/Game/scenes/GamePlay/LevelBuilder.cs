@@ -53,7 +53,7 @@ public static class LevelBuilder
         foreach (SpawnerPlan s in plan.Spawners)
         {
             float radius = s.Box.Length() * 0.5f;
-            Vector2 p = site.FindFree(frame.ToWorld(s.Position), radius, taken);
+            Vector2 p = FairStart.Place(site, frame.Start, frame.Forward, frame.ToWorld(s.Position), radius, taken);
             taken.Add(new Obstacle(p, radius));
             AddSpawner(world, root, site, templates, p, s.Box, s.Kinds, s.MaxAlive, s.Total, s.Interval, null);
         }
@@ -99,7 +99,7 @@ public static class LevelBuilder
     private static SceneObject PlaceEnemy(GameWorld world, SceneObject root, EnvironmentSite site, BattleTemplates templates,
         LevelFrame frame, List<Obstacle> taken, EnemySpot e)
     {
-        Vector2 p = site.FindFree(frame.ToWorld(e.Position), 3.5f, taken);
+        Vector2 p = FairStart.Place(site, frame.Start, frame.Forward, frame.ToWorld(e.Position), 3.5f, taken);
         taken.Add(new Obstacle(p, 3.5f));
         SceneObject tank = world.Spawn(templates.Enemy(e.Kind), root);
         tank.Name = "Enemy " + e.Kind;
@@ -132,7 +132,8 @@ public static class LevelBuilder
         LevelFrame frame, List<Obstacle> taken, FactoryPlan f)
     {
         const float radius = 9f;
-        Vector2 p = site.FindFree(frame.ToWorld(f.Position), radius + 8f, taken);
+        // Its gate and the box its tanks roll out into stand 16 m in front of it: all of it keeps clear of the start.
+        Vector2 p = FairStart.Place(site, frame.Start, frame.Forward, frame.ToWorld(f.Position), radius + 8f, 16f + 6.5f, taken);
         taken.Add(new Obstacle(p, radius));
         float yaw = frame.Yaw + f.Yaw;
         var pos = new Vector3(p.X, site.LowestGround(p, 6f) - 0.3f, p.Y);

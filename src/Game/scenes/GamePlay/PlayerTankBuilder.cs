@@ -109,6 +109,7 @@ public static class PlayerTankBuilder
             t.Offset = new Vector3(0f, 0.5f, 0f);
             t.Damping = 0.15f;
         });
+        rig.AddComponent<OccluderFade>();
         rig.AddComponent<TankController>(c => c.TargetTank = built.Tank);
         rig.AddComponent<RadarDisplay>(r =>
         {
