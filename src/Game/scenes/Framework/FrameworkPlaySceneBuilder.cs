@@ -19,8 +19,8 @@ using TankBattle.Game.Ui;
 namespace TankBattle.Game.Scenes.Framework;
 
 /// <summary>
-/// A play scene of the framework: a terrain, the seven player vehicles (the controller wakes the
-/// chosen one), every level of the mode as content with checkpoints, targets, mines and coin
+/// A play scene of the framework: a terrain, the chosen one of the seven player vehicles (in a
+/// list with a slot for each; the controller wakes it), every level of the mode as content with checkpoints, targets, mines and coin
 /// caches, the HUD with on-screen controls, the pause, help and result dialogs, and the level
 /// controller holding it all.
 /// </summary>
@@ -87,9 +87,11 @@ public static class FrameworkPlaySceneBuilder
 
         var players = new List<PlayerInformation?>();
         var playerObjects = new List<SceneObject?>();
+        int chosen = ChosenVehicle();
         for (int i = 0; i < FrameworkVehicle.All.Count; i++)
         {
-            SceneObject p = Vehicle(world, FrameworkVehicle.All[i], Ground(terrain, firstStart, 0.4f), kit);
+            // Only the vehicle that will be played is built; the other slots stay empty.
+            SceneObject? p = i == chosen ? Vehicle(world, FrameworkVehicle.All[i], Ground(terrain, firstStart, 0.4f), kit) : null;
             playerObjects.Add(p);
             // One set of on-screen controls serves whichever vehicle is in play.
             players.Add(new PlayerInformation { playerObject = p, playerControls = controls });
@@ -183,6 +185,13 @@ public static class FrameworkPlaySceneBuilder
         o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = loop; a.PlayOnActivate = true; });
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The vehicle the controller will hand control to: the one chosen in this session, else the first.</summary>
+    private static int ChosenVehicle()
+    {
+        Kesto_GameManager s = Kesto_GameManager.Instance;
+        return s.sessionStatus ? s.currentPlayerIndex : 0;
     }
 
     private static SceneObject Vehicle(GameWorld world, FrameworkVehicle v, Vector3 position, KitTemplates kit)
