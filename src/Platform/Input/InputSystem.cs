@@ -102,6 +102,12 @@ public sealed class InputSystem : IWorldSystem, IInputSource
     public bool GetKeyDown(Key key) => _keyNow[(int)key] && !_keyPrev[(int)key];
     public bool GetKeyUp(Key key) => !_keyNow[(int)key] && _keyPrev[(int)key];
 
-    /// <summary>The phone's back key; Escape on the desktop.</summary>
-    public bool BackKeyDown => _world.App.HasBackKey && GetKeyDown(Key.Escape);
+    private int _backKeyTakenAt = -1;
+
+    /// <summary>The phone's back key went down this frame: Escape or the gamepad's B ("Cancel") on the desktop; false once taken.</summary>
+    public bool BackKeyDown =>
+        _world.App.HasBackKey && _backKeyTakenAt != SampleFrame && (GetKeyDown(Key.Escape) || GetButtonDown("Cancel"));
+
+    /// <summary>Takes this frame's back key press, so that only one screen or panel acts on it.</summary>
+    public void TakeBackKey() => _backKeyTakenAt = SampleFrame;
 }
