@@ -153,7 +153,8 @@ public sealed class UiSystem : IWorldSystem
         if (_focus.FocusVisible && input.PointerDelta != Vector2.Zero) _focus.ClearFocus();
         _pointer.TrackExpandedDropdown();
 
-        int hit = _tree.HitTest();
+        // A locked pointer aims: where its hidden cursor happens to be means nothing to the widgets.
+        int hit = input.PointerLocked ? -1 : _tree.HitTest();
         int handler = hit >= 0 ? _tree.NodeAt(hit).Handler : -1;
         bool handlerTakes = handler >= 0 && _tree.Takes(handler);
         UiDropdown? expanded = _pointer.Expanded;
