@@ -59,20 +59,23 @@ public sealed class InputSystem : IWorldSystem, IInputSource
     {
         SampleFrame++;
         IInputDevice d = Device;
+        // A press that began and ended since the last frame counts as held for this one.
+        IPressLatch? latch = d as IPressLatch;
+        latch?.Latch();
         foreach (var key in KnownButtons)
         {
             EdgeState s = _buttons[key];
             s.Prev = s.Now;
-            s.Now = d.GetButton(key);
+            s.Now = d.GetButton(key) || (latch != null && latch.WasButtonPressed(key));
             _buttons[key] = s;
         }
         for (int i = 0; i < AllKeys.Length; i++)
         {
             _keyPrev[i] = _keyNow[i];
-            _keyNow[i] = d.GetKey(AllKeys[i]);
+            _keyNow[i] = d.GetKey(AllKeys[i]) || (latch != null && latch.WasKeyPressed(AllKeys[i]));
         }
         _pointerPrev = PointerHeld;
-        PointerHeld = d.PointerHeld;
+        PointerHeld = d.PointerHeld || (latch != null && latch.WasPointerPressed);
         PointerDown = PointerHeld && !_pointerPrev;
         PointerUp = !PointerHeld && _pointerPrev;
         _pointerLast = PointerPosition;
