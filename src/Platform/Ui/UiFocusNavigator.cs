@@ -216,7 +216,11 @@ internal sealed class UiFocusNavigator
             best = i;
             bestDepth = depth;
         }
-        if (best < 0) return;
+        if (best < 0)
+        {
+            if (top >= 0 && _tree.Roots[top].KeepsBackKey) input.TakeBackKey();
+            return;
+        }
         input.TakeBackKey();
         ((UiButton)_tree.NodeAt(best).Target!).Click();
     }
