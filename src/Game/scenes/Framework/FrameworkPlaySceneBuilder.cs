@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Content;
@@ -148,6 +149,12 @@ public static class FrameworkPlaySceneBuilder
         foreach (UiButton b in buttons.Retry) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.RetryLevel));
         foreach (UiButton b in buttons.Menu) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.MainMenu));
         buttons.Next.OnClick.AddTarget(controller, nameof(Kesto_GameController.NextLevel));
+
+        // The back key pauses the mission as the pause button does; on the pause and help cards it resumes.
+        pause.SceneObject.AddComponent<BackKeyButton>();
+        buttons.Resume.DefaultFocus = buttons.Resume.PressedByBackKey = true;
+        buttons.HelpClose.DefaultFocus = buttons.HelpClose.PressedByBackKey = true;
+        buttons.Next.DefaultFocus = true;
     }
 
     // ---- world -----------------------------------------------------------------------------
