@@ -27,6 +27,7 @@ public static class BattleHudWiring
         BattleHud hud = BattleHudBuilder.Build(world, FrontEndUi.RewardManager(world, null));
         BattleHudBuilder.Wire(hud, controller);
         controller.Game_Elements = hud.Dialogues;
+        CombatHudBuilder.Build(world, hud);
 
         hud.Pause.SceneObject.AddComponent<BackKeyButton>();
         // Where the keys and gamepad start on each panel, and what the back key presses there.
