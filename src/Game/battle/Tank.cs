@@ -163,6 +163,7 @@ public class Tank : DamageManager
         if (damage == null || HP < 0) return;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
+        BattleSounds.Damaged(this, damage.Owner);
         HealthBar? bar = GetComponentInChildren<HealthBar>(includeInactive: true);
         if (bar != null) bar.UpdateTankHealthStats();
         if (HP > 0) return;

@@ -53,6 +53,10 @@ public sealed class WeaponLauncher : Behaviour
     [NotCopied] private double _reloadDoneAt = double.NaN;
     [NotCopied] private int _inClip;
     [NotCopied] private Canvas? _crosshairCanvas;
+    [NotCopied] private bool _readyCuePending;
+
+    /// <summary>Waits between shots up to this long are part of firing, not a reload (no cues).</summary>
+    private const double ShortPause = 0.35;
 
     /// <summary>Rounds left in the clip (meaningless without clips).</summary>
     public int InClip => _inClip;
@@ -87,10 +91,15 @@ public sealed class WeaponLauncher : Behaviour
         double now = Time.TimeAsDouble;
         if (IsReloading)
         {
-            if (now < _reloadDoneAt) return false;
+            if (now < _reloadDoneAt) { BattleSounds.FireRefused(this); return false; }
             FinishReload();
         }
-        if (now < _nextShotAt) return false;
+        if (now < _nextShotAt)
+        {
+            // A slow gun between shots is reloading as far as its crew can tell.
+            if (_nextShotAt - now > ShortPause) BattleSounds.FireRefused(this);
+            return false;
+        }
         if (ClipSize > 0 && _inClip <= 0)
         {
             StartReload(now);
@@ -112,6 +121,7 @@ public sealed class WeaponLauncher : Behaviour
         }
 
         _nextShotAt = FireRate > 0f ? now + 1.0 / FireRate : now;
+        _readyCuePending = ClipSize <= 0 && _nextShotAt - now > ShortPause;
         if (ClipSize > 0)
         {
             _inClip--;
@@ -147,6 +157,7 @@ public sealed class WeaponLauncher : Behaviour
             Ammo -= want;
         }
         _inClip = Math.Max(0, _inClip) + want;
+        BattleSounds.Reloaded(this);
     }
 
     private Projectile? TemplateProjectile()
@@ -182,6 +193,7 @@ public sealed class WeaponLauncher : Behaviour
     protected override void OnFrame()
     {
         if (IsReloading && Time.TimeAsDouble >= _reloadDoneAt) FinishReload();
+        if (_readyCuePending && Time.TimeAsDouble >= _nextShotAt) { _readyCuePending = false; BattleSounds.Reloaded(this); }
         if (Crosshair == null) return;
         SceneObject ch = Crosshair.SceneObject;
         Camera? cam = IsCurrent ? Camera.Main(World) : null;
