@@ -26,7 +26,7 @@ public sealed class GameSounds
         public const float Handling = -20f;
         public const float Engine = -18f;
         public const float Pickup = -20f;
-        public const float Jingle = -18f;
+        public const float Jingle = -20f;
         public const float Interface = -24f;
         public const float Music = -19f;
     }

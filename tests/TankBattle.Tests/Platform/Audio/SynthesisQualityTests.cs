@@ -104,26 +104,16 @@ public class SynthesisQualityTests
         Assert.True(LoudnessMeter.Peak(s) <= 0.89f + 1e-5f);
     }
 
-    /// <summary>The step from the last sample back to the first, against the clip's typical step.</summary>
-    internal static float SeamRatio(float[] s)
-    {
-        var steps = new float[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
-        Array.Sort(steps);
-        float typical = steps[(int)(steps.Length * 0.99)];
-        return MathF.Abs(s[0] - s[^1]) / MathF.Max(typical, 1e-6f);
-    }
-
     [Fact]
     public void MakeLoopJoinsNoiseWithoutAJumpOrADip()
     {
         float[] raw = AudioClipSynth.LowPass(AudioClipSynth.Noise(1.5f, 9, 1f, Rate), 400f, Rate);
         int lap = Rate;
         float[] before = raw.Take(lap).ToArray();
-        Assert.True(SeamRatio(before) > 1.5f, "the fixture must have a seam to mend");
+        Assert.True(AudioMeasure.SeamRatio(before) > 1.5f, "the fixture must have a seam to mend");
         float[] loop = AudioClipSynth.MakeLoop(raw, lap);
         Assert.Equal(lap, loop.Length);
-        Assert.True(SeamRatio(loop) < 1f);
+        Assert.True(AudioMeasure.SeamRatio(loop) < 1f);
         // Equal-power: the cross-faded part keeps the level of the rest.
         double Rms(IEnumerable<float> x) => Math.Sqrt(x.Average(v => (double)v * v));
         Assert.InRange(Rms(loop.Take(Rate / 4)) / Rms(loop.Skip(Rate / 2)), 0.75, 1.33);
@@ -136,10 +126,10 @@ public class SynthesisQualityTests
         var song = new float[Rate + Rate / 2];
         AudioClipSynth.AddAt(song, AudioClipSynth.Strike(AudioClipSynth.Tone(0.8f, 330f, 330f, Waveform.Triangle, 1f, Rate), 0.002f, 0.7f, Rate), Rate - Rate / 5);
         float[] loop = AudioClipSynth.WrapTail(song, Rate);
-        Assert.True(SeamRatio(loop) < 1f);
+        Assert.True(AudioMeasure.SeamRatio(loop) < 1f);
         AudioClipSynth.LoopLoudness(loop, -12f, 0.5f, Rate);
         Assert.True(LoudnessMeter.Peak(loop) <= 0.5f + 1e-5f);
-        Assert.True(SeamRatio(loop) < 1f);
+        Assert.True(AudioMeasure.SeamRatio(loop) < 1f);
     }
 
     [Fact]
