@@ -264,9 +264,15 @@ public static class AudioClipSynth
     /// </summary>
     public static float[] Loudness(float[] samples, float lufs, float ceiling = 0.89f, int sampleRate = DefaultSampleRate)
     {
-        float now = LoudnessMeter.MomentaryMax(samples, sampleRate);
-        if (now <= -119f) return samples;
-        Gain(samples, MathF.Pow(10f, (lufs - now) / 20f));
+        // Limiting takes some loudness back; a second or third pass makes it up.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            float now = LoudnessMeter.MomentaryMax(samples, sampleRate);
+            if (now <= -119f || MathF.Abs(now - lufs) < 0.3f) break;
+            Gain(samples, MathF.Pow(10f, (lufs - now) / 20f));
+            Limit(samples, ceiling, sampleRate);
+        }
+        // Also when it was at its loudness already: its peaks still have to be under the ceiling.
         return Limit(samples, ceiling, sampleRate);
     }
 

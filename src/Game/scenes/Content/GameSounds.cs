@@ -64,6 +64,10 @@ public sealed class GameSounds
 
     private GameSounds()
     {
+        // The three songs are most of the work and share nothing: they are written side by side.
+        Task<float[]> menu = Task.Run(() => SongComposer.Compose(SongStyle.Menu, Level.Music - 2f));
+        Task<float[]> mode1 = Task.Run(() => SongComposer.Compose(SongStyle.Mode1, Level.Music));
+        Task<float[]> mode2 = Task.Run(() => SongComposer.Compose(SongStyle.Mode2, Level.Music));
         Engine = Clip("engine", EngineLoop());
         Cannon = Clip("cannon", Loudness(CannonShot(), Level.Weapon));
         MachineGun = Clip("machinegun", Loudness(MachineGunRound(), Level.Weapon - 1f));
@@ -83,9 +87,9 @@ public sealed class GameSounds
         Back = Clip("back", Loudness(Swish(880f, 520f), Level.Interface + 1f));
         Win = Clip("win", Loudness(Fanfare(), Level.Jingle));
         Fail = Clip("fail", Loudness(Lament(), Level.Jingle));
-        MenuMusic = Clip("music-menu", SongComposer.Compose(SongStyle.Menu, Level.Music - 2f));
-        Mode1Music = Clip("music-mode1", SongComposer.Compose(SongStyle.Mode1, Level.Music));
-        Mode2Music = Clip("music-mode2", SongComposer.Compose(SongStyle.Mode2, Level.Music));
+        MenuMusic = Clip("music-menu", menu.Result);
+        Mode1Music = Clip("music-mode1", mode1.Result);
+        Mode2Music = Clip("music-mode2", mode2.Result);
         All = new (AudioClip, bool)[]
         {
             (Engine, true), (Cannon, false), (MachineGun, false), (Rocket, false), (Explosion, false),
@@ -156,15 +160,15 @@ public sealed class GameSounds
 
     private static float[] MachineGunRound()
     {
-        float[] pop = BandPass(Strike(Noise(0.16f, 21), 0.0003f, 0.1f), 1500f, 0.6f);
+        float[] pop = BandPass(Strike(Noise(0.2f, 21), 0.0003f, 0.14f), 1500f, 0.6f);
         float[] body = Strike(Tone(0.14f, 240f, 100f), 0.0005f, 0.1f);
         float[] snap = HighPass(Strike(Noise(0.03f, 22), 0.0002f, 0.015f), 4000f);
         // The report thrown back by the open ground, which makes a burst sound continuous.
-        float[] echo = LowPass(Strike(Noise(0.35f, 23), 0.02f, 0.3f), 900f);
+        float[] echo = LowPass(Strike(Noise(0.35f, 23), 0.02f, 0.32f), 1100f);
         var s = Mix((pop, 1f), (body, 0.7f), (snap, 0.3f));
         var all = new float[At(0.4f)];
         AddAt(all, s, 0);
-        AddAt(all, echo, At(0.04f), 0.35f);
+        AddAt(all, echo, At(0.035f), 0.6f);
         return Saturate(all, 3f);
     }
 

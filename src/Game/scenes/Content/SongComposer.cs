@@ -200,16 +200,17 @@ public static class SongComposer
 
     private static void PlayPad(float[] into, SongStyle style, int[] scale, int degree, int start, float barSeconds)
     {
+        float seconds = barSeconds + 0.4f;
+        var chord = new float[SampleCount(seconds, Rate)];
         for (int v = 0; v < 3; v++)
         {
             float hz = Hz(style, scale, degree + 2 * v, 1);
-            float seconds = barSeconds + 0.4f;
-            float[] tone = Mix(
-                (Tone(seconds, hz, hz, Waveform.Triangle), 0.7f),
-                (Tone(seconds, hz * 1.003f, hz * 1.003f, Waveform.Saw), 0.25f));
-            Shape(tone, 0.25f, 0.6f, 0.8f, 0.45f);
-            AddAt(into, LowPass(tone, 1300f), start, 0.33f);
+            var soft = new BandLimitedOscillator(Waveform.Triangle, v * 0.3);
+            var bright = new BandLimitedOscillator(Waveform.Saw, v * 0.7);
+            for (int i = 0; i < chord.Length; i++) chord[i] += 0.7f * soft.Next(hz, Rate) + 0.25f * bright.Next(hz * 1.003f, Rate);
         }
+        Shape(chord, 0.25f, 0.6f, 0.8f, 0.45f);
+        AddAt(into, LowPass(chord, 1300f), start, 0.33f);
     }
 
     private static void PlayArp(float[] into, SongStyle style, int[] scale, int degree, int start, float step, Random rng)

@@ -105,6 +105,16 @@ public class SynthesisQualityTests
     }
 
     [Fact]
+    public void AClipAlreadyAtItsLoudnessStillHasItsPeaksLimited()
+    {
+        float[] s = AudioClipSynth.Strike(AudioClipSynth.Noise(0.6f, 3, 3f, Rate), 0.002f, 0.4f, Rate);
+        float own = LoudnessMeter.MomentaryMax(s, Rate);
+        AudioClipSynth.Loudness(s, own, 0.89f, Rate);
+        Assert.True(LoudnessMeter.Peak(s) <= 0.89f + 1e-5f);
+        Assert.True(LoudnessMeter.MomentaryMax(s, Rate) <= own + 0.3f);
+    }
+
+    [Fact]
     public void MakeLoopJoinsNoiseWithoutAJumpOrADip()
     {
         float[] raw = AudioClipSynth.LowPass(AudioClipSynth.Noise(1.5f, 9, 1f, Rate), 400f, Rate);
