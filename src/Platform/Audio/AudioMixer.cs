@@ -27,6 +27,8 @@ public sealed class AudioMixer : IAudioOutput
 
     private readonly object _lock = new();
     private readonly Dictionary<int, Voice> _keyed = new();
+    // Voices of stopped sources wait here for the next source, so spawning sounds allocates nothing.
+    private readonly Stack<Voice> _spare = new();
     private readonly Voice[] _oneShots = new Voice[MaxOneShots];
     private readonly PeakLimiter _limiter;
     private readonly float _ramp;
@@ -43,6 +45,9 @@ public sealed class AudioMixer : IAudioOutput
     }
 
     public int SampleRate { get; }
+
+    /// <summary>Sources with a voice (stopped ones give theirs back).</summary>
+    public int KeyedVoices { get { lock (_lock) return _keyed.Count; } }
 
     /// <summary>Voices that will sound in the next render (tests, diagnostics).</summary>
     public int SoundingVoices
@@ -63,7 +68,12 @@ public sealed class AudioMixer : IAudioOutput
     {
         lock (_lock)
         {
-            if (!_keyed.TryGetValue(key, out Voice? v)) { v = new Voice(); _keyed[key] = v; }
+            if (!_keyed.TryGetValue(key, out Voice? v))
+            {
+                v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+                v.Active = false;
+                _keyed[key] = v;
+            }
             bool fresh = restart || !v.Active || !ReferenceEquals(v.Clip, clip);
             v.Clip = clip;
             v.Loop = loop;
@@ -84,7 +94,13 @@ public sealed class AudioMixer : IAudioOutput
 
     public void StopVoice(int key)
     {
-        lock (_lock) { if (_keyed.TryGetValue(key, out Voice? v)) v.Active = false; }
+        lock (_lock)
+        {
+            if (!_keyed.Remove(key, out Voice? v)) return;
+            v.Active = false;
+            v.Clip = null;
+            _spare.Push(v);
+        }
     }
 
     public void SetVoicePaused(int key, bool paused)

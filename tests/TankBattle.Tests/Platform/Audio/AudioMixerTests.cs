@@ -135,4 +135,18 @@ public class AudioMixerTests
         _mixer.StopVoice(3);
         Assert.Equal(0f, RenderLeft(4000).Skip(200).Max(MathF.Abs));
     }
+
+    [Fact]
+    public void SourcesComingAndGoingDoNotPileUpVoices()
+    {
+        AudioClip clip = Sine("blast", 0.1f, 220f);
+        for (int key = 1; key <= 500; key++)
+        {
+            _mixer.UpdateVoice(key, clip, false, 1f, 1f, 0f, true);
+            _mixer.StopVoice(key);
+        }
+        Assert.Equal(0, _mixer.KeyedVoices);
+        _mixer.UpdateVoice(9999, clip, false, 1f, 1f, 0f, true);
+        Assert.Equal(1, _mixer.SoundingVoices);
+    }
 }
