@@ -201,8 +201,8 @@ public static class FrameworkPlaySceneBuilder
         m.MainGun.AddComponent<WeaponRack>();
         // The engine loop sits on its own object: the music switch may turn looping sources off.
         SceneObject engine = world.CreateObject("EngineSound", root);
-        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; });
-        engine.AddComponent<EngineSound>(e => { e.IdleVolume = 0.25f; e.FullVolume = 0.5f; e.FullSpeed = v.TankSpeed; });
+        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; a.PitchGlide = 0.35f; });
+        engine.AddComponent<EngineSound>(e => { e.IdleVolume = 0.25f; e.FullVolume = 0.5f; e.FullSpeed = v.TankSpeed; e.DrivesPitch = true; });
         root.AddComponent<Tank>(t =>
         {
             t.HP = v.HP;

@@ -45,4 +45,17 @@ public sealed class EngineSoundTests : IDisposable
         Assert.InRange(source.PlayingPitch, 1f, 1.05f);
         Assert.InRange(source.Volume, 0.2f, 0.25f);
     }
+
+    [Fact]
+    public void AnEngineWithoutATankRevsWithItsOwnSpeed()
+    {
+        SceneObject car = _s.World.CreateObject("Car");
+        AudioSource source = car.AddComponent<AudioSource>(a => { a.Clip = new AudioClip("engine", new float[100], 22050); a.Loop = true; });
+        car.AddComponent<EngineSound>(e => { e.FullSpeed = 6f; e.DrivesPitch = true; e.Response = 0.1f; });
+        _s.Runner.Step(5);
+        Assert.Equal(1f, source.Pitch, 3);
+        // 3 m/s is half of full speed.
+        for (int i = 0; i < 60; i++) { car.Transform.Position += new Vector3(0, 0, 3f / 60f); _s.Runner.Step(); }
+        Assert.InRange(source.Pitch, 1.45f, 1.55f);
+    }
 }
