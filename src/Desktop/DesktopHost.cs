@@ -7,6 +7,7 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Settings;
 
 namespace TankBattle.Desktop;
 
@@ -61,6 +62,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
     /// <summary>Hands the world this window's input, sound, size and link opener. Call before the first scene loads.</summary>
     public void Attach(GameWorld world, bool sound = true)
     {
+        UserSettings settings = SettingsService.Of(world).Settings;
+        _input.Use(settings.Bindings, settings.Controls);
         if (sound && _audio == SilentAudioOutput.Instance)
             _audio = RaylibAudioOutput.Open(world.Log.Info);
         AudioSystem.Of(world).Output = _audio;

@@ -5,6 +5,7 @@ using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Navigation;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Scenes;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Scenes;
@@ -27,6 +28,7 @@ public static class GameSession
         PhysicsWorld.Attach(world);
         NavigationWorld.Attach(world);
         UiSystem.Of(world);
+        SettingsService.Of(world);
         AdService.NoAdsSwitch = options.NoAds;
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
