@@ -165,6 +165,7 @@ public static class BattleHudBuilder
     public static void Wire(BattleHud hud, myGameControler c)
     {
         hud.Pause.OnClick.AddTarget(c, nameof(myGameControler.gamePause));
+        hud.Canvas.AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(c, nameof(myGameControler.pauseWithoutAd)));
         hud.Resume.OnClick.AddTarget(c, nameof(myGameControler.resume));
         hud.Next.OnClick.AddTarget(c, nameof(myGameControler.NextBtn));
         foreach (UiButton b in hud.Restart) b.OnClick.AddTarget(c, nameof(myGameControler.restart));
