@@ -40,6 +40,46 @@ public sealed class RaylibControls : IControlReader
         }
     }
 
+    private static readonly MouseButton[] MouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Extra };
+    private static readonly GamepadButton[] PadButtons = (GamepadButton[])Enum.GetValues(typeof(GamepadButton));
+    private static readonly GamepadAxis[] PadAxes = (GamepadAxis[])Enum.GetValues(typeof(GamepadAxis));
+    /// <summary>How far a stick or trigger must be pushed to be taken as the control a player means.</summary>
+    private const float CaptureThreshold = 0.6f;
+    private readonly bool[] _axisWasPushed = new bool[16];
+
+    /// <summary>A key or mouse button that went down this frame, or none.</summary>
+    public InputControl KeyOrMousePressed()
+    {
+        int key = Raylib.GetKeyPressed();
+        if (key != 0 && Enum.IsDefined(typeof(KeyboardKey), key)) return InputControl.Key(((KeyboardKey)key).ToString());
+        foreach (MouseButton b in MouseButtons)
+            if (Raylib.IsMouseButtonPressed(b)) return InputControl.Mouse(b.ToString());
+        return InputControl.None;
+    }
+
+    /// <summary>A gamepad button, or a stick or trigger pushed past most of its way, that went down this frame, or none.</summary>
+    public InputControl PadControlPressed()
+    {
+        if (!Raylib.IsGamepadAvailable(Pad)) return InputControl.None;
+        foreach (GamepadButton b in PadButtons)
+            if (b != GamepadButton.Unknown && Raylib.IsGamepadButtonPressed(Pad, b)) return InputControl.Pad(b.ToString());
+        InputControl found = InputControl.None;
+        foreach (GamepadAxis a in PadAxes)
+        {
+            float v = Raylib.GetGamepadAxisMovement(Pad, a);
+            int i = (int)a * 2;
+            if (i + 1 >= _axisWasPushed.Length) continue;
+            bool plus = v > CaptureThreshold, minus = v < -CaptureThreshold;
+            // Triggers rest at -1: only their pull counts.
+            if (a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) minus = false;
+            if (found.IsNone && plus && !_axisWasPushed[i]) found = InputControl.PadAxis(a.ToString(), true);
+            if (found.IsNone && minus && !_axisWasPushed[i + 1]) found = InputControl.PadAxis(a.ToString(), false);
+            _axisWasPushed[i] = plus;
+            _axisWasPushed[i + 1] = minus;
+        }
+        return found;
+    }
+
     /// <summary>Whether raylib knows the control's name (the options screen refuses the rest).</summary>
     public static bool Knows(InputControl control) => Resolve(control) >= 0;
 

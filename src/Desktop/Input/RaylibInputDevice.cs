@@ -10,7 +10,7 @@ namespace TankBattle.Desktop.Input;
 /// new player starts with). Escape and gamepad B are the back key. The few keys the game asks
 /// about directly (Enter, Space, F11, P, Tab, Backspace) are read as they are.
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice
+public sealed class RaylibInputDevice : IInputDevice, IControlCapture
 {
     private readonly RaylibControls _controls = new();
     private readonly BoundControls _bound;
@@ -32,6 +32,8 @@ public sealed class RaylibInputDevice : IInputDevice
     }
 
     public float GetAxis(string name) => _bound.GetAxis(name);
+
+    public InputControl ControlPressed(bool gamepad) => gamepad ? _controls.PadControlPressed() : _controls.KeyOrMousePressed();
 
     public bool GetButton(string name) => _bound.GetButton(name);
 

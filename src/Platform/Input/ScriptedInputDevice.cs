@@ -3,8 +3,10 @@ using System.Numerics;
 namespace TankBattle.Platform.Input;
 
 /// <summary>Input set by code: tests, the autoplay driver and headless runs.</summary>
-public sealed class ScriptedInputDevice : IInputDevice
+public sealed class ScriptedInputDevice : IInputDevice, IControlCapture
 {
+    private InputControl _pressed;
+
     private readonly Dictionary<string, float> _axes = new();
     private readonly HashSet<string> _buttons = new();
     private readonly HashSet<Key> _keys = new();
@@ -18,6 +20,17 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void SetAxis(string name, float value) => _axes[name] = value;
     public void SetButton(string name, bool held) { if (held) _buttons.Add(name); else _buttons.Remove(name); }
     public void SetKey(Key key, bool held) { if (held) _keys.Add(key); else _keys.Remove(key); }
+
+    /// <summary>Reports the control as pressed to a rebinding screen for the next capture.</summary>
+    public void PressControl(InputControl control) => _pressed = control;
+
+    public InputControl ControlPressed(bool gamepad)
+    {
+        if (_pressed.IsNone || _pressed.IsGamepad != gamepad) return InputControl.None;
+        InputControl c = _pressed;
+        _pressed = InputControl.None;
+        return c;
+    }
 
     public void Clear()
     {

@@ -1,3 +1,4 @@
+using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Rendering;
 
@@ -5,8 +6,8 @@ namespace TankBattle.Platform.Settings;
 
 /// <summary>
 /// The world's options: read from the data folder's settings file when first asked for, written
-/// back by the end of every frame in which one changed, and the graphics ones handed to the
-/// world's quality settings at once. Without a data folder the options live in memory only.
+/// back by the end of every frame in which one changed, and the graphics and effects-volume ones
+/// handed to the world's quality settings and audio at once. Without a data folder the options live in memory only.
 /// </summary>
 public sealed class SettingsService : IWorldSystem
 {
@@ -70,6 +71,7 @@ public sealed class SettingsService : IWorldSystem
         int version = Settings.Version;
         if (version == _appliedVersion) return;
         _appliedVersion = version;
+        AudioSystem.Of(_world).EffectsVolume = Settings.EffectsVolume;
         QualitySettings q = _world.Quality;
         q.VSyncCount = Settings.VSync ? 1 : 0;
         q.FrameCap = Settings.FrameCap;
