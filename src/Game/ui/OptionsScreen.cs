@@ -20,6 +20,7 @@ public sealed class OptionsScreen : Behaviour
 {
     public static readonly (int width, int height)[] WindowSizes = { (960, 540), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
     public static readonly string[] FrameCapNames = { "30", "60", "120", "144", "Off" };
+    public static readonly string[] PaletteNames = { "Standard", "Deuteranopia (red-green)", "Protanopia (red-green)", "Tritanopia (blue-yellow)" };
 
     public SceneObject? Panel;
     public List<SceneObject> Pages = new();
@@ -46,6 +47,7 @@ public sealed class OptionsScreen : Behaviour
     public UiToggle? ShowFrameRate;
 
     public UiSlider? CameraShake;
+    public UiDropdown? Palette;
 
     [NotCopied] private BindingButton? _capturing;
     [NotCopied] private int _bindingsShown = -1;
@@ -104,6 +106,7 @@ public sealed class OptionsScreen : Behaviour
         Shadows?.SetValueWithoutNotify((int)s.Shadows);
         ShowFrameRate?.SetIsOnWithoutNotify(s.ShowFrameRate);
         CameraShake?.SetValueWithoutNotify(s.CameraShake);
+        Palette?.SetValueWithoutNotify((int)s.Palette);
         _bindingsShown = -1;
     }
 
@@ -230,6 +233,7 @@ public sealed class OptionsScreen : Behaviour
     // ---- accessibility -----------------------------------------------------------------------------
 
     public void SetCameraShake(float v) => Settings.CameraShake = v;
+    public void SetPalette(int index) => Settings.Palette = (ColourPalette)index;
 
     public static string SizeName((int width, int height) size) =>
         size.width.ToString(CultureInfo.InvariantCulture) + " x " + size.height.ToString(CultureInfo.InvariantCulture);

@@ -126,6 +126,7 @@ public static class OptionsScreenBuilder
     private static void AccessibilityPage(UiFactory ui, OptionsScreen s, SceneObject page)
     {
         s.CameraShake = Slider(ui, s, page, 0, "Camera shake", 0f, 1f, nameof(OptionsScreen.SetCameraShake), SliderReadout.Style.Percent);
+        s.Palette = Dropdown(ui, s, page, 1, "Colours", OptionsScreen.PaletteNames, nameof(OptionsScreen.SetPalette));
     }
 
     private static void RowLabel(UiFactory ui, SceneObject page, int row, string text) =>
@@ -168,7 +169,7 @@ public static class OptionsScreenBuilder
     private static UiDropdown Dropdown(UiFactory ui, OptionsScreen s, SceneObject page, int row, string text, IEnumerable<string> options, string method)
     {
         RowLabel(ui, page, row, text);
-        UiDropdown d = ui.Dropdown(page, text.Replace(" ", "") + "Dropdown", UiAnchor.TopLeft, new Vector2(LabelWidth + 20, -row * RowHeight - 2), new Vector2(300, 40), options, 0);
+        UiDropdown d = ui.Dropdown(page, text.Replace(" ", "") + "Dropdown", UiAnchor.TopLeft, new Vector2(LabelWidth + 20, -row * RowHeight - 2), new Vector2(380, 40), options, 0);
         d.OnValueChanged.AddTarget(s, method);
         return d;
     }
