@@ -18,8 +18,9 @@ public sealed class TankCamera : Behaviour
     private const float GateLeft = 0.4f;
     private const float GateRight = 0.6f;
 
-    public static TankCamera? instance;
+    public static TankCamera? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
+    private static readonly WorldSlot<TankCamera?> InstanceSlot = new("TankCamera.instance");
     public SceneObject? Target;
     public Camera?[] Cameras = Array.Empty<Camera?>();
     public SceneObject? myCross;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TankBattle.Game.Battle.Kit;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
 
@@ -47,8 +48,8 @@ public sealed class WeaponPanel : Behaviour
     public static SpriteShape IconOf(LauncherKind kind) => kind switch
     {
         LauncherKind.MachineGun => SpriteShape.Circle,
-        LauncherKind.Rocket => SpriteShape.Star,
-        _ => SpriteShape.Bullet,
+        LauncherKind.Rocket => GameIcons.Star,
+        _ => GameIcons.Bullet,
     };
 
     protected override void OnCreate()
@@ -90,7 +91,7 @@ public sealed class WeaponPanel : Behaviour
     private void ShowKind(WeaponLauncher? launcher)
     {
         string name = launcher != null ? NameOf(launcher.Kind) : "";
-        SpriteShape icon = launcher != null ? IconOf(launcher.Kind) : SpriteShape.Bullet;
+        SpriteShape icon = launcher != null ? IconOf(launcher.Kind) : GameIcons.Bullet;
         if (WeaponName != null) WeaponName.Text = name;
         if (Icon != null) Icon.Sprite = icon;
         if (ButtonIcon != null) ButtonIcon.Sprite = icon;

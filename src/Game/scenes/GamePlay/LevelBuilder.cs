@@ -74,10 +74,16 @@ public static class LevelBuilder
 
         foreach (AirPlan a in plan.Air) PlaceAir(world, root, site, templates, frame, a);
 
-        return new Level_Data
+        Level_Data level = Record(plan);
+        level.LevelObject = root;
+        level.SpawnPoint = spawn.Transform;
+        return level;
+    }
+
+    /// <summary>The level's record alone: its figures, with no content in the scene.</summary>
+    public static Level_Data Record(LevelPlan plan) =>
+        new()
         {
-            LevelObject = root,
-            SpawnPoint = spawn.Transform,
             Objectives = plan.Objectives,
             isTimeBased = plan.IsTimed,
             Minutes = plan.Minutes,
@@ -89,7 +95,6 @@ public static class LevelBuilder
             numOfplayers = 1,
             envNum = plan.EnvNum,
         };
-    }
 
     private static SceneObject PlaceEnemy(GameWorld world, SceneObject root, EnvironmentSite site, BattleTemplates templates,
         LevelFrame frame, List<Obstacle> taken, EnemySpot e)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Scenes.Ui;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
 
@@ -91,9 +92,9 @@ public static class CombatHudBuilder
 
     private static void HitMarker(UiFactory ui, SceneObject canvas)
     {
-        UiImage shadow = ui.Image(canvas, "HitMarkerShadow", SpriteShape.Close, UiAnchor.Center, Vector2.Zero, new Vector2(38, 38), new Vector4(0f, 0f, 0f, 0.6f));
+        UiImage shadow = ui.Image(canvas, "HitMarkerShadow", GameIcons.Close, UiAnchor.Center, Vector2.Zero, new Vector2(38, 38), new Vector4(0f, 0f, 0f, 0.6f));
         shadow.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        UiImage marker = ui.Image(canvas, "HitMarker", SpriteShape.Close, UiAnchor.Center, Vector2.Zero, new Vector2(30, 30), UiPalette.White);
+        UiImage marker = ui.Image(canvas, "HitMarker", GameIcons.Close, UiAnchor.Center, Vector2.Zero, new Vector2(30, 30), UiPalette.White);
         marker.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         SceneObject holder = ui.Group(canvas, "HitMarkers", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         holder.AddComponent<HitMarker>(m => { m.Marker = marker; m.Shadow = shadow; });
@@ -129,7 +130,7 @@ public static class CombatHudBuilder
         // Above the drive stick: the middle of the bottom edge is where the player's own tank stands.
         SceneObject panel = ui.Panel(canvas, "WeaponPanel", UiAnchor.BottomLeft, new Vector2(24, 238), new Vector2(300, 66), UiPalette.Panel);
         Quiet(panel);
-        UiImage icon = ui.Image(panel, "Icon", SpriteShape.Bullet, UiAnchor.Left, new Vector2(14, 4), new Vector2(34, 34), UiPalette.Primary);
+        UiImage icon = ui.Image(panel, "Icon", GameIcons.Bullet, UiAnchor.Left, new Vector2(14, 4), new Vector2(34, 34), UiPalette.Primary);
         TextLabel name = ui.Label(panel, "Name", "", 20, UiAnchor.Left, new Vector2(58, 8), new Vector2(140, 30), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
         TextLabel rounds = ui.Label(panel, "Rounds", "", 20, UiAnchor.Right, new Vector2(-12, 8), new Vector2(100, 30), UiPalette.Title, TextAnchor.MiddleRight, bold: true);
         SceneObject reload = ui.Panel(panel, "ReloadBack", UiAnchor.Bottom, new Vector2(0, 9), new Vector2(272, 9), new Vector4(0f, 0f, 0f, 0.6f));

@@ -77,12 +77,13 @@ public sealed class FairStartTests : IDisposable
     [Fact]
     public void A_plan_that_puts_enemies_on_the_start_has_them_moved_out_to_the_clearance()
     {
-        LevelPlan plan = new LevelDraft(1, 0, 0, 0)
-            .Enemy(EnemyKind.Light, 0f, 0f).Enemy(EnemyKind.Light, 4f, 10f)
-            .Chain((EnemyKind.Light, -5f, 3f), (EnemyKind.Medium, 0f, 12f))
-            .Spawner(0f, 8f, 3, 2, 20f, EnemyKind.Light)
-            .Factory(0f, 15f, 200, 2, 1, 25f, EnemyKind.Light)
-            .Done();
+        EnemyKind[] light = { EnemyKind.Light };
+        var plan = new LevelPlan(1, 0, 0, 0, "", 0, 0, 0, 0,
+            Enemies: new[] { new EnemySpot(EnemyKind.Light, new Vector2(0f, 0f)), new EnemySpot(EnemyKind.Light, new Vector2(4f, 10f)) },
+            Chains: new[] { new ChainPlan(new[] { new EnemySpot(EnemyKind.Light, new Vector2(-5f, 3f)), new EnemySpot(EnemyKind.Medium, new Vector2(0f, 12f)) }) },
+            Spawners: new[] { new SpawnerPlan(new Vector2(0f, 8f), new Vector2(3f, 2f), light, 3, 2, 20f) },
+            Factories: new[] { new FactoryPlan(new Vector2(0f, 15f), 0f, 200, light, 2, 1, 25f) },
+            Gifts: Array.Empty<GiftPlan>(), Air: Array.Empty<AirPlan>());
         Assert.Empty(Faults(plan));
     }
 }
