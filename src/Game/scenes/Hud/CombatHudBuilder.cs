@@ -3,6 +3,7 @@ using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Scenes.Hud;
@@ -156,28 +157,29 @@ public static class CombatHudBuilder
         CanvasGroup cardGroup = card.AddComponent<CanvasGroup>(g => { g.BlocksInput = false; g.Interactable = false; });
         ui.Label(card, "Title", "CONTROLS", 22, UiAnchor.Top, new Vector2(0, -10), new Vector2(400, 30), UiPalette.Title, bold: true);
 
+        var caps = new List<KeyCap>();
         CanvasGroup drive = Row(ui, card, "DriveRow", -44);
-        Caps(ui, drive.SceneObject, 0f, "W", "A", "S", "D");
+        Caps(ui, drive.SceneObject, 0f, caps, InputAction.DriveForward, InputAction.TurnLeft, InputAction.DriveBack, InputAction.TurnRight);
         Caption(ui, drive.SceneObject, 200f, "DRIVE");
 
         CanvasGroup aim = Row(ui, card, "AimRow", -88);
-        Caps(ui, aim.SceneObject, 0f, "I", "J", "K", "L");
+        Caps(ui, aim.SceneObject, 0f, caps, InputAction.AimUp, InputAction.AimLeft, InputAction.AimDown, InputAction.AimRight);
         Caption(ui, aim.SceneObject, 200f, "AIM  (OR MOUSE)");
 
         CanvasGroup fire = Row(ui, card, "FireRow", -132);
-        Cap(ui, fire.SceneObject, 0f, "SPACE", 110f);
+        Cap(ui, fire.SceneObject, 0f, caps, InputAction.Fire, 110f);
         Caption(ui, fire.SceneObject, 124f, "FIRE  (OR LEFT CLICK)");
 
         CanvasGroup more = Row(ui, card, "MoreRow", -176);
-        Cap(ui, more.SceneObject, 0f, "C", 42f);
+        Cap(ui, more.SceneObject, 0f, caps, InputAction.CameraView, 42f);
         Caption(ui, more.SceneObject, 50f, "SIGHT");
-        Cap(ui, more.SceneObject, 128f, "Q", 42f);
+        Cap(ui, more.SceneObject, 128f, caps, InputAction.SwitchWeapon, 42f);
         Caption(ui, more.SceneObject, 178f, "WEAPON");
-        Cap(ui, more.SceneObject, 278f, "ESC", 56f);
+        Cap(ui, more.SceneObject, 278f, caps, InputAction.Back, 56f);
         Caption(ui, more.SceneObject, 342f, "PAUSE");
 
         ui.Label(card, "Gamepad", "GAMEPAD: STICKS DRIVE AND AIM, RT FIRES, Y SIGHT, LB WEAPON", 13, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(410, 22), UiPalette.TextDim);
-        card.AddComponent<ControlsCard>(c => { c.Card = cardGroup; c.DriveRow = drive; c.FireRow = fire; });
+        card.AddComponent<ControlsCard>(c => { c.Card = cardGroup; c.DriveRow = drive; c.FireRow = fire; c.Caps = caps; });
     }
 
     private static CanvasGroup Row(UiFactory ui, SceneObject card, string name, float y)
@@ -186,19 +188,21 @@ public static class CombatHudBuilder
         return row.AddComponent<CanvasGroup>(g => { g.BlocksInput = false; g.Interactable = false; });
     }
 
-    private static void Caps(UiFactory ui, SceneObject row, float x, params string[] keys)
+    private static void Caps(UiFactory ui, SceneObject row, float x, List<KeyCap> caps, params InputAction[] actions)
     {
-        for (int i = 0; i < keys.Length; i++) Cap(ui, row, x + i * 48f, keys[i], 42f);
+        for (int i = 0; i < actions.Length; i++) Cap(ui, row, x + i * 48f, caps, actions[i], 42f);
     }
 
-    /// <summary>A key cap: a light top over a darker side, the key's name on it.</summary>
-    private static void Cap(UiFactory ui, SceneObject row, float x, string key, float width)
+    /// <summary>A key cap: a light top over a darker side, the name of the key bound to the action on it.</summary>
+    private static void Cap(UiFactory ui, SceneObject row, float x, List<KeyCap> caps, InputAction action, float width)
     {
-        SceneObject side = ui.Panel(row, "Key " + key, UiAnchor.Left, new Vector2(x, -2), new Vector2(width, 40), CapSide);
+        SceneObject side = ui.Panel(row, "Key " + action, UiAnchor.Left, new Vector2(x, -2), new Vector2(width, 40), CapSide);
         Quiet(side);
         SceneObject top = ui.Panel(side, "Top", UiAnchor.Top, new Vector2(0, 0), new Vector2(width - 6, 33), CapTop);
         Quiet(top);
-        ui.Label(top, "Key", key, key.Length > 1 ? 15 : 19, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, CapInk, bold: true);
+        TextLabel label = ui.Label(top, "Key", "", width > 42f ? 15 : 19, UiAnchor.Stretch, Vector2.Zero, new Vector2(-4, 0), CapInk, bold: true);
+        label.BestFit = true;
+        caps.Add(new KeyCap { Label = label, Action = action });
     }
 
     private static void Caption(UiFactory ui, SceneObject row, float x, string text) =>

@@ -6,6 +6,7 @@ using TankBattle.Game.Scenes.GamePlay;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Tests.Game.Scenes.GamePlay;
@@ -191,6 +192,15 @@ public sealed class CombatHudTests
         ControlsCard card = Hud<ControlsCard>(f);
         Assert.Equal(shown, card.SceneObject.ActiveSelf);
         if (!shown) return;
+
+        // The caps name the player's own keys, and follow a change of them.
+        string CapOf(InputAction a) => card.Caps.Find(c => c.Action == a)!.Label!.Text;
+        Assert.Equal(new[] { "W", "A", "S", "D" }, new[] { CapOf(InputAction.DriveForward), CapOf(InputAction.TurnLeft), CapOf(InputAction.DriveBack), CapOf(InputAction.TurnRight) });
+        Assert.Equal("SPACE", CapOf(InputAction.Fire));
+        Assert.Equal("ESC", CapOf(InputAction.Back));
+        SettingsService.Of(f.World).Settings.Bindings.Rebind(InputAction.Fire, 1, InputControl.Key("F"));
+        f.Runner.Step();
+        Assert.Equal("F", CapOf(InputAction.Fire));
 
         var input = (ScriptedInputDevice)f.World.Input.Device;
         input.SetAxis("Vertical", 1f);
