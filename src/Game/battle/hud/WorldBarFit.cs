@@ -98,7 +98,9 @@ public sealed class WorldBarFit : Behaviour
         if (physics == null || distance < 1f) return false;
         Vector3 dir = (at - eye) / distance;
         // Only what stands clearly in front of the bar's own tank counts.
-        if (!physics.Raycast(eye, dir, out RaycastHit hit, distance - 1f, Transform.Root.SceneObject)) return false;
+        // The bar's owner (the canvas's parent) does not hide itself; everything else solid does.
+        SceneObject owner = Transform.Parent != null ? Transform.Parent.SceneObject : SceneObject;
+        if (!physics.Raycast(eye, dir, out RaycastHit hit, distance - 1f, owner)) return false;
         RigidBody? body = hit.RigidBody;
         return body == null || body.IsKinematic;
     }
