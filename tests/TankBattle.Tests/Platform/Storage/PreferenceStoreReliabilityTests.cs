@@ -92,6 +92,20 @@ public sealed class PreferenceStoreReliabilityTests : IDisposable
     }
 
     [Fact]
+    public void The_end_of_the_run_tries_a_failed_write_once_more_without_waiting()
+    {
+        var (world, _, run) = Open();
+        _disk.Full = true;
+        world.Prefs.SetInt("coins", 12);
+        run.Step();
+        _disk.Full = false;
+
+        world.Shutdown();
+
+        Assert.Equal(12, StoredCoins());
+    }
+
+    [Fact]
     public void A_file_is_replaced_by_a_flushed_temporary_file_renamed_over_it_then_the_folder_is_flushed()
     {
         var (world, _, run) = Open();
