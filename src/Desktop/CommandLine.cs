@@ -19,10 +19,13 @@ public static class CommandLine
         "  --frames N                   quit after N frames\n" +
         "  --fixed-dt SECONDS           fixed frame time (deterministic runs)\n" +
         "  --seed N                     random seed\n" +
+        "  --level N                    main flow: the level to play, from 0 (--scene gamePlay, autoplay)\n" +
         "  --autoplay                   a driver plays the game\n" +
         "  --trace FILE                 JSON lines: scene loads, log lines, events\n" +
         "  --screenshot FILE            PNG of the window at the last frame\n" +
         "  --no-ads                     ad service switched off\n" +
+        "  --frame-cap N                hold the window to N frames a second, 0 for none (this run only)\n" +
+        "  --no-vsync                   do not wait for the display between frames (this run only)\n" +
         "  --help                       this text";
 
     /// <summary>Parses arguments; <paramref name="environment"/> looks up XDG_DATA_HOME and HOME for the default data folder, <paramref name="systemHome"/> the account's home when HOME is unset.</summary>
@@ -91,6 +94,12 @@ public static class CommandLine
                         throw new CommandLineException($"--seed needs a whole number, not '{s}'");
                     o = o with { Seed = seed };
                     break;
+                case "--level":
+                    string l = Value();
+                    if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                        throw new CommandLineException($"--level needs a whole number from 0, not '{l}'");
+                    o = o with { Level = level };
+                    break;
                 case "--trace":
                     string t = Value();
                     if (t.Length == 0) throw new CommandLineException("--trace needs a file");
@@ -103,6 +112,13 @@ public static class CommandLine
                     break;
                 case "--no-ads": NoValue(); o = o with { NoAds = true }; break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--no-vsync": NoValue(); o = o with { NoVSync = true }; break;
+                case "--frame-cap":
+                    string c = Value();
+                    if (!int.TryParse(c, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap > 1000)
+                        throw new CommandLineException($"--frame-cap needs frames a second from 0 (no cap) to 1000, not '{c}'");
+                    o = o with { FrameCap = cap };
+                    break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");

@@ -4,6 +4,7 @@ using TankBattle.Game.Scenes;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Storage;
 
 // tankbattle: the desktop entry point. Parses the command line, starts the game session with the
@@ -64,43 +65,13 @@ if (options.TracePath != null)
     }
 }
 
-var session = new SessionOptions
+// The window opens before the world is built, so the session can take its input device once.
+DesktopHost? window = null;
+if (!options.Headless)
 {
-    Flow = options.Flow,
-    Scene = options.Scene,
-    DataFolder = options.DataDir,
-    Seed = options.Seed ?? Environment.TickCount,
-    NoAds = options.NoAds,
-    Autoplay = options.Autoplay ? new AutoplayOptions() : null,
-    Log = PrintedLog(),
-    ReadOnlyData = folderBusy,
-};
-GameWorld world = GameSession.Create(session);
-string? firstScene = GameSession.FirstScene(world, session);
-if (firstScene == null)
-{
-    Console.Error.WriteLine($"tankbattle: no scene '{options.Scene}' in flow '{options.Flow}'");
-    GameTrace.Close();
-    return 2;
-}
-if (folderBusy) DataFolderLock.TellPlayerNothingIsSaved(world, options.DataDir);
-
-try
-{
-    if (options.Headless)
-    {
-        world.Scenes.LoadNow(firstScene);
-        float dt = options.FixedDt ?? 1f / 60f;
-        for (int frame = 0; (options.Frames == null || frame < options.Frames) && !world.App.QuitRequested; frame++)
-            world.Step(dt);
-        End(world);
-        return 0;
-    }
-
-    DesktopHost host;
     try
     {
-        host = new DesktopHost();
+        window = new DesktopHost(vsync: !options.NoVSync, frameCap: options.FrameCap);
     }
     catch (InvalidOperationException e)
     {
@@ -108,23 +79,51 @@ try
         GameTrace.Close();
         return 1;
     }
+}
+
+var session = new SessionOptions
+{
+    Flow = options.Flow,
+    Scene = options.Scene,
+    DataFolder = options.DataDir,
+    Seed = options.Seed ?? Environment.TickCount,
+    NoAds = options.NoAds,
+    Level = options.Level,
+    Autoplay = options.Autoplay ? new AutoplayOptions { Level = options.Level ?? 0 } : null,
+    InputDevice = window?.Input,
+    Log = PrintedLog(),
+    ReadOnlyData = folderBusy,
+};
+GameWorld world = GameSession.Create(session);
+IGameHost host = window != null ? window : new HeadlessRunner(options.FixedDt ?? 1f / 60f);
+string? firstScene = GameSession.FirstScene(world, session);
+if (firstScene == null)
+{
+    Console.Error.WriteLine($"tankbattle: no scene '{options.Scene}' in flow '{options.Flow}'");
+    window?.Dispose();
+    GameTrace.Close();
+    return 2;
+}
+if (folderBusy) DataFolderLock.TellPlayerNothingIsSaved(world, options.DataDir);
+
+try
+{
     try
     {
         host.Attach(world);
-        // The autoplay driver feeds its own input; attach it after the window's.
-        if (options.Autoplay) world.Objects.FindFirst<AutoplayDriver>()?.TakeInput();
         world.Scenes.LoadNow(firstScene);
         bool shot = false;
         while (host.Running(world) && (options.Frames == null || host.FramesRun < options.Frames))
         {
             bool last = options.Frames != null && host.FramesRun == options.Frames - 1;
             string? path = last ? options.ScreenshotPath : null;
-            host.RunFrame(world, options.FixedDt, path);
+            if (window != null) window.RunFrame(world, options.FixedDt, path);
+            else host.RunFrame(world, options.FixedDt);
             shot |= path != null;
         }
-        if (options.ScreenshotPath != null && !shot) host.RedrawForScreenshot(world, options.ScreenshotPath);
-        if (options.ScreenshotPath != null)
+        if (window != null && options.ScreenshotPath != null)
         {
+            if (!shot) window.RedrawForScreenshot(world, options.ScreenshotPath);
             if (OutputPathGuard.WrittenScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
                 throw new IOException(shotProblem);
             Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
@@ -157,12 +156,4 @@ static GameLog PrintedLog()
         else Console.WriteLine(line.Text);
     };
     return log;
-}
-
-// Normal end of a headless run: deactivation moments, preferences and analytics on disk, trace closed.
-static void End(GameWorld world)
-{
-    world.Shutdown();
-    AnalyticsClient.Of(world).Flush();
-    GameTrace.Close();
 }

@@ -17,9 +17,11 @@ public sealed class Warfactory : DamageManager
     public override void ApplyDamage(DamageRecord? damage)
     {
         if (damage == null || HP < 0) return;
+        int before = HP;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
         if (healthBar != null) healthBar.UpdateWarFactoryHealthStats();
         if (HP <= 0) Tag = SceneObject.Untagged;
+        ReportHit(damage, before);
     }
 }

@@ -13,8 +13,8 @@ namespace TankBattle.Game.Flow;
 /// </summary>
 public sealed partial class myGameControler : Behaviour
 {
-    public static myGameControler? instance;
-
+    public static myGameControler? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<myGameControler?> InstanceSlot = new("myGameControler.instance");
     public myScenes levlselection = myScenes.levelSelection;
     public myScenes MainMenu = myScenes.menu;
     public myScenes gameplay = myScenes.gamePlay;

@@ -16,8 +16,8 @@ namespace TankBattle.Game.Flow;
 /// </summary>
 public sealed class player_selection : Behaviour
 {
-    public static player_selection? instance;
-
+    public static player_selection? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<player_selection?> InstanceSlot = new("player_selection.instance");
     public myScenes PreviousScene = myScenes.levelSelection;
     public myScenes NextScene = myScenes.gamePlay;
     public Selection_Elements Selection_UI = new();

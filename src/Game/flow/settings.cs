@@ -11,8 +11,8 @@ namespace TankBattle.Game.Flow;
 /// <summary>The volume panel: overall and music volume, both stored.</summary>
 public sealed class settings : Behaviour
 {
-    public static settings? instance;
-
+    public static settings? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<settings?> InstanceSlot = new("settings.instance");
     public UiSlider? vol;
     public UiSlider? music;
 

@@ -1,4 +1,5 @@
 using TankBattle.Game.Autoplay;
+using TankBattle.Game.Flow;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
@@ -33,12 +34,15 @@ public static class GameSession
         PhysicsWorld.Attach(world);
         NavigationWorld.Attach(world);
         UiSystem.Of(world);
-        AdService.NoAdsSwitch = options.NoAds;
+        SessionOptions.Use(world, options);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>
             GameTrace.Write("scene", new Dictionary<string, object?> { ["name"] = scene.Name, ["index"] = scene.BuildIndex });
-        if (options.Autoplay != null) AutoplayDriver.Attach(world, options.Autoplay);
+        if (options.Level is int level) save_data.instance.CurrentLevel = level;
+        // The input device is decided here, once: the driver's when it plays, else the host's.
+        if (options.Autoplay != null) world.Input.Device = AutoplayDriver.Attach(world, options.Autoplay).Input;
+        else if (options.InputDevice != null) world.Input.Device = options.InputDevice;
         return world;
     }
 

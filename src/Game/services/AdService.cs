@@ -1,3 +1,4 @@
+using TankBattle.Game.Scenes;
 using System.Collections.Concurrent;
 using System.Globalization;
 using TankBattle.Platform.Core;
@@ -21,19 +22,18 @@ public sealed class AdService : Behaviour
 {
     private const double Epsilon = 1e-6;
 
-    [NotCopied] private static AdService? s_instance;
+    private static readonly WorldSlot<AdService?> InstanceSlot = new("AdService.Instance");
 
     /// <summary>The run's service, or null when there is none (callers then skip their request).</summary>
     public static AdService? Instance =>
-        s_instance != null && s_instance.Exists && ReferenceEquals(s_instance.World, GameWorld.CurrentOrNull) ? s_instance : null;
+        InstanceSlot.Value is { Exists: true } s ? s : null;
 
-    /// <summary>Set by the desktop host for --no-ads.</summary>
-    public static bool NoAdsSwitch;
 
     /// <summary>The setting: false switches ads off.</summary>
     public bool AdsSetting = true;
 
-    public bool AdsEnabled => AdsSetting && !NoAdsSwitch;
+    /// <summary>False with the setting off or the session started with --no-ads.</summary>
+    public bool AdsEnabled => AdsSetting && !SessionOptions.Of(World).NoAds;
 
     public string InterstitialUnitId = "tankbattle-house-interstitial";
     public string RewardedUnitId = "tankbattle-house-rewarded";
@@ -138,7 +138,7 @@ public sealed class AdService : Behaviour
             World.Destroy(SceneObject);
             return;
         }
-        s_instance = this;
+        World.Registry.Set(InstanceSlot, this);
         World.SurviveSceneLoads(SceneObject);
         _mainThread = Environment.CurrentManagedThreadId;
         _onFocus = OnFocusChanged;
@@ -157,11 +157,12 @@ public sealed class AdService : Behaviour
     protected override void OnDeactivate()
     {
         if (_onFocus != null) World.App.FocusChanged -= _onFocus;
+        if (World.Registry.Get(InstanceSlot) == this) World.Screen.TopInset = 0f;
     }
 
     protected override void OnSceneStart()
     {
-        if (s_instance != this || !AdsEnabled) return;
+        if (World.Registry.Get(InstanceSlot) != this || !AdsEnabled) return;
         StartLoad(ref _interstitial);
         StartLoad(ref _rewarded);
     }
@@ -281,6 +282,7 @@ public sealed class AdService : Behaviour
         if (!AdsEnabled || view.IsDestroyed) return;
         view.IsLoading = true;
         view.LoadDoneAt = Time.UnscaledTimeAsDouble + LoadSeconds;
+        KeepBannersClear();
     }
 
     internal void DestroyBanner(BannerView view)
@@ -292,7 +294,25 @@ public sealed class AdService : Behaviour
         if (view.Strip != null) World.Destroy(view.Strip);
         view.Strip = null;
         _banners.Remove(view);
+        KeepBannersClear();
         if (_cardBanner == view) CloseAd();
+    }
+
+    /// <summary>
+    /// Keeps the window's top inset as tall as the top banners, from the moment one is asked for
+    /// until it fails or goes, so every screen lays its content below the strip.
+    /// </summary>
+    private void KeepBannersClear()
+    {
+        if (World.Registry.Get(InstanceSlot) != this) return;
+        float inset = 0f;
+        for (int i = 0; i < _banners.Count; i++)
+        {
+            BannerView b = _banners[i];
+            if (b.Position != BannerPosition.Top || b.IsDestroyed || !(b.IsLoading || b.IsLoaded)) continue;
+            inset = MathF.Max(inset, b.Size.Height * UnitScale);
+        }
+        World.Screen.TopInset = inset;
     }
 
     private float UnitScale => World.Screen.Height / 720f is > 0f and var s ? s : 1f;
@@ -347,6 +367,7 @@ public sealed class AdService : Behaviour
             BannerView b = _banners[i];
             if (b.IsLoading && now >= b.LoadDoneAt - Epsilon) CompleteBannerLoad(b);
         }
+        KeepBannersClear();
 
         if (!double.IsNaN(_interstitialAt) && now >= _interstitialAt - Epsilon)
         {

@@ -10,8 +10,8 @@ namespace TankBattle.Game.Services;
 public sealed class RewardManager : Behaviour
 {
     /// <summary>The reward manager created last.</summary>
-    public static RewardManager? Instance;
-
+    public static RewardManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<RewardManager?> InstanceSlot = new("RewardManager.Instance");
     /// <summary>1: 500 coins; 2: the shown tank; 3: one more level; 4: double level reward.</summary>
     public int _ID;
     public TextLabel? coinText;

@@ -15,6 +15,8 @@ public sealed class Canvas : Behaviour
     public float ReferenceWidth = 1280f;
     public float ReferenceHeight = 720f;
     public float WorldUnitsPerPixel = 0.01f;
+    /// <summary>A screen canvas that spans the whole window, under the screen's top inset too (the overlay that keeps the inset).</summary>
+    public bool IgnoresScreenInsets;
     /// <summary>Camera a world-space canvas is seen and clicked through.</summary>
     public Camera? WorldCamera;
 

@@ -19,14 +19,15 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Null(o.FixedDt);
         Assert.Null(o.Seed);
-        Assert.False(o.NoAds || o.Autoplay || o.Help);
+        Assert.False(o.NoAds || o.Autoplay || o.Help || o.NoVSync);
+        Assert.Null(o.FrameCap);
     }
 
     [Fact]
     public void Every_option_reaches_its_field()
     {
         CommandLineOptions o = Parse("--flow", "demo", "--scene", "Battlefield", "--data-dir", "/tmp/d", "--headless", "--frames", "120",
-            "--fixed-dt", "0.02", "--seed", "-7", "--trace", "t.jsonl", "--no-ads", "--autoplay");
+            "--fixed-dt", "0.02", "--seed", "-7", "--level", "2", "--trace", "t.jsonl", "--no-ads", "--autoplay", "--frame-cap", "0", "--no-vsync");
         Assert.Equal("demo", o.Flow);
         Assert.Equal("Battlefield", o.Scene);
         Assert.Equal("/tmp/d", o.DataDir);
@@ -34,9 +35,12 @@ public class CommandLineTests
         Assert.Equal(120, o.Frames);
         Assert.Equal(0.02f, o.FixedDt);
         Assert.Equal(-7, o.Seed);
+        Assert.Equal(2, o.Level);
         Assert.Equal("t.jsonl", o.TracePath);
         Assert.True(o.NoAds);
         Assert.True(o.Autoplay);
+        Assert.Equal(0, o.FrameCap);
+        Assert.True(o.NoVSync);
     }
 
     [Fact]
@@ -86,10 +90,14 @@ public class CommandLineTests
     [InlineData("--fixed-dt needs seconds above 0 and at most 1, not 'NaN'", "--fixed-dt", "NaN")]
     [InlineData("--fixed-dt needs seconds above 0 and at most 1, not '2'", "--fixed-dt", "2")]
     [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--level needs a whole number from 0, not '-1'", "--level=-1")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--help takes no value", "--help=yes")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
+    [InlineData("--frame-cap needs frames a second from 0 (no cap) to 1000, not '-1'", "--frame-cap=-1")]
+    [InlineData("--frame-cap needs frames a second from 0 (no cap) to 1000, not 'fast'", "--frame-cap", "fast")]
+    [InlineData("--no-vsync takes no value", "--no-vsync=1")]
     public void Bad_arguments_give_a_one_line_error(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(args));

@@ -87,13 +87,18 @@ public sealed class WeaponLauncher : Behaviour
         double now = Time.TimeAsDouble;
         if (IsReloading)
         {
-            if (now < _reloadDoneAt) return false;
+            if (now < _reloadDoneAt)
+            {
+                CombatFeed.Of(World).RaiseDryFire(this);
+                return false;
+            }
             FinishReload();
         }
         if (now < _nextShotAt) return false;
         if (ClipSize > 0 && _inClip <= 0)
         {
             StartReload(now);
+            CombatFeed.Of(World).RaiseDryFire(this);
             return false;
         }
 
@@ -147,6 +152,7 @@ public sealed class WeaponLauncher : Behaviour
             Ammo -= want;
         }
         _inClip = Math.Max(0, _inClip) + want;
+        CombatFeed.Of(World).RaiseReloadDone(this);
     }
 
     private Projectile? TemplateProjectile()

@@ -17,10 +17,10 @@ public sealed class GameConfig
     public string MoreGamesUrl { get; init; } = "https://tankbattle.games/more";
     public string BannerUnitId { get; init; } = "tankbattle-banner-top";
 
-    private static GameConfig? _loaded;
+    private static readonly Lazy<GameConfig> _loaded = new(() => Load(Path.Combine(AppContext.BaseDirectory, FileName), null));
 
     /// <summary>The settings of this run, read once from the program folder.</summary>
-    public static GameConfig Current => _loaded ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), null);
+    public static GameConfig Current => _loaded.Value;
 
     public static GameConfig Load(string path, GameLog? log)
     {

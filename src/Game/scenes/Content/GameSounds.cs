@@ -9,10 +9,10 @@ namespace TankBattle.Game.Scenes.Content;
 /// </summary>
 public sealed class GameSounds
 {
-    private static GameSounds? _shared;
+    private static readonly Lazy<GameSounds> _shared = new(() => new GameSounds());
 
     /// <summary>Built on first use and kept for the run (clips are plain data, shared by every scene).</summary>
-    public static GameSounds Shared => _shared ??= new GameSounds();
+    public static GameSounds Shared => _shared.Value;
 
     public AudioClip Engine { get; }
     public AudioClip Cannon { get; }

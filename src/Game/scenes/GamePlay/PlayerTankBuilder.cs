@@ -12,8 +12,9 @@ using TankBattle.Game.Battle.Hud;
 namespace TankBattle.Game.Scenes.GamePlay;
 
 /// <summary>
-/// Builds one tank per catalogue entry, each with its camera rig. Tanks and rigs start switched
-/// off: the battle keeps the chosen tank (which switches its rig on) and destroys the rest.
+/// Builds the chosen catalogue entry's tank with its camera rig, in a list with a slot per entry
+/// (the others stay empty). Tank and rig start switched off: the battle switches the tank on, which
+/// switches its rig on.
 /// </summary>
 public static class PlayerTankBuilder
 {
@@ -36,14 +37,22 @@ public static class PlayerTankBuilder
         entry.HasRockets ? new LauncherSpec(LauncherKind.Rocket, entry.CannonDamage + RocketBonus, RocketRate) : null,
         EngineVolume: 0.55f);
 
-    public static PlayerTankSet Build(GameWorld world, GameSounds sounds, SceneObject wreck, HudHooks? hud, SceneObject? parent = null)
+    public static PlayerTankSet Build(GameWorld world, GameSounds sounds, SceneObject wreck, HudHooks? hud, int chosen, SceneObject? parent = null)
     {
-        var tanks = new List<SceneObject?>();
-        var cameras = new List<SceneObject?>();
-        var parts = new List<AssembledTank>();
-        foreach (PlayerTankEntry entry in PlayerTankCatalog.Tanks)
+        IReadOnlyList<PlayerTankEntry> entries = PlayerTankCatalog.Tanks;
+        var tanks = new List<SceneObject?>(entries.Count);
+        var cameras = new List<SceneObject?>(entries.Count);
+        var parts = new List<AssembledTank?>(entries.Count);
+        for (int k = 0; k < entries.Count; k++)
         {
-            (SceneObject tank, SceneObject rig, AssembledTank built) = BuildOne(world, entry, sounds, wreck, hud, parent);
+            if (k != chosen)
+            {
+                tanks.Add(null);
+                cameras.Add(null);
+                parts.Add(null);
+                continue;
+            }
+            (SceneObject tank, SceneObject rig, AssembledTank built) = BuildOne(world, entries[k], sounds, wreck, hud, parent);
             tanks.Add(tank);
             cameras.Add(rig);
             parts.Add(built);
@@ -100,6 +109,7 @@ public static class PlayerTankBuilder
             t.Offset = new Vector3(0f, 0.5f, 0f);
             t.Damping = 0.15f;
         });
+        rig.AddComponent<OccluderFade>();
         rig.AddComponent<TankController>(c => c.TargetTank = built.Tank);
         rig.AddComponent<RadarDisplay>(r =>
         {

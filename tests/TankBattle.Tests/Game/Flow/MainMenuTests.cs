@@ -10,6 +10,7 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Flow;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private readonly TestWorld _t = new(withDataFolder: true);

@@ -9,6 +9,7 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Rewards;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class RewardedAdTests : IDisposable
 {
     private const float Frame = 0.125f;
@@ -20,7 +21,6 @@ public sealed class RewardedAdTests : IDisposable
 
     public RewardedAdTests()
     {
-        AdService.NoAdsSwitch = false;
         _run = new HeadlessRunner(_t.World, Frame);
         _t.World.Scenes.UseList(FlowScenes.EmptyMainFlow());
     }

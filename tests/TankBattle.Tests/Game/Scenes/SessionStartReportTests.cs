@@ -7,6 +7,7 @@ using TankBattle.Platform.Storage;
 
 namespace TankBattle.Tests.Game.Scenes;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class SessionStartReportTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));

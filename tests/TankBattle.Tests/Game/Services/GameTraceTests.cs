@@ -3,6 +3,7 @@ using TankBattle.Game.Services;
 
 namespace TankBattle.Tests.Game.Services;
 
+[Collection(ProcessTraceCollection.Name)]
 public class GameTraceTests
 {
     [Fact]
