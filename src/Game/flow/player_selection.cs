@@ -253,7 +253,7 @@ public sealed class player_selection : Behaviour
     {
         Show(Selection_UI.LoadingScreen, true);
         World.Scenes.LoadScene(PreviousScene.ToString());
-        FlowServices.PlayButtonSound();
+        FlowServices.PlayBackSound();
     }
 
     public void cutmizationActive() => onCustomization.Invoke();

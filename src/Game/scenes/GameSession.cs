@@ -33,7 +33,9 @@ public static class GameSession
         });
         PhysicsWorld.Attach(world);
         NavigationWorld.Attach(world);
-        UiSystem.Of(world);
+        UiSystem ui = UiSystem.Of(world);
+        ui.FocusMoved += static widget => TraceWidget("focus", widget);
+        ui.ButtonClicked += static button => TraceWidget("press", button);
         SessionOptions.Use(world, options);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
@@ -44,6 +46,16 @@ public static class GameSession
         if (options.Autoplay != null) world.Input.Device = AutoplayDriver.Attach(world, options.Autoplay).Input;
         else if (options.InputDevice != null) world.Input.Device = options.InputDevice;
         return world;
+    }
+
+    /// <summary>A focus move or button press, named by the widget and the object it sits in, so a run can be followed.</summary>
+    private static void TraceWidget(string what, Selectable? widget)
+    {
+        if (!GameTrace.IsOpen) return;
+        var fields = new Dictionary<string, object?> { ["event"] = what, ["name"] = widget?.SceneObject.Name };
+        Transform? parent = widget?.Transform.Parent;
+        if (parent != null) fields["in"] = parent.SceneObject.Name;
+        GameTrace.Write("ui", fields);
     }
 
     /// <summary>The scene a run starts in: the chosen one, else the flow's first.</summary>

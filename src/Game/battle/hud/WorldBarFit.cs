@@ -47,7 +47,7 @@ public sealed class WorldBarFit : Behaviour
 
     protected override void OnAfterFrame()
     {
-        Camera? view = ViewOf(World);
+        Camera? view = ScreenPoint.View(World);
         if (view == null || _canvas == null || _rect == null) return;
         Vector3 eye = view.Transform.Position;
         Vector3 at = Transform.Position;
@@ -97,20 +97,5 @@ public sealed class WorldBarFit : Behaviour
         if (!physics.Raycast(eye, dir, out RaycastHit hit, distance - 1f, Transform.Root.SceneObject)) return false;
         RigidBody? body = hit.RigidBody;
         return body == null || body.IsKinematic;
-    }
-
-    /// <summary>The camera the player is looking through: the main camera, else the enabled camera drawn first.</summary>
-    public static Camera? ViewOf(GameWorld world)
-    {
-        Camera? main = Camera.Main(world);
-        if (main != null) return main;
-        IReadOnlyList<Camera> cams = RenderRegistry.Of(world).Cameras;
-        Camera? best = null;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            Camera c = cams[i];
-            if (c.IsActiveAndEnabled && (best == null || c.Depth < best.Depth)) best = c;
-        }
-        return best;
     }
 }

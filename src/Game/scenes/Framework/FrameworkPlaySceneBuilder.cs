@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Content;
@@ -59,6 +60,7 @@ public static class FrameworkPlaySceneBuilder
 
         TerrainSurface terrain = Terrain(world, biome, (int)mode + 3);
         GameSounds sounds = GameSounds.Shared;
+        sounds.Equip(BattleSounds.Of(world));
         KitTemplates kit = KitTemplates.For(world);
         world.CreateObject("Pool").AddComponent<PoolService>();
 
@@ -148,6 +150,12 @@ public static class FrameworkPlaySceneBuilder
         foreach (UiButton b in buttons.Retry) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.RetryLevel));
         foreach (UiButton b in buttons.Menu) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.MainMenu));
         buttons.Next.OnClick.AddTarget(controller, nameof(Kesto_GameController.NextLevel));
+
+        // The back key pauses the mission as the pause button does; on the pause and help cards it resumes.
+        pause.SceneObject.AddComponent<BackKeyButton>();
+        buttons.Resume.DefaultFocus = buttons.Resume.PressedByBackKey = true;
+        buttons.HelpClose.DefaultFocus = buttons.HelpClose.PressedByBackKey = true;
+        buttons.Next.DefaultFocus = true;
     }
 
     // ---- world -----------------------------------------------------------------------------
@@ -205,11 +213,13 @@ public static class FrameworkPlaySceneBuilder
         TankBody.Attach(root, new Vector3(hs.X, hs.Y * 1.9f, hs.Z));
         m.LeftTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.LeftTread));
         m.RightTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.RightTread));
-        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage));
+        m.MainGun.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f; });
+        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage), GameSounds.Shared.Cannon).FireVolume = 0.9f;
         m.MainGun.AddComponent<WeaponRack>();
         // The engine loop sits on its own object: the music switch may turn looping sources off.
         SceneObject engine = world.CreateObject("EngineSound", root);
-        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; });
+        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; a.PitchGlide = 0.35f; });
+        engine.AddComponent<EngineSound>(e => { e.IdleVolume = 0.25f; e.FullVolume = 0.5f; e.FullSpeed = v.TankSpeed; e.DrivesPitch = true; });
         root.AddComponent<Tank>(t =>
         {
             t.HP = v.HP;

@@ -89,6 +89,7 @@ public static class FrontEndUi
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
         UiButton close = ui.IconButton(card, "CloseButton", GameIcons.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
         close.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        close.PressedByBackKey = true;
         return close;
     }
 }

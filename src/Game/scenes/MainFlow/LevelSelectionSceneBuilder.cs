@@ -43,6 +43,8 @@ public static class LevelSelectionSceneBuilder
         SceneObject free1 = FreeUnlockButton(ui, panel1, rewards);
         SceneObject free2 = FreeUnlockButton(ui, panel2, rewards);
         UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, GameIcons.ArrowLeft);
+        back.PressedByBackKey = true;
+        mode1.DefaultFocus = true;
         FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
         // Last, so it covers everything above while the next screen loads.
         SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
@@ -109,6 +111,9 @@ public static class LevelSelectionSceneBuilder
         PanelSwitch sw = panel.AddComponent<PanelSwitch>();
         UiButton modes = ui.Button(panel, "ModesButton", "MODES", UiAnchor.TopLeft, new Vector2(16, -14), new Vector2(150, 48), UiPalette.PanelLight, GameIcons.ArrowLeft, 20);
         modes.OnClick.AddTarget(sw, nameof(PanelSwitch.Show), modeSelection).AddTarget(sw, nameof(PanelSwitch.Close));
+        // Deeper than the screen's back button, so the back key first returns to the modes.
+        modes.PressedByBackKey = true;
+        buttons[0]!.DefaultFocus = true;
         panel.SetActive(false);
         return panel;
     }

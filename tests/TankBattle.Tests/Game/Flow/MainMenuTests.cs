@@ -110,7 +110,7 @@ public sealed class MainMenuTests : IDisposable
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void A_held_back_key_opens_the_exit_panel_every_frame_only_where_there_is_one(bool hasBackKey, bool opens)
+    public void The_back_key_going_down_opens_the_exit_panel_once_only_where_there_is_one(bool hasBackKey, bool opens)
     {
         _t.World.App.HasBackKey = hasBackKey;
         Build();
@@ -119,7 +119,13 @@ public sealed class MainMenuTests : IDisposable
 
         _t.Step(2);
         Assert.Equal(opens, _exit.ActiveSelf);
+        // Held on, it does not open the panel again once closed; the next press does.
         _exit.SetActive(false);
+        _t.Step();
+        Assert.False(_exit.ActiveSelf);
+        device.SetKey(Key.Escape, false);
+        _t.Step();
+        device.SetKey(Key.Escape, true);
         _t.Step();
         Assert.Equal(opens, _exit.ActiveSelf);
     }
