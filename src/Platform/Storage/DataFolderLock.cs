@@ -23,6 +23,7 @@ public sealed class DataFolderLock : IDisposable
         {
             // FileShare.None is an exclusive advisory lock (flock) on Unix, a share lock on Windows.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            RemoveStaleTemporaryFiles(folder);
             return new DataFolderLock(stream);
         }
         catch (IOException) when (File.Exists(path))
@@ -55,6 +56,18 @@ public sealed class DataFolderLock : IDisposable
     {
         world.Log.Warning($"Another copy of the game is using the data folder {folder}; this copy reads it but saves nothing.");
         world.App.Notices.Show("Another copy of TankBattle is running on the same saved data. Progress made in this window will not be saved.");
+    }
+
+    // With the lock held no other copy is writing, so a temporary file left here is from a copy that
+    // was killed mid-write; the file it was replacing is still whole.
+    private static void RemoveStaleTemporaryFiles(string folder)
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.tmp"))
+                if (SafeFiles.IsTemporaryName(Path.GetFileName(file))) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose() => _stream.Dispose();

@@ -282,6 +282,21 @@ public sealed class PreferenceStoreReliabilityTests : IDisposable
         Assert.False(laterBusy);
     }
 
+    [Fact]
+    public void Taking_the_lock_clears_temporary_files_of_a_copy_killed_mid_write_and_nothing_else()
+    {
+        string stale = SafeFiles.TemporaryName(FilePath);
+        File.WriteAllText(stale, "half");
+        File.WriteAllText(Path.Combine(_folder, "notes.tmp"), "mine");
+        File.WriteAllText(FilePath, "{}");
+
+        using DataFolderLock? held = DataFolderLock.TryTakeOrRefuse(_folder, out _);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(Path.Combine(_folder, "notes.tmp")));
+        Assert.True(File.Exists(FilePath));
+    }
+
     internal static void MakeFifo(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
