@@ -19,6 +19,9 @@ public sealed class DataFolderLock : IDisposable
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, FileName);
+        // A pipe or device in its place would block the open: it goes aside, a plain file takes its place.
+        if (DiskFileSystem.Instance.KindOf(path) is StoredFileKind.Special or StoredFileKind.Folder)
+            SafeFiles.MoveAside(DiskFileSystem.Instance, path, "unusable", DateTime.UtcNow);
         try
         {
             // FileShare.None is an exclusive advisory lock (flock) on Unix, a share lock on Windows.

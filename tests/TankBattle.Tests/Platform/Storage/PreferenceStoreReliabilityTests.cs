@@ -297,6 +297,19 @@ public sealed class PreferenceStoreReliabilityTests : IDisposable
         Assert.True(File.Exists(FilePath));
     }
 
+    [Fact]
+    public void A_lock_file_that_is_a_pipe_is_set_aside_instead_of_blocking()
+    {
+        string lockPath = Path.Combine(_folder, DataFolderLock.FileName);
+        MakeFifo(lockPath);
+
+        using DataFolderLock? held = DataFolderLock.TryTakeOrRefuse(_folder, out bool busy);
+
+        Assert.NotNull(held);
+        Assert.False(busy);
+        Assert.Equal(StoredFileKind.Regular, DiskFileSystem.Instance.KindOf(lockPath));
+    }
+
     internal static void MakeFifo(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
