@@ -310,6 +310,25 @@ public sealed class PreferenceStoreReliabilityTests : IDisposable
         Assert.Equal(StoredFileKind.Regular, DiskFileSystem.Instance.KindOf(lockPath));
     }
 
+    [Fact]
+    public void A_copy_that_saves_nothing_says_so_at_once_and_again_on_a_new_screen_after_a_while()
+    {
+        var (world, log, run) = Open(readOnly: true);
+        world.Scenes.UseList(new TankBattle.Platform.Scenes.SceneList().Add("a", _ => { }).Add("b", _ => { }));
+        DataFolderLock.TellPlayerNothingIsSaved(world, _folder);
+        Assert.Single(world.App.Notices.All);
+        Assert.Single(log.Captured, l => l.Level == LogLevel.Warning);
+
+        world.Scenes.LoadScene("a");
+        run.Step();
+        Assert.Single(world.App.Notices.All);
+
+        _clock.Advance(DataFolderLock.NoticeRepeat);
+        world.Scenes.LoadScene("b");
+        run.Step();
+        Assert.Equal(2, world.App.Notices.All.Count(n => n.Text == DataFolderLock.NothingSavedNotice));
+    }
+
     internal static void MakeFifo(string path)
     {
         using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path } })!;
