@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Content;
@@ -19,8 +20,8 @@ using TankBattle.Game.Ui;
 namespace TankBattle.Game.Scenes.Framework;
 
 /// <summary>
-/// A play scene of the framework: a terrain, the seven player vehicles (the controller wakes the
-/// chosen one), every level of the mode as content with checkpoints, targets, mines and coin
+/// A play scene of the framework: a terrain, the chosen one of the seven player vehicles (in a
+/// list with a slot for each; the controller wakes it), every level of the mode as content with checkpoints, targets, mines and coin
 /// caches, the HUD with on-screen controls, the pause, help and result dialogs, and the level
 /// controller holding it all.
 /// </summary>
@@ -61,6 +62,7 @@ public static class FrameworkPlaySceneBuilder
 
         TerrainSurface terrain = Terrain(world, biome, (int)mode + 3);
         GameSounds sounds = GameSounds.Shared;
+        sounds.Equip(BattleSounds.Of(world));
         KitTemplates kit = KitTemplates.For(world);
         world.CreateObject("Pool").AddComponent<PoolService>();
 
@@ -78,6 +80,7 @@ public static class FrameworkPlaySceneBuilder
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 600f; });
         cam.AddComponent<AudioListener>();
         cam.AddComponent<TankCamera>(c => { c.Distance = 10f; c.Damping = 0.2f; c.Offset = new Vector3(0f, 0.6f, 0f); });
+        cam.AddComponent<OccluderFade>();
         cam.AddComponent<TankController>();
 
         IReadOnlyList<FrameworkLevelPlan> plans = FrameworkLevelPlan.For(mode, FrameworkSelectionBuilder.LevelsPerMode);
@@ -88,9 +91,11 @@ public static class FrameworkPlaySceneBuilder
 
         var players = new List<PlayerInformation?>();
         var playerObjects = new List<SceneObject?>();
+        int chosen = ChosenVehicle();
         for (int i = 0; i < FrameworkVehicle.All.Count; i++)
         {
-            SceneObject p = Vehicle(world, FrameworkVehicle.All[i], Ground(terrain, firstStart, 0.4f), kit);
+            // Only the vehicle that will be played is built; the other slots stay empty.
+            SceneObject? p = i == chosen ? Vehicle(world, FrameworkVehicle.All[i], Ground(terrain, firstStart, 0.4f), kit) : null;
             playerObjects.Add(p);
             // One set of on-screen controls serves whichever vehicle is in play.
             players.Add(new PlayerInformation { playerObject = p, playerControls = controls });
@@ -140,6 +145,7 @@ public static class FrameworkPlaySceneBuilder
         PanelSwitch sw = hud.AddComponent<PanelSwitch>();
         SettingsOpener opener = hud.AddComponent<SettingsOpener>();
         pause.OnClick.AddTarget(controller, nameof(Kesto_GameController.PauseGame)).AddTarget(sw, nameof(PanelSwitch.Show), pausePanel);
+        hud.AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(pause, nameof(UiButton.Click)));
         help.OnClick.AddTarget(controller, nameof(Kesto_GameController.ShowHelpScreen)).AddTarget(sw, nameof(PanelSwitch.Show), helpPanel);
         buttons.Resume.OnClick.AddTarget(sw, nameof(PanelSwitch.Hide), pausePanel).AddTarget(controller, nameof(Kesto_GameController.ResumeGame));
         buttons.HelpClose.OnClick.AddTarget(sw, nameof(PanelSwitch.Hide), helpPanel).AddTarget(controller, nameof(Kesto_GameController.ResumeGame));
@@ -147,6 +153,12 @@ public static class FrameworkPlaySceneBuilder
         foreach (UiButton b in buttons.Retry) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.RetryLevel));
         foreach (UiButton b in buttons.Menu) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.MainMenu));
         buttons.Next.OnClick.AddTarget(controller, nameof(Kesto_GameController.NextLevel));
+
+        // The back key pauses the mission as the pause button does; on the pause and help cards it resumes.
+        pause.SceneObject.AddComponent<BackKeyButton>();
+        buttons.Resume.DefaultFocus = buttons.Resume.PressedByBackKey = true;
+        buttons.HelpClose.DefaultFocus = buttons.HelpClose.PressedByBackKey = true;
+        buttons.Next.DefaultFocus = true;
     }
 
     // ---- world -----------------------------------------------------------------------------
@@ -186,6 +198,13 @@ public static class FrameworkPlaySceneBuilder
         return o;
     }
 
+    /// <summary>The vehicle the controller will hand control to: the one chosen in this session, else the first.</summary>
+    private static int ChosenVehicle()
+    {
+        Kesto_GameManager s = Kesto_GameManager.Instance;
+        return s.sessionStatus ? s.currentPlayerIndex : 0;
+    }
+
     private static SceneObject Vehicle(GameWorld world, FrameworkVehicle v, Vector3 position, KitTemplates kit)
     {
         SceneObject root = world.CreateObject("Player_" + v.Name);
@@ -197,11 +216,13 @@ public static class FrameworkPlaySceneBuilder
         TankBody.Attach(root, new Vector3(hs.X, hs.Y * 1.9f, hs.Z));
         m.LeftTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.LeftTread));
         m.RightTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.RightTread));
-        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage));
+        m.MainGun.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f; });
+        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage), GameSounds.Shared.Cannon).FireVolume = 0.9f;
         m.MainGun.AddComponent<WeaponRack>();
         // The engine loop sits on its own object: the music switch may turn looping sources off.
         SceneObject engine = world.CreateObject("EngineSound", root);
-        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; });
+        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; a.PitchGlide = 0.35f; });
+        engine.AddComponent<EngineSound>(e => { e.IdleVolume = 0.25f; e.FullVolume = 0.5f; e.FullSpeed = v.TankSpeed; e.DrivesPitch = true; });
         root.AddComponent<Tank>(t =>
         {
             t.HP = v.HP;

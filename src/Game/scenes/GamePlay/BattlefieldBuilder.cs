@@ -40,6 +40,14 @@ public static class BattlefieldBuilder
         return sites;
     }
 
+    /// <summary>A slot per battlefield of <see cref="Order"/>; only the one at <paramref name="index"/> is built (none for an index outside it).</summary>
+    public static List<EnvironmentSite?> BuildOnly(GameWorld world, int index, SceneObject? parent = null)
+    {
+        var sites = new List<EnvironmentSite?>(Order.Count);
+        for (int i = 0; i < Order.Count; i++) sites.Add(i == index ? Build(world, Order[i], parent) : null);
+        return sites;
+    }
+
     public static int SeedOf(Biome biome) => biome switch { Biome.Desert => 11, Biome.Snow => 23, _ => 7 };
 
     public static EnvironmentSite Build(GameWorld world, Biome biome, SceneObject? parent = null)

@@ -42,11 +42,19 @@ public static class FrontEndUi
         ui.Label(canvas, "Title", text, 46, UiAnchor.TopLeft, new Vector2(32, -18), new Vector2(490, 70), UiPalette.Title, TextAnchor.MiddleLeft, bold: true).BestFit = true;
     }
 
-    /// <summary>The screen's reward manager, showing the stored balance in its own label.</summary>
+    /// <summary>
+    /// The screen's reward manager, showing the stored balance in its own label, with the screen's
+    /// one reward relay beside it. Every rewarded button of the screen starts its ad through that
+    /// relay, so one earned reward reaches the manager once and pays what the last button chose;
+    /// the relay is active from the screen's start, so it is subscribed before any panel freezes time.
+    /// </summary>
     public static RewardManager RewardManager(GameWorld world, TextLabel? coinText)
     {
         SceneObject o = world.CreateObject("RewardManager");
-        return o.AddComponent<RewardManager>(r => r.coinText = coinText);
+        RewardManager manager = o.AddComponent<RewardManager>(r => r.coinText = coinText);
+        RewaredAdsEvents relay = o.AddComponent<RewaredAdsEvents>();
+        relay.onRewardedAdsDisplayed.AddTarget(manager, nameof(Services.RewardManager.OnEndRewardedAds));
+        return manager;
     }
 
     /// <summary>A button that plays a rewarded ad for the reward with this number (1 coins, 2 tank, 3 level, 4 double reward).</summary>
@@ -58,14 +66,13 @@ public static class FrontEndUi
         return b;
     }
 
-    /// <summary>Wires a button to choose a reward and start a rewarded ad whose reward reaches the manager.</summary>
+    /// <summary>Wires a button to choose a reward and start a rewarded ad through the screen's relay beside the manager.</summary>
     public static void AttachRewarded(UiButton b, int rewardId, RewardManager manager)
     {
-        SceneObject o = b.SceneObject;
-        IdSetter id = o.AddComponent<IdSetter>(i => i.ID = rewardId);
-        RewaredAdsEvents ads = o.AddComponent<RewaredAdsEvents>();
-        ads.onRewardedAdsDisplayed.AddTarget(manager, nameof(Services.RewardManager.OnEndRewardedAds));
-        b.OnClick.AddTarget(id, nameof(IdSetter.GetId)).AddTarget(ads, nameof(RewaredAdsEvents.ShowRewaredAd));
+        IdSetter id = b.SceneObject.AddComponent<IdSetter>(i => i.ID = rewardId);
+        RewaredAdsEvents relay = manager.SceneObject.GetComponent<RewaredAdsEvents>()
+            ?? throw new InvalidOperationException("A reward manager made by FrontEndUi.RewardManager carries the screen's relay.");
+        b.OnClick.AddTarget(id, nameof(IdSetter.GetId)).AddTarget(relay, nameof(RewaredAdsEvents.ShowRewaredAd));
     }
 
     /// <summary>
@@ -82,6 +89,7 @@ public static class FrontEndUi
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
         UiButton close = ui.IconButton(card, "CloseButton", GameIcons.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
         close.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        close.PressedByBackKey = true;
         return close;
     }
 }

@@ -76,6 +76,7 @@ public static class PlayerSelectionSceneBuilder
 
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(420, 72));
         UiButton play = ui.Button(actions, PlayButtonName, "BATTLE!", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, GameIcons.Play, 34);
+        play.DefaultFocus = true;
         // Dark buttons written in the currency's colour: bright yellow or cyan under white text is unreadable.
         UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, GameIcons.Coin, 32, UiPalette.Coin);
         UiButton buyGems = ui.Button(actions, "BuyWithGemsButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, GameIcons.Gem, 32, UiPalette.Gem);
@@ -87,6 +88,7 @@ public static class PlayerSelectionSceneBuilder
         notice.SetActive(false);
 
         UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, GameIcons.ArrowLeft);
+        back.PressedByBackKey = true;
         FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomLeft, new Vector2(220, 24), new Vector2(240, 60));
         // Last, so it covers the whole garage while the battle loads.
         SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);

@@ -15,7 +15,6 @@ public class SessionLevelTests
     {
         string folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        BattleStatics.Clear();
         GameWorld world = GameSession.Create(new SessionOptions { DataFolder = folder, Seed = 1, NoAds = true, Level = level, ThrowOnBehaviourError = true });
         try
         {
@@ -30,7 +29,6 @@ public class SessionLevelTests
         finally
         {
             world.Shutdown();
-            BattleStatics.Clear();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
