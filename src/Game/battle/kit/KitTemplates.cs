@@ -24,6 +24,7 @@ public sealed class KitTemplates
         MuzzleFlash = Effect(world, EffectKind.MuzzleFlash);
         CannonMuzzle = CannonMuzzleEffect(world);
         WreckSmoke = WreckSmokeEffect(world);
+        WreckFire = WreckFireEffect(world);
         _surfaceHits = new SceneObject[Enum.GetValues<SurfaceKind>().Length];
         for (int i = 0; i < _surfaceHits.Length; i++)
             _surfaceHits[i] = (SurfaceKind)i == SurfaceKind.Metal ? Sparks : SurfaceHitEffect(world, (SurfaceKind)i);
@@ -43,6 +44,8 @@ public sealed class KitTemplates
     public SceneObject CannonMuzzle { get; }
     /// <summary>The dark column that rises from a burning wreck, one puff at a time.</summary>
     public SceneObject WreckSmoke { get; }
+    /// <summary>One lick of a burning wreck's flames: tall, bright at the root, dying to red above.</summary>
+    public SceneObject WreckFire { get; }
 
     /// <summary>What flies up where a round strikes a surface: sparks off metal, dust and chips off the rest.</summary>
     public SceneObject SurfaceHit(SurfaceKind kind) => _surfaceHits[(int)kind];
@@ -60,6 +63,7 @@ public sealed class KitTemplates
         pool.Prewarm(MuzzleFlash, each * 2);
         pool.Prewarm(CannonMuzzle, each);
         pool.Prewarm(WreckSmoke, each * 2);
+        pool.Prewarm(WreckFire, each * 2);
         for (int i = 0; i < _surfaceHits.Length; i++)
             if (_surfaceHits[i] != Sparks) pool.Prewarm(_surfaceHits[i], each);
     }
@@ -162,6 +166,20 @@ public sealed class KitTemplates
             b.Lifetime = 1.3f; b.MinSpeed = 1.5f; b.MaxSpeed = 5f; b.ForwardBias = 0.6f; b.UpBias = 0.1f;
             b.Gravity = -0.6f; b.Drag = 2.5f; b.StartScale = 0.35f; b.EndScale = 1.5f;
             b.StartColor = new Vector4(0.62f, 0.6f, 0.57f, 0.6f); b.EndColor = new Vector4(0.75f, 0.74f, 0.72f, 0f);
+        });
+        return root;
+    }
+
+    private static SceneObject WreckFireEffect(GameWorld world)
+    {
+        SceneObject root = world.CreateTemplate("WreckFireEffect");
+        root.AddComponent<PoolMember>();
+        Layer(root, root, 6, PrimitiveMesh.Sphere, MaterialKind.Emissive, b =>
+        {
+            b.Kind = EffectKind.Fire;
+            b.Lifetime = 0.7f; b.MinSpeed = 0.8f; b.MaxSpeed = 2.2f; b.UpBias = 0.95f;
+            b.Gravity = -4f; b.Drag = 1.2f; b.StartScale = 0.9f; b.EndScale = 0.15f;
+            b.StartColor = new Vector4(1f, 0.82f, 0.3f, 1f); b.EndColor = new Vector4(0.85f, 0.18f, 0.04f, 0f);
         });
         return root;
     }

@@ -82,7 +82,7 @@ public sealed class BattleTemplates
         SceneObject embers = TankModelBuilder.Part(_world, t, "Embers", PrimitiveMesh.Sphere, new Vector3(0f, 1.15f, -0.8f), new Vector3(1.1f, 0.4f, 1.0f), new Vector4(1f, 0.45f, 0.1f, 1f));
         embers.GetComponent<MeshRenderer>()!.Material = MaterialKind.Emissive;
         KitTemplates kit = KitTemplates.For(_world);
-        t.AddComponent<WreckFx>(w => { w.Blast = kit.Explosion; w.Smoke = kit.Smoke; w.Fire = kit.Fire; w.BurnSmoke = kit.WreckSmoke; });
+        t.AddComponent<WreckFx>(w => { w.Blast = kit.Explosion; w.Smoke = kit.Smoke; w.Fire = kit.WreckFire; w.BurnSmoke = kit.WreckSmoke; });
         t.AddComponent<AudioSource>(a => { a.Clip = _sounds.Explosion; a.PlayOnActivate = true; a.SpatialBlend = 1f; a.MinDistance = 8f; a.MaxDistance = 300f; });
         t.AddComponent<destroyRagDoll>();
         return t;

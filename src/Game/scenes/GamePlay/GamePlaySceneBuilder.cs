@@ -46,7 +46,7 @@ public static class GamePlaySceneBuilder
         pool.Pools.Add(new PoolEntry { Template = kit.Smoke, Size = 6 });
         pool.Pools.Add(new PoolEntry { Template = kit.MuzzleFlash, Size = 8 });
         pool.Pools.Add(new PoolEntry { Template = kit.CannonMuzzle, Size = 6 });
-        pool.Pools.Add(new PoolEntry { Template = kit.Fire, Size = 12 });
+        pool.Pools.Add(new PoolEntry { Template = kit.WreckFire, Size = 12 });
         pool.Pools.Add(new PoolEntry { Template = kit.WreckSmoke, Size = 16 });
         foreach (SceneObject hit in kit.SurfaceHits)
             if (hit != kit.Sparks) pool.Pools.Add(new PoolEntry { Template = hit, Size = 6 });
