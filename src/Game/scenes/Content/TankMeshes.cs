@@ -15,7 +15,7 @@ public static class TankMeshes
 {
     private enum Part { Hull, Turret, Gun, LeftWheel, RightWheel, Belt, FarHull, FarTurret, FarGun }
 
-    public static readonly Vector4 Dark = new(0.12f, 0.12f, 0.12f, 1);
+    private static readonly Vector4 Dark = new(0.12f, 0.12f, 0.12f, 1);
 
     private static readonly Lock Gate = new();
     private static readonly Dictionary<(Part, TankDesign), MeshData> Built = new();
