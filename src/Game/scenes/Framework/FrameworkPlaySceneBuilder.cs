@@ -16,6 +16,8 @@ using Scene = TankBattle.Game.Framework.Scenes;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Ui;
 
+using TankBattle.Game.Scenes.GamePlay;
+
 namespace TankBattle.Game.Scenes.Framework;
 
 /// <summary>
@@ -184,6 +186,8 @@ public static class FrameworkPlaySceneBuilder
         return o;
     }
 
+    // A lighter build than the battle's: one cannon on the gun itself, its engine on a child the
+    // music switch leaves alone, no health bar; the tank itself is put together as the battle's.
     private static SceneObject Vehicle(GameWorld world, FrameworkVehicle v, Vector3 position, KitTemplates kit)
     {
         SceneObject root = world.CreateObject("Player_" + v.Name);
@@ -200,17 +204,7 @@ public static class FrameworkPlaySceneBuilder
         // The engine loop sits on its own object: the music switch may turn looping sources off.
         SceneObject engine = world.CreateObject("EngineSound", root);
         engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; });
-        root.AddComponent<Tank>(t =>
-        {
-            t.HP = v.HP;
-            t.TankSpeed = v.TankSpeed;
-            t.TurnSpeed = v.TurnSpeed;
-            t.TurretSpeed = 60f;
-            t.Turret = m.Turret;
-            t.MainGun = m.MainGun;
-            t.camTarget = m.CamTarget;
-            t.Effect = kit.Explosion;
-        });
+        TankAssembly.AddTank(root, m, v.HP, v.TankSpeed, v.TurnSpeed, 60f, kit.Explosion);
         root.AddComponent<TankPlayer>(p => { p.IsMine = true; p.Name = v.Name; });
         root.AddComponent<PlayerWreckWatch>(w => w.ReasonIndex = 1);
         root.SetActive(false);

@@ -5,28 +5,27 @@ using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Game.Scenes.MainFlow;
 
 /// <summary>The main flow started at one of its screens, headless, in a window of a chosen size (1280x720 unless told) with a scripted pointer.</summary>
 internal sealed class FrontEndWorld : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
+    private readonly TestWorld _t = new(withDataFolder: true, session: new SessionOptions { NoAds = true, ThrowOnBehaviourError = true });
 
     public FrontEndWorld(string scene, Action<GameWorld>? beforeLoad = null, int width = 1280, int height = 720)
     {
-        Directory.CreateDirectory(_folder);
-        World = GameSession.Create(new SessionOptions { DataFolder = _folder, Seed = 1, NoAds = true, ThrowOnBehaviourError = true });
         World.Input.Device = Device;
         World.Screen.Width = width;
         World.Screen.Height = height;
-        Runner = new HeadlessRunner(World, 1f / 60f);
         beforeLoad?.Invoke(World);
         World.Scenes.LoadNow(scene);
         Runner.Step(2);
     }
 
-    public GameWorld World { get; }
-    public HeadlessRunner Runner { get; }
+    public GameWorld World => _t.World;
+    public HeadlessRunner Runner => _t.Runner;
     public ScriptedInputDevice Device { get; } = new();
     public string Scene => World.Scenes.ActiveSceneName;
 
@@ -59,7 +58,6 @@ internal sealed class FrontEndWorld : IDisposable
 
     public void Dispose()
     {
-        World.Shutdown();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        _t.Dispose();
     }
 }
