@@ -40,8 +40,8 @@ public static class LevelSelectionSceneBuilder
         IReadOnlyList<LevelPlan> levels1 = LevelCatalog.Of(world, 1), levels2 = LevelCatalog.Of(world, 2);
         SceneObject panel1 = LevelPanel(ui, canvas, 1, levels1, modes, out var buttons1);
         SceneObject panel2 = LevelPanel(ui, canvas, 2, levels2, modes, out var buttons2);
-        SceneObject free1 = FreeUnlockButton(ui, panel1, rewards);
-        SceneObject free2 = FreeUnlockButton(ui, panel2, rewards);
+        SceneObject free1 = FreeUnlockButton(ui, panel1, rewards, levels1.Count > LevelsPerMode);
+        SceneObject free2 = FreeUnlockButton(ui, panel2, rewards, levels2.Count > LevelsPerMode);
         UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
         FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
         // Last, so it covers everything above while the next screen loads.
@@ -120,11 +120,13 @@ public static class LevelSelectionSceneBuilder
         _ => new Vector4(0.45f, 0.75f, 0.35f, 1f),
     };
 
-    private static SceneObject FreeUnlockButton(UiFactory ui, SceneObject panel, Services.RewardManager rewards)
+    private static SceneObject FreeUnlockButton(UiFactory ui, SceneObject panel, Services.RewardManager rewards, bool narrowCells)
     {
         // The level screen sets it at its cell's anchor point: the middle of the cell's bottom edge,
         // with the pivot a little below the button so it stands just inside the cell, under the lock.
-        UiButton free = ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, SpriteShape.Play, 20);
+        UiButton free = narrowCells
+            ? ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(64, 36), UiPalette.Good, null, 16)
+            : ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, SpriteShape.Play, 20);
         free.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, -0.15f);
         FrontEndUi.AttachRewarded(free, 3, rewards);
         return free.SceneObject;
