@@ -15,7 +15,7 @@ public sealed class InputSystem : IWorldSystem, IInputSource
         "Fire1", "Fire2", "Q", "Jump", MenuButtons.Submit, "Cancel",
         MenuButtons.Up, MenuButtons.Down, MenuButtons.Left, MenuButtons.Right,
     };
-    private static readonly Key[] AllKeys = (Key[])Enum.GetValues(typeof(Key));
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly GameWorld _world;
     private readonly Dictionary<string, EdgeState> _buttons = new();

@@ -62,7 +62,7 @@ public sealed class FrameworkScenesTests : IDisposable
         World.Scenes.LoadNow(scene.ToString());
         _runner.RunSeconds(1f);
         Assert.Empty(Errors);
-        if (scene.ToString().StartsWith("GamePlay"))
+        if (scene.ToString().StartsWith("GamePlay", StringComparison.Ordinal))
         {
             Kesto_GameController c = World.Objects.FindWithTag(Kesto_GameManager.ControllerTag)!.GetComponent<Kesto_GameController>()!;
             Assert.Equal(FrameworkVehicle.All.Count, c.players.Count);

@@ -47,7 +47,7 @@ public sealed class BattleHudLayoutTests
                 var b = boxes[k];
                 bool apart = a.x + a.w <= b.x + 0.5f || b.x + b.w <= a.x + 0.5f || a.y + a.h <= b.y + 0.5f || b.y + b.h <= a.y + 0.5f;
                 // A caption hangs under its own button.
-                if (!apart && !(a.name == "KeyCaption" && b.name.EndsWith("Button")) && !(b.name == "KeyCaption" && a.name.EndsWith("Button")))
+                if (!apart && !(a.name == "KeyCaption" && b.name.EndsWith("Button", StringComparison.Ordinal)) && !(b.name == "KeyCaption" && a.name.EndsWith("Button", StringComparison.Ordinal)))
                     overlaps.Add($"{a.name} / {b.name}");
             }
         Assert.Empty(overlaps);
