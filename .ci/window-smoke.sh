@@ -2,7 +2,8 @@
 # Window smoke test: runs the game in Release in a virtual X display, 120 frames per shot, saves
 # the last frame of each as a PNG under artifacts/ and fails unless each shows a real picture (at
 # least 200 distinct colours, no single colour over 90% of the pixels). Shots: the renderer's test
-# scene, the main menu, the garage and a battle. Runs the Release build already made (.ci/run).
+# scene, the main menu, the garage and a battle on each terrain (levels 0, 1 and 2 are desert,
+# grassland and snow); the battles must also read well (.ci/check_terrain_look.py).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -38,3 +39,8 @@ shoot smoke --flow test
 shoot menu --scene menu --no-ads
 shoot garage --scene playerSelection --no-ads
 shoot battle --scene gamePlay --no-ads
+python3 .ci/check_terrain_look.py artifacts/battle.png
+shoot battle-desert --scene gamePlay --no-ads --level 0
+python3 .ci/check_terrain_look.py artifacts/battle-desert.png
+shoot battle-snow --scene gamePlay --no-ads --level 2
+python3 .ci/check_terrain_look.py artifacts/battle-snow.png

@@ -161,13 +161,18 @@ public class Tank : DamageManager
     public override void ApplyDamage(DamageRecord? damage)
     {
         if (damage == null || HP < 0) return;
+        int before = HP;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
+        BattleSounds.Damaged(this, damage.Owner);
         HealthBar? bar = GetComponentInChildren<HealthBar>(includeInactive: true);
         if (bar != null) bar.UpdateTankHealthStats();
-        if (HP > 0) return;
-        if (GetComponent<TankAI>() != null && (CompareTag("Enemy") || CompareTag("Player"))) NextWaveCalculation();
-        Dead();
+        if (HP <= 0)
+        {
+            if (GetComponent<TankAI>() != null && (CompareTag("Enemy") || CompareTag("Player"))) NextWaveCalculation();
+            Dead();
+        }
+        ReportHit(damage, before);
     }
 
     /// <summary>The wave reset: every spawner of the scene may top up again.</summary>

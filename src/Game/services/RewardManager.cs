@@ -2,6 +2,7 @@ using System.Globalization;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Platform.Maths;
 
 namespace TankBattle.Game.Services;
 
@@ -29,7 +30,7 @@ public sealed class RewardManager : Behaviour
         switch (_ID)
         {
             case 1:
-                save_data.instance.Coins += RewardCoins;
+                save_data.instance.Coins = Mathx.AddToBalance(save_data.instance.Coins, RewardCoins);
                 granted = true;
                 break;
             case 2:

@@ -32,8 +32,10 @@ public sealed class GameWorld
         Log = options.Log ?? new GameLog();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
-        App = new AppServices { PersistentDataPath = options.DataFolder };
-        Prefs = new PreferenceStore(options.DataFolder, Log);
+        Files = options.Files ?? DiskFileSystem.Instance;
+        Clock = options.Clock ?? TimeProvider.System;
+        App = new AppServices { PersistentDataPath = options.DataFolder, Log = Log, DataReadOnly = options.ReadOnlyData };
+        Prefs = new PreferenceStore(options.DataFolder, Log, Files, Clock, App.Notices, options.ReadOnlyData);
         Objects = new ObjectRegistry();
         Registry = new WorldRegistry(this);
         Lifecycle = new Lifecycle(this);
@@ -57,6 +59,8 @@ public sealed class GameWorld
     public GameRandom Random { get; }
     public AppServices App { get; }
     public PreferenceStore Prefs { get; }
+    public IFileSystem Files { get; }
+    public TimeProvider Clock { get; }
     public ObjectRegistry Objects { get; }
     /// <summary>The world's services and singletons (see <see cref="WorldSlot{T}"/>).</summary>
     public WorldRegistry Registry { get; }

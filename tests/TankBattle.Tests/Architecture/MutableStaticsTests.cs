@@ -17,6 +17,10 @@ public sealed class MutableStaticsTests
         ["TankBattle.Game.Services.GameTrace._file"] = "the run's trace file, opened once by the host for the process",
         ["TankBattle.Game.Services.GameTrace._sink"] = "the trace's listener, set by the host for the process",
         ["TankBattle.Game.Services.GameTrace._open"] = "whether the process trace listens",
+        ["TankBattle.Platform.Ui.SpriteCatalog._drawings"] = "icon drawings the game registers as static data; only ever appended, under a lock",
+        ["TankBattle.Game.Services.GameTrace.<FailureReporter>k__BackingField"] = "where the process trace says it switched itself off, set by the host",
+        ["TankBattle.Desktop.DisplayProbe._held"] = "the display connection the start-up check keeps until the window is open",
+        ["TankBattle.Desktop.Audio.RaylibAudioOutput.s_mixer"] = "the audio thread's callback is a plain function pointer and finds the one open output here",
         ["TankBattle.Desktop.Rendering.GlNative._looked"] = "the window's GL library is looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._texParameteri"] = "a GL entry point, looked up once per process",
     };

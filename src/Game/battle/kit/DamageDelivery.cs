@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using TankBattle.Platform.Core;
@@ -66,7 +67,10 @@ public static class DamageDelivery
     }
 
     /// <summary>Sends "ApplyDamage" to every component of <paramref name="target"/> that answers it, with a lent record.</summary>
-    public static void Send(SceneObject target, int damage, SceneObject? owner)
+    public static void Send(SceneObject target, int damage, SceneObject? owner) => Send(target, damage, owner, null);
+
+    /// <summary>As <see cref="Send(SceneObject,int,SceneObject)"/>, with the point the hit struck.</summary>
+    public static void Send(SceneObject target, int damage, SceneObject? owner, Vector3? point)
     {
         Deliveries state = State.In(target.World);
         List<DamageRecord> records = state.Records;
@@ -74,6 +78,8 @@ public static class DamageDelivery
         DamageRecord record = records[state.Depth++];
         record.Damage = damage;
         record.Owner = owner;
+        record.HasPoint = point.HasValue;
+        record.Point = point.GetValueOrDefault();
         try
         {
             target.SendMessage(Message, record);
@@ -84,6 +90,7 @@ public static class DamageDelivery
             // Cleared, so nothing is held on to through a kept record.
             record.Damage = 0;
             record.Owner = null;
+            record.HasPoint = false;
         }
     }
 }

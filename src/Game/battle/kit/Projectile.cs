@@ -196,7 +196,7 @@ public sealed class Projectile : Behaviour
         if (_done) return;
         _done = true;
         SceneObject? receiver = DamageDelivery.ReceiverOf(struck);
-        if (receiver != null) DamageDelivery.Send(receiver, Damage, Owner);
+        if (receiver != null) DamageDelivery.Send(receiver, Damage, Owner, point);
 
         if (!Explosive)
         {
@@ -237,8 +237,8 @@ public sealed class Projectile : Behaviour
             SceneObject? receiver = DamageDelivery.ReceiverOf(hitObject);
             if (receiver == null || ScratchStruck.Contains(receiver) || IsOwnerPart(receiver)) continue;
             ScratchStruck.Add(receiver);
-            float d = DistanceTo(c, center);
-            DamageDelivery.Send(receiver, BlastDamage(d), Owner);
+            float d = DistanceTo(c, center, out Vector3 nearest);
+            DamageDelivery.Send(receiver, BlastDamage(d), Owner, nearest);
         }
         ScratchColliders.Clear();
         ScratchStruck.Clear();
@@ -257,10 +257,14 @@ public sealed class Projectile : Behaviour
     }
 
     // Distance from the blast centre to the nearest point of the collider's bounds.
-    private static float DistanceTo(Collider c, Vector3 center)
+    private static float DistanceTo(Collider c, Vector3 center, out Vector3 nearest)
     {
-        if (!c.TryGetWorldBounds(out Vector3 min, out Vector3 max)) return Vector3.Distance(c.Transform.Position, center);
-        Vector3 nearest = Vector3.Clamp(center, min, max);
+        if (!c.TryGetWorldBounds(out Vector3 min, out Vector3 max))
+        {
+            nearest = c.Transform.Position;
+            return Vector3.Distance(nearest, center);
+        }
+        nearest = Vector3.Clamp(center, min, max);
         return Vector3.Distance(nearest, center);
     }
 

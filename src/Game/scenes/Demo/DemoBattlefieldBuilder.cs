@@ -6,6 +6,8 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Terrain;
 using TankBattle.Game.Demo;
+using TankBattle.Game.Ui;
+using TankBattle.Platform.Ui;
 using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Game.Scenes.Demo;
@@ -55,6 +57,7 @@ public static class DemoBattlefieldBuilder
         DemoHud hud = DemoHudBuilder.Build(world, manager, menu);
 
         var templates = new BattleTemplates(world, GameSounds.Shared);
+        GameSounds.Shared.Equip(BattleSounds.Of(world));
         Vector3 start = DemoArenaBuilder.Ground(ground, PlayerStart.X, PlayerStart.Y) + new Vector3(0f, 0.4f, 0f);
         // The player's rig carries the controls: input reaches the tank through it.
         Tank player = DemoTankBuilder.Player(world, templates, start, 0f, hud);
@@ -79,5 +82,6 @@ public static class DemoBattlefieldBuilder
             k.ContinueButton = hud.Continue;
             k.PauseMenu = hud.PauseMenu;
         });
+        world.CreateObject("FocusPause").AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(hud.Pause, nameof(UiButton.Click)));
     }
 }

@@ -42,7 +42,9 @@ public static class LevelSelectionSceneBuilder
         SceneObject panel2 = LevelPanel(ui, canvas, 2, levels2, modes, out var buttons2);
         SceneObject free1 = FreeUnlockButton(ui, panel1, rewards, levels1.Count > LevelsPerMode);
         SceneObject free2 = FreeUnlockButton(ui, panel2, rewards, levels2.Count > LevelsPerMode);
-        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, GameIcons.ArrowLeft);
+        back.PressedByBackKey = true;
+        mode1.DefaultFocus = true;
         FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
         // Last, so it covers everything above while the next screen loads.
         SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
@@ -74,7 +76,7 @@ public static class LevelSelectionSceneBuilder
         UiButton card = ui.Button(parent, name, "", UiAnchor.Center, pos, new Vector2(420, 340), UiPalette.Panel);
         SceneObject o = card.SceneObject;
         ui.Image(o, "Stripe", SpriteShape.RoundedRectangle, UiAnchor.Top, new Vector2(0, -16), new Vector2(380, 12), color);
-        ui.Image(o, "Emblem", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, 50), new Vector2(150, 100), color);
+        ui.Image(o, "Emblem", GameIcons.Tank, UiAnchor.Center, new Vector2(0, 50), new Vector2(150, 100), color);
         ui.Label(o, "Title", title, 44, UiAnchor.Center, new Vector2(0, -40), new Vector2(380, 60), UiPalette.Title, bold: true);
         ui.Label(o, "Text", text, 22, UiAnchor.Center, new Vector2(0, -110), new Vector2(380, 70), UiPalette.TextDim);
         return card;
@@ -102,13 +104,16 @@ public static class LevelSelectionSceneBuilder
             ui.Label(face, "Biome", biome.ToString().ToUpperInvariant(), columns == 5 ? 16 : 11, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(cell.X - 10, 24), UiPalette.TextDim);
             // Opaque, so a locked cell shows its lock (and the free unlock under it), not a number behind bars.
             SceneObject lockIcon = ui.Panel(b.SceneObject, "Lock", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.07f, 0.08f, 0.07f, 1f));
-            ui.Image(lockIcon, "Icon", SpriteShape.Lock, UiAnchor.Center, new Vector2(0, 14), new Vector2(44, 44), UiPalette.TextDim);
+            ui.Image(lockIcon, "Icon", GameIcons.Lock, UiAnchor.Center, new Vector2(0, 14), new Vector2(44, 44), UiPalette.TextDim);
             lockIcon.AddComponent<UiButton>();
             buttons.Add(b);
         }
         PanelSwitch sw = panel.AddComponent<PanelSwitch>();
-        UiButton modes = ui.Button(panel, "ModesButton", "MODES", UiAnchor.TopLeft, new Vector2(16, -14), new Vector2(150, 48), UiPalette.PanelLight, SpriteShape.ArrowLeft, 20);
+        UiButton modes = ui.Button(panel, "ModesButton", "MODES", UiAnchor.TopLeft, new Vector2(16, -14), new Vector2(150, 48), UiPalette.PanelLight, GameIcons.ArrowLeft, 20);
         modes.OnClick.AddTarget(sw, nameof(PanelSwitch.Show), modeSelection).AddTarget(sw, nameof(PanelSwitch.Close));
+        // Deeper than the screen's back button, so the back key first returns to the modes.
+        modes.PressedByBackKey = true;
+        buttons[0]!.DefaultFocus = true;
         panel.SetActive(false);
         return panel;
     }
@@ -126,7 +131,7 @@ public static class LevelSelectionSceneBuilder
         // with the pivot a little below the button so it stands just inside the cell, under the lock.
         UiButton free = narrowCells
             ? ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(64, 36), UiPalette.Good, null, 16)
-            : ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, SpriteShape.Play, 20);
+            : ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, GameIcons.Play, 20);
         free.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, -0.15f);
         FrontEndUi.AttachRewarded(free, 3, rewards);
         return free.SceneObject;

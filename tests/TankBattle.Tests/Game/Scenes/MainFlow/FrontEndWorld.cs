@@ -9,13 +9,14 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Scenes.MainFlow;
 
-/// <summary>The main flow started at one of its screens, headless, in a window of a chosen size (1280x720 unless told) with a scripted pointer.</summary>
+/// <summary>The main flow started at one of its screens, headless, in a window of a chosen size (1280x720 unless told) with a scripted pointer; ads off unless told.</summary>
 internal sealed class FrontEndWorld : IDisposable
 {
-    private readonly TestWorld _t = new(withDataFolder: true, session: new SessionOptions { NoAds = true, ThrowOnBehaviourError = true });
+    private readonly TestWorld _t;
 
-    public FrontEndWorld(string scene, Action<GameWorld>? beforeLoad = null, int width = 1280, int height = 720)
+    public FrontEndWorld(string scene, Action<GameWorld>? beforeLoad = null, int width = 1280, int height = 720, bool noAds = true)
     {
+        _t = new TestWorld(withDataFolder: true, session: new SessionOptions { NoAds = noAds, ThrowOnBehaviourError = true });
         World.Input.Device = Device;
         World.Screen.Width = width;
         World.Screen.Height = height;
