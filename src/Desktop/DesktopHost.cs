@@ -1,3 +1,4 @@
+using TankBattle.Launch;
 using System.Numerics;
 using Raylib_cs;
 using TankBattle.Desktop.Audio;

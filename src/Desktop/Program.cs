@@ -1,3 +1,4 @@
+using TankBattle.Launch;
 using TankBattle.Desktop;
 using TankBattle.Game.Autoplay;
 using TankBattle.Game.Scenes;

@@ -62,7 +62,22 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        if (_ownsFolder && DataFolder != null && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        if (_ownsFolder && DataFolder != null) DeleteFolder(DataFolder);
+    }
+
+    // A file written in the background as the world stops (a save flushed, a log closed) may land
+    // while the folder goes; one more try, then the temporary folder is left to the system.
+    private static void DeleteFolder(string folder)
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            try
+            {
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) { Thread.Sleep(20); }
+        }
     }
 
     private GameWorld Start()
