@@ -72,15 +72,7 @@ public sealed class MutableStaticsTests
     /// </summary>
     private static IEnumerable<string> WritableStaticsOfTheWindowProgram()
     {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name, configuration = output.Parent!.Name;
-        DirectoryInfo? root = output;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "TankBattle.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        string path = Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "tankbattle.dll");
-        Assert.True(File.Exists(path), "the window program is not built: " + path);
-
-        using var stream = File.OpenRead(path);
+        using var stream = File.OpenRead(TankBattle.Tests.Desktop.WindowProgram.File);
         using var pe = new PEReader(stream);
         MetadataReader md = pe.GetMetadataReader();
         var names = new List<string>();
