@@ -1,5 +1,6 @@
 using TankBattle.Game.Autoplay;
 using TankBattle.Game.Services;
+using TankBattle.Game.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Navigation;
@@ -30,6 +31,7 @@ public static class GameSession
         ui.FocusMoved += static widget => TraceWidget("focus", widget);
         ui.ButtonClicked += static button => TraceWidget("press", button);
         AdService.NoAdsSwitch = options.NoAds;
+        OnScreenControlsSetting.Set(world, options.OnScreenControls);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>

@@ -14,4 +14,6 @@ public sealed record SessionOptions
     /// <summary>Set to let the autoplay driver play.</summary>
     public AutoplayOptions? Autoplay { get; init; }
     public bool ThrowOnBehaviourError { get; init; }
+    /// <summary>How the HUD's on-screen controls show at the start of the run (<see cref="Game.Ui.OnScreenControlsSetting"/> holds the live value).</summary>
+    public Game.Ui.OnScreenControlsMode OnScreenControls { get; init; }
 }

@@ -37,6 +37,8 @@ public static class BattleHudWiring
             if (hud.Dialogues.LevelFailed != null && retry.Transform.IsChildOf(hud.Dialogues.LevelFailed.Transform)) retry.DefaultFocus = true;
         hud.Dialogues.objectivePanel?.AddComponent<AutoHide>(a => a.Seconds = 8f);
 
+        hud.Canvas.AddComponent<OnScreenControlsFade>();
+
         var sticks = new List<OnScreenStick>();
         hud.Canvas.GetComponentsInChildren(sticks, includeInactive: true);
         foreach (OnScreenStick stick in sticks)

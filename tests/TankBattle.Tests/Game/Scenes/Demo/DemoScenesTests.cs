@@ -40,6 +40,12 @@ public sealed class DemoScenesTests : IDisposable
         Assert.Same(_d.First<GameManager>(), TankGame.TankGameManager);
         Assert.Equal(4, _d.Enemies().Count);
         Assert.Equal("4", _d.LabelText("EnemiesText"));
+        // A click on the field (off the HUD's widgets) takes the pointer for mouse look.
+        Assert.False(CursorLock.IsOnIn(_d.World));
+        _d.Input.PointerPosition = new System.Numerics.Vector2(640, 300);
+        _d.Input.PointerHeld = true;
+        _d.Runner.Step();
+        _d.Input.PointerHeld = false;
         Assert.True(CursorLock.IsOnIn(_d.World));
         // The tank rests on the ground and the rig has closed in behind it.
         Assert.True(player.Transform.Position.Y > -20f && player.Transform.Position.Y < 40f);
