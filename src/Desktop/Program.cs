@@ -65,7 +65,7 @@ if (firstScene == null)
     GameTrace.Close();
     return 2;
 }
-world.Log.LineWritten += static line =>
+world.Log.LinePrinted += static line =>
 {
     if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
     else Console.WriteLine(line.Text);
@@ -114,6 +114,7 @@ try
     finally
     {
         host.Shutdown(world);
+        world.Log.Flush();
         AnalyticsClient.Of(world).Flush();
         GameTrace.Close();
     }
@@ -131,6 +132,7 @@ catch (Exception e)
 static void End(GameWorld world)
 {
     world.Shutdown();
+    world.Log.Flush();
     AnalyticsClient.Of(world).Flush();
     GameTrace.Close();
 }
