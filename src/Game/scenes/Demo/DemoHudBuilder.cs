@@ -54,6 +54,8 @@ public static class DemoHudBuilder
 
         TextLabel win = ui.Label(canvas, "WinBanner", "ARENA CLEARED", 72, UiAnchor.Center, new Vector2(0, 140), new Vector2(1000, 110), UiPalette.Title, bold: true);
         TextLabel lose = ui.Label(canvas, "LoseBanner", "TANK DESTROYED", 72, UiAnchor.Center, new Vector2(0, 140), new Vector2(1000, 110), UiPalette.Danger, bold: true);
+        win.OutlineColor = lose.OutlineColor = UiPalette.HeadlineOutline;
+        win.OutlineWidth = lose.OutlineWidth = 3f;
         win.SceneObject.SetActive(false);
         lose.SceneObject.SetActive(false);
 

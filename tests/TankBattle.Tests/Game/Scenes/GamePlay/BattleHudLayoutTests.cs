@@ -53,6 +53,27 @@ public sealed class BattleHudLayoutTests
         Assert.Empty(overlaps);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    public void The_objective_stays_clear_of_the_middle_of_the_view_where_the_crosshair_and_horizon_are(int width, int height)
+    {
+        using var f = new BattleSceneFixture(mode: 1, level: 4, tank: 0);
+        f.World.Screen.Width = width;
+        f.World.Screen.Height = height;
+        SceneObject panel = f.Controller.Game_Elements.objectivePanel!;
+        panel.SetActive(true);
+        f.Runner.Step(2);
+
+        var (x, y, w, h) = UiLayout.ToPixels(UiLayout.BoxOf(panel.GetComponent<UiRect>()!, f.World.Screen), UiLayout.CanvasOf(panel)!, f.World.Screen);
+        // Below the middle of the view, where the ground is and the horizon is not, and beside the crosshair.
+        float zone = height * 0.15f;
+        bool besideCrosshair = x + w <= width / 2f - zone || x >= width / 2f + zone;
+        Assert.True(y >= height / 2f && besideCrosshair, $"objective at {x:0},{y:0} {w:0}x{h:0} in {width}x{height}");
+    }
+
     [Fact]
     public void The_pause_and_result_panels_and_the_loading_screen_draw_over_the_crosshairs_and_the_minimap()
     {
