@@ -1,11 +1,12 @@
 using TankBattle.Game.Autoplay;
+using TankBattle.Game.Flow;
 using TankBattle.Game.Services;
-using TankBattle.Game.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Navigation;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Scenes;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Scenes;
@@ -19,26 +20,33 @@ public static class GameSession
 {
     public static GameWorld Create(SessionOptions options)
     {
+        // The trace hears the log before the world exists: building it may already report an unreadable file.
+        GameLog log = options.Log ?? new GameLog();
+        log.LineWritten += static line =>
+            GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
         var world = new GameWorld(new WorldOptions
         {
             DataFolder = options.DataFolder,
             Seed = options.Seed,
             ThrowOnBehaviourError = options.ThrowOnBehaviourError,
+            Log = log,
+            ReadOnlyData = options.ReadOnlyData,
         });
         PhysicsWorld.Attach(world);
         NavigationWorld.Attach(world);
         UiSystem ui = UiSystem.Of(world);
         ui.FocusMoved += static widget => TraceWidget("focus", widget);
         ui.ButtonClicked += static button => TraceWidget("press", button);
-        AdService.NoAdsSwitch = options.NoAds;
-        OnScreenControlsSetting.Set(world, options.OnScreenControls);
+        SessionOptions.Use(world, options);
+        SettingsService.Of(world);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>
             GameTrace.Write("scene", new Dictionary<string, object?> { ["name"] = scene.Name, ["index"] = scene.BuildIndex });
-        world.Log.LineWritten += static line =>
-            GameTrace.Write("log", new Dictionary<string, object?> { ["level"] = line.Level.ToString(), ["text"] = line.Text });
-        if (options.Autoplay != null) AutoplayDriver.Attach(world, options.Autoplay);
+        if (options.Level is int level) save_data.instance.CurrentLevel = level;
+        // The input device is decided here, once: the driver's when it plays, else the host's.
+        if (options.Autoplay != null) world.Input.Device = AutoplayDriver.Attach(world, options.Autoplay).Input;
+        else if (options.InputDevice != null) world.Input.Device = options.InputDevice;
         return world;
     }
 

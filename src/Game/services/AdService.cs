@@ -1,3 +1,4 @@
+using TankBattle.Game.Scenes;
 using System.Collections.Concurrent;
 using System.Globalization;
 using TankBattle.Platform.Core;
@@ -21,19 +22,18 @@ public sealed class AdService : Behaviour
 {
     private const double Epsilon = 1e-6;
 
-    [NotCopied] private static AdService? s_instance;
+    private static readonly WorldSlot<AdService?> InstanceSlot = new("AdService.Instance");
 
     /// <summary>The run's service, or null when there is none (callers then skip their request).</summary>
     public static AdService? Instance =>
-        s_instance != null && s_instance.Exists && ReferenceEquals(s_instance.World, GameWorld.CurrentOrNull) ? s_instance : null;
+        InstanceSlot.Value is { Exists: true } s ? s : null;
 
-    /// <summary>Set by the desktop host for --no-ads.</summary>
-    public static bool NoAdsSwitch;
 
     /// <summary>The setting: false switches ads off.</summary>
     public bool AdsSetting = true;
 
-    public bool AdsEnabled => AdsSetting && !NoAdsSwitch;
+    /// <summary>False with the setting off or the session started with --no-ads.</summary>
+    public bool AdsEnabled => AdsSetting && !SessionOptions.Of(World).NoAds;
 
     public string InterstitialUnitId = "tankbattle-house-interstitial";
     public string RewardedUnitId = "tankbattle-house-rewarded";
@@ -152,7 +152,7 @@ public sealed class AdService : Behaviour
             World.Destroy(SceneObject);
             return;
         }
-        s_instance = this;
+        World.Registry.Set(InstanceSlot, this);
         World.SurviveSceneLoads(SceneObject);
         _mainThread = Environment.CurrentManagedThreadId;
         _onFocus = OnFocusChanged;
@@ -175,12 +175,12 @@ public sealed class AdService : Behaviour
     protected override void OnDeactivate()
     {
         if (_onFocus != null) World.App.FocusChanged -= _onFocus;
-        if (s_instance == this) World.Screen.TopInset = 0f;
+        if (World.Registry.Get(InstanceSlot) == this) World.Screen.TopInset = 0f;
     }
 
     protected override void OnSceneStart()
     {
-        if (s_instance != this || !AdsEnabled) return;
+        if (World.Registry.Get(InstanceSlot) != this || !AdsEnabled) return;
         StartLoad(ref _interstitial);
         StartLoad(ref _rewarded);
     }
@@ -323,7 +323,7 @@ public sealed class AdService : Behaviour
     /// </summary>
     private void KeepBannersClear()
     {
-        if (s_instance != this) return;
+        if (World.Registry.Get(InstanceSlot) != this) return;
         float inset = 0f;
         for (int i = 0; i < _banners.Count; i++)
         {

@@ -1,13 +1,13 @@
-using TankBattle.Game.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Battle.Hud;
 
 /// <summary>
-/// On a HUD canvas: shows or fades its on-screen sticks and buttons as <see cref="OnScreenControlsSetting"/>
-/// says. In Auto they are drawn while the pointer or a touch screen uses them, and fade out once
+/// On a HUD canvas: shows or fades its on-screen sticks and buttons as the player's option
+/// (<see cref="UserSettings.OnScreenControls"/>) says. In Auto they are drawn while the pointer or a touch screen uses them, and fade out once
 /// the keys, mouse look or a gamepad drive; they come back with the next press on one of them.
 /// Faded controls stay in place and keep answering the pointer.
 /// </summary>
@@ -23,9 +23,11 @@ public sealed class OnScreenControlsFade : Behaviour
     [NotCopied] private OnScreenButton[] _buttons = Array.Empty<OnScreenButton>();
     [NotCopied] private bool _pointerInCharge = true;
     [NotCopied] private float _alpha = -1f;
+    [NotCopied] private SettingsService? _settings;
 
     protected override void OnSceneStart()
     {
+        _settings = SettingsService.Of(World);
         var sticks = new List<OnScreenStick>();
         var buttons = new List<OnScreenButton>();
         SceneObject.GetComponentsInChildren(sticks, includeInactive: true);
@@ -45,6 +47,7 @@ public sealed class OnScreenControlsFade : Behaviour
 
     protected override void OnFrame()
     {
+        if (_settings == null) return;
         float target = TargetAlpha();
         float step = FadeSpeed * World.Time.UnscaledDeltaTime;
         float next = _alpha < 0f ? target : _alpha < target ? Math.Min(target, _alpha + step) : Math.Max(target, _alpha - step);
@@ -55,7 +58,7 @@ public sealed class OnScreenControlsFade : Behaviour
 
     private float TargetAlpha()
     {
-        switch (OnScreenControlsSetting.Get(World))
+        switch (_settings!.Settings.OnScreenControls)
         {
             case OnScreenControlsMode.Always: return 1f;
             case OnScreenControlsMode.Never: return 0f;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Storage;
 using TankBattle.Game.Flow;
 
 namespace TankBattle.Game.Scenes.Content;
@@ -19,17 +20,19 @@ public sealed class GameConfig
     /// <summary>Real seconds after an interstitial during which no other is ready (0: every placement shows one).</summary>
     public float InterstitialMinSeconds { get; init; } = 180f;
 
-    private static GameConfig? _loaded;
+    private static readonly Lazy<GameConfig> _loaded = new(() => Load(Path.Combine(AppContext.BaseDirectory, FileName), null));
 
     /// <summary>The settings of this run, read once from the program folder.</summary>
-    public static GameConfig Current => _loaded ??= Load(Path.Combine(AppContext.BaseDirectory, FileName), null);
+    public static GameConfig Current => _loaded.Value;
 
     public static GameConfig Load(string path, GameLog? log)
     {
-        if (!File.Exists(path)) return new GameConfig();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            // Only a plain file of sensible size: a link to a device or a pipe must not hang the start.
+            byte[]? bytes = SafeFiles.ReadAll(DiskFileSystem.Instance, path);
+            if (bytes == null) return new GameConfig();
+            using var doc = JsonDocument.Parse(SafeFiles.WithoutByteOrderMark(bytes));
             JsonElement r = doc.RootElement;
             var d = new GameConfig();
             return new GameConfig

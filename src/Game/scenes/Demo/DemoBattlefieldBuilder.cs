@@ -7,6 +7,8 @@ using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Terrain;
 using TankBattle.Game.Demo;
+using TankBattle.Game.Ui;
+using TankBattle.Platform.Ui;
 using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Game.Scenes.Demo;
@@ -56,6 +58,7 @@ public static class DemoBattlefieldBuilder
         DemoHud hud = DemoHudBuilder.Build(world, manager, menu);
 
         var templates = new BattleTemplates(world, GameSounds.Shared);
+        GameSounds.Shared.Equip(BattleSounds.Of(world));
         Vector3 start = DemoArenaBuilder.Ground(ground, PlayerStart.X, PlayerStart.Y) + new Vector3(0f, 0.4f, 0f);
         // The player's rig carries the controls: input reaches the tank through it.
         Tank player = DemoTankBuilder.Player(world, templates, start, 0f, hud);
@@ -81,5 +84,6 @@ public static class DemoBattlefieldBuilder
             k.ContinueButton = hud.Continue;
             k.PauseMenu = hud.PauseMenu;
         });
+        world.CreateObject("FocusPause").AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(hud.Pause, nameof(UiButton.Click)));
     }
 }

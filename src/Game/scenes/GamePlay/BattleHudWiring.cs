@@ -49,6 +49,7 @@ public static class BattleHudWiring
         BattleHud hud = BattleHudBuilder.Build(world, FrontEndUi.RewardManager(world, null));
         BattleHudBuilder.Wire(hud, controller);
         controller.Game_Elements = hud.Dialogues;
+        CombatHudBuilder.Build(world, hud);
 
         hud.Pause.SceneObject.AddComponent<BackKeyButton>();
         // Where the keys and gamepad start on each panel, and what the back key presses there.
@@ -75,7 +76,9 @@ public static class BattleHudWiring
         var dots = new List<UiRect>();
         for (int i = 0; i < MinimapDots; i++)
         {
-            UiImage dot = ui.Image(hud.MinimapFrame, "EnemyMark", SpriteShape.Circle, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(9, 9), new Vector4(1f, 0.2f, 0.15f, 1f));
+            // Large enough for the foe's shape to read beside its colour.
+            UiImage dot = ui.Image(hud.MinimapFrame, "EnemyMark", HudPalette.Shape(HudCue.Foe), UiAnchor.BottomLeft, Vector2.Zero, new Vector2(14, 14), new Vector4(1f, 0.2f, 0.15f, 1f));
+            dot.SceneObject.AddComponent<CueImage>(c => c.Cue = HudCue.Foe);
             UiRect rect = dot.SceneObject.GetComponent<UiRect>()!;
             rect.Pivot = new Vector2(0.5f, 0.5f);
             dot.SceneObject.SetActive(false);

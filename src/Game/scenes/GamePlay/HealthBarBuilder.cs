@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
 
@@ -19,6 +20,12 @@ public static class HealthBarBuilder
         canvas.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(widthMetres / UnitsPerPixel, 26f));
         // The player's own bar only feeds the HUD; it is not drawn over the tank.
         if (hidden) canvas.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksInput = false; g.Interactable = false; });
+        else
+        {
+            // Bounded on screen, and hidden while its owner is far away or out of sight.
+            canvas.AddComponent<CanvasGroup>(g => { g.BlocksInput = false; g.Interactable = false; });
+            canvas.AddComponent<WorldBarFit>();
+        }
 
         SceneObject back = world.CreateObject("Back", canvas);
         back.AddComponent<UiRect>().Fill();
@@ -28,6 +35,12 @@ public static class HealthBarBuilder
         bar.AddComponent<UiRect>(r => { r.Fill(); r.SizeDelta = new Vector2(-4f, -4f); });
         bar.AddComponent<UiImage>(i => { i.Fill = FillMethod.Horizontal; i.FillAmount = 1f; i.RaycastTarget = false; i.Color = new Vector4(0.2f, 0.85f, 0.25f, 1f); });
         HealthBar healthBar = bar.AddComponent<HealthBar>();
+
+        // The foe's mark beside the bar, so the bar does not rely on colour alone.
+        SceneObject mark = world.CreateObject("FoeMark", canvas);
+        mark.AddComponent<UiRect>(r => { r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f); r.Pivot = new Vector2(1f, 0.5f); r.AnchoredPosition = new Vector2(-4f, 0f); r.SizeDelta = new Vector2(26f, 26f); });
+        mark.AddComponent<UiImage>(i => { i.Sprite = HudPalette.Shape(HudCue.Foe); i.RaycastTarget = false; });
+        mark.AddComponent<CueImage>(c => c.Cue = HudCue.Foe);
 
         SceneObject label = world.CreateObject("Percent", bar);
         label.AddComponent<UiRect>().Fill();

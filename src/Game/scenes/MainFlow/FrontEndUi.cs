@@ -5,6 +5,7 @@ using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Ui;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes.MainFlow;
 
@@ -15,12 +16,12 @@ public static class FrontEndUi
     public static void Balances(UiFactory ui, SceneObject canvas)
     {
         SceneObject coins = ui.Panel(canvas, "CoinsDisplay", UiAnchor.TopRight, new Vector2(-240, -18), new Vector2(190, 54), UiPalette.Panel);
-        ui.Image(coins, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Coin);
+        ui.Image(coins, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Coin);
         TextLabel coinText = ui.Label(coins, "Value", "0", 28, UiAnchor.Left, new Vector2(58, 0), new Vector2(120, 50), align: TextAnchor.MiddleLeft, bold: true);
         coins.AddComponent<cashUpdate>(c => { c.cash = true; c.CashText = coinText; });
 
         SceneObject gems = ui.Panel(canvas, "GemsDisplay", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(190, 54), UiPalette.Panel);
-        ui.Image(gems, "Icon", SpriteShape.Gem, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Gem);
+        ui.Image(gems, "Icon", GameIcons.Gem, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Gem);
         TextLabel gemText = ui.Label(gems, "Value", "0", 28, UiAnchor.Left, new Vector2(58, 0), new Vector2(120, 50), align: TextAnchor.MiddleLeft, bold: true);
         gems.AddComponent<cashUpdate>(c => { c.gems = true; c.GemsText = gemText; });
     }
@@ -30,7 +31,7 @@ public static class FrontEndUi
     {
         SceneObject overlay = ui.FullScreen(canvas, "LoadingScreen", new Vector4(0.04f, 0.05f, 0.04f, 0.96f));
         ui.Label(overlay, "Caption", "LOADING...", 44, UiAnchor.Center, new Vector2(0, 20), new Vector2(600, 80), UiPalette.Title, bold: true);
-        ui.Image(overlay, "Tank", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, -60), new Vector2(90, 60), UiPalette.Primary);
+        ui.Image(overlay, "Tank", GameIcons.Tank, UiAnchor.Center, new Vector2(0, -60), new Vector2(90, 60), UiPalette.Primary);
         overlay.SetActive(false);
         return overlay;
     }
@@ -62,7 +63,7 @@ public static class FrontEndUi
     public static UiButton RewardedButton(UiFactory ui, SceneObject parent, string name, string caption, int rewardId,
         RewardManager manager, UiAnchor anchor, Vector2 position, Vector2 size)
     {
-        UiButton b = ui.Button(parent, name, caption, anchor, position, size, UiPalette.Secondary, SpriteShape.Play, 22);
+        UiButton b = ui.Button(parent, name, caption, anchor, position, size, UiPalette.Secondary, GameIcons.Play, 22);
         AttachRewarded(b, rewardId, manager);
         return b;
     }
@@ -88,7 +89,7 @@ public static class FrontEndUi
     public static UiButton CloseButton(UiFactory ui, SceneObject dialog, SceneObject card)
     {
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
-        UiButton close = ui.IconButton(card, "CloseButton", SpriteShape.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
+        UiButton close = ui.IconButton(card, "CloseButton", GameIcons.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
         close.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
         close.PressedByBackKey = true;
         return close;

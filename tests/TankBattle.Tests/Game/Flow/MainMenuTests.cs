@@ -1,3 +1,4 @@
+using TankBattle.Platform.Diagnostics;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Audio;
@@ -9,6 +10,7 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Flow;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private readonly TestWorld _t = new(withDataFolder: true);
@@ -140,6 +142,22 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(new[] { "analytics:Play_button" }, _trace.Events());
         _t.Step();
         Assert.Equal("levelSelection", _t.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("file:///home/player/.ssh/id_rsa")]
+    [InlineData("-h")]
+    [InlineData("https://example.org/\"quoted")]
+    public void A_configured_link_that_is_no_web_address_is_refused_with_a_line_naming_it(string link)
+    {
+        Build();
+        IReadOnlyList<LogLine> log = _t.World.Log.StartCapture();
+        _menu.privacyPolicyLink = link;
+
+        _menu.privacy();
+
+        Assert.Empty(_t.World.App.OpenedUrls);
+        Assert.Contains(log, l => l.Level == LogLevel.Error && l.Text.Contains($"'{link}'"));
     }
 
     [Fact]

@@ -18,7 +18,6 @@ public sealed class FrameworkScenesTests : IDisposable
 
     public FrameworkScenesTests()
     {
-        FrameworkRun.NewProcess();
         _t.World.Log.StartCapture();
         _t.World.Scenes.UseList(FrameworkScenes.Create());
         _runner = new HeadlessRunner(_t.World, 1f / 30f);
@@ -27,7 +26,6 @@ public sealed class FrameworkScenesTests : IDisposable
     public void Dispose()
     {
         _t.Dispose();
-        FrameworkRun.NewProcess();
     }
 
     private GameWorld World => _t.World;

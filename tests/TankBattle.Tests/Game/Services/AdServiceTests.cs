@@ -1,11 +1,13 @@
 using System.Text.Json;
 using TankBattle.Game.Services;
+using TankBattle.Game.Scenes;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Tests.Game.Services;
 
+[Collection(ProcessTraceCollection.Name)]
 public class AdServiceTests
 {
     private static bool CardShown(AdService ads, AdPlacement placement) =>
@@ -167,7 +169,7 @@ public class AdServiceTests
     public void With_ads_off_nothing_shows_or_loads(string how)
     {
         using var s = new ServiceWorld();
-        if (how == "switch") AdService.NoAdsSwitch = true;
+        if (how == "switch") SessionOptions.Use(s.World, new SessionOptions { NoAds = true });
         AdService ads = s.World.CreateObject("AdService").AddComponent<AdService>(a => a.AdsSetting = how != "setting");
         var shown = new List<AdPlacement>();
         ads.AdShown += shown.Add;

@@ -249,7 +249,7 @@ public class UiRoutingTests
         button.OnClick.AddTarget(rec, "First");
         var icon = f.World.CreateObject("Icon", button.SceneObject);
         icon.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(30, 30));
-        icon.AddComponent<UiImage>(i => i.Sprite = SpriteShape.Star);
+        icon.AddComponent<UiImage>(i => i.Sprite = SpriteShape.Circle);
         f.Runner.Step();
 
         f.Click(Center);

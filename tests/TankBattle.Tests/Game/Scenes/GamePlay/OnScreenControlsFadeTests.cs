@@ -1,6 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Flow;
-using TankBattle.Game.Ui;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
@@ -16,7 +16,7 @@ public sealed class OnScreenControlsFadeTests
         save_data.instance.ModeID = 1;
         save_data.instance.CurrentLevel = 0;
         save_data.instance.finalPlayer = 0;
-        OnScreenControlsSetting.Set(w, mode);
+        SettingsService.Of(w).Settings.OnScreenControls = mode;
     });
 
     private static float Alpha(FrontEndWorld f, string control) => UiLayout.EffectiveAlpha(f.Object(control));

@@ -12,6 +12,7 @@ namespace TankBattle.Tests.Game.Scenes.MainFlow;
 /// The main flow with the keyboard or a gamepad: where the focus starts on each screen and panel,
 /// the back key (Escape, gamepad B) on every screen, and the trace of focus moves and presses.
 /// </summary>
+[Collection(ProcessTraceCollection.Name)]
 public sealed class ScreenKeysTests
 {
     private static void Tap(FrontEndWorld f, string button)
