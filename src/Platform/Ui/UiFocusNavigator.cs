@@ -210,7 +210,7 @@ internal sealed class UiFocusNavigator
         int best = -1, bestDepth = -1;
         for (int i = 0; i < _tree.NodeCount; i++)
         {
-            if (_tree.NodeAt(i).Root != top || _tree.NodeAt(i).Target is not UiButton { PressedByBackKey: true } || !IsCandidate(i)) continue;
+            if (_tree.NodeAt(i).Target is not UiButton { PressedByBackKey: true } || !IsReachable(i)) continue;
             int depth = Depth(_tree.NodeAt(i).Object);
             if (depth < bestDepth) continue;
             best = i;
@@ -268,10 +268,13 @@ internal sealed class UiFocusNavigator
         _focusVisible = _focused != null;
     }
 
+    /// <summary>A selectable the focus may land on: navigable and reachable.</summary>
+    private bool IsCandidate(int node) => _tree.NodeAt(node).Target is Selectable { Navigable: true } && IsReachable(node);
+
     /// <summary>An interactable selectable on a screen canvas whose centre a pointer could press now.</summary>
-    private bool IsCandidate(int node)
+    private bool IsReachable(int node)
     {
-        if (_tree.NodeAt(node).Target is not Selectable s || !s.IsActiveAndEnabled || !s.Navigable) return false;
+        if (_tree.NodeAt(node).Target is not Selectable s || !s.IsActiveAndEnabled) return false;
         return _tree.Takes(node) && _tree.Probe(node) == node;
     }
 
