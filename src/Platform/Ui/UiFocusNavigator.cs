@@ -31,6 +31,7 @@ internal sealed class UiFocusNavigator
     private bool _keysInCharge = true;
     private bool _treeChanged = true;
     private long _treeChangedAt = -1;
+    private long _sceneChangedAt = -10;
     private Selectable? _lastDefault;
 
     internal UiFocusNavigator(UiWidgetTree tree, UiPointerRouter pointer)
@@ -65,6 +66,9 @@ internal sealed class UiFocusNavigator
 
     /// <summary>The mouse moved or pressed: it is in charge until the next menu key.</summary>
     internal void PointerUsed() => _keysInCharge = false;
+
+    /// <summary>A scene went: its first frame shows dialogs its screen hides as it starts, so the focus waits a frame.</summary>
+    internal void SceneChanged() => _sceneChangedAt = _tree.World.Time.FrameCount;
 
     internal void TreeChanged()
     {
@@ -156,7 +160,7 @@ internal sealed class UiFocusNavigator
         if (_treeChanged && _tree.World.Time.FrameCount > _treeChangedAt && _pointer.Expanded == null) FocusNewPanel();
         // The focused widget went away, was switched off, or a panel or canvas opened over it: the
         // focus moves to the first widget that can take it, which keeps it inside an open dialog.
-        if (_focusVisible && _pointer.Expanded == null)
+        if (_focusVisible && _pointer.Expanded == null && _tree.World.Time.FrameCount > _sceneChangedAt + 1)
         {
             int node = _focused != null ? _tree.NodeOf(_focused) : -1;
             int top = TopRoot();

@@ -202,6 +202,20 @@ public sealed class ScreenKeysTests
     }
 
     [Fact]
+    public void Coming_back_to_the_menu_the_focus_goes_to_play_and_never_rests_on_the_hidden_exit_dialog()
+    {
+        using var trace = new TraceRecorder();
+        using FrontEndWorld f = Open("levelSelection");
+        Back(f, gamepad: false);
+        f.Runner.Step(3);
+        Assert.Equal("menu", f.Scene);
+
+        Assert.Equal("PlayButton", Focused(f));
+        var names = trace.OfKind("ui").ConvertAll(l => l.GetProperty("name").ToString());
+        Assert.DoesNotContain("QuitNo", names);
+    }
+
+    [Fact]
     public void Focus_moves_and_presses_are_traced_with_the_widgets_name()
     {
         using var trace = new TraceRecorder();
