@@ -24,8 +24,8 @@ public static class BattleHudWiring
 
     /// <summary>
     /// The outcome headlines get a dark edge so they read on sand, snow and sky; the objective
-    /// moves from the top centre, where it lay on the horizon above the crosshair, to the left
-    /// above the drive stick.
+    /// moves from the top centre, where it lay on the horizon over the crosshair, to the left
+    /// column above the drive stick and the weapon panel.
     /// </summary>
     private static void KeepClearOfTheView(Game_Dialogues d)
     {
@@ -40,8 +40,8 @@ public static class BattleHudWiring
         if (objective == null) return;
         objective.AnchorMin = objective.AnchorMax = Vector2.Zero;
         objective.Pivot = Vector2.Zero;
-        objective.AnchoredPosition = new Vector2(40f, 262f);
-        objective.SizeDelta = new Vector2(320f, 66f);
+        objective.AnchoredPosition = new Vector2(24f, 364f);
+        objective.SizeDelta = new Vector2(320f, 62f);
     }
 
     public static HudHooks Build(GameWorld world, myGameControler controller)

@@ -67,12 +67,22 @@ public sealed class BattleHudLayoutTests
         panel.SetActive(true);
         f.Runner.Step(2);
 
-        var (x, y, w, h) = UiLayout.ToPixels(UiLayout.BoxOf(panel.GetComponent<UiRect>()!, f.World.Screen), UiLayout.CanvasOf(panel)!, f.World.Screen);
-        // Below the middle of the view, where the ground is and the horizon is not, and beside the crosshair.
+        var (x, y, w, h) = Pixels(f, panel);
+        // Beside the column of the crosshair, and below the upper third where the horizon runs.
         float zone = height * 0.15f;
         bool besideCrosshair = x + w <= width / 2f - zone || x >= width / 2f + zone;
-        Assert.True(y >= height / 2f && besideCrosshair, $"objective at {x:0},{y:0} {w:0}x{h:0} in {width}x{height}");
+        Assert.True(y >= height / 3f && besideCrosshair, $"objective at {x:0},{y:0} {w:0}x{h:0} in {width}x{height}");
+        // Nor on the weapon panel and its switch notice, which stand above the drive stick too.
+        foreach (string other in new[] { "WeaponPanel", "WeaponNotice" })
+        {
+            SceneObject o = f.World.Objects.All.First(s => s.Name == other);
+            var (ox, oy, ow, oh) = Pixels(f, o);
+            Assert.True(x + w <= ox + 0.5f || ox + ow <= x + 0.5f || y + h <= oy + 0.5f || oy + oh <= y + 0.5f, $"objective covers {other}");
+        }
     }
+
+    private static (float x, float y, float w, float h) Pixels(BattleSceneFixture f, SceneObject o) =>
+        UiLayout.ToPixels(UiLayout.BoxOf(o.GetComponent<UiRect>()!, f.World.Screen), UiLayout.CanvasOf(o)!, f.World.Screen);
 
     [Fact]
     public void The_pause_and_result_panels_and_the_loading_screen_draw_over_the_crosshairs_and_the_minimap()
