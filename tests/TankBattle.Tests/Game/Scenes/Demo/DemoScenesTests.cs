@@ -110,6 +110,27 @@ public sealed class DemoScenesTests : IDisposable
         Assert.Equal("3", _d.LabelText("EnemiesText"));
     }
 
+    [Fact]
+    public void Gamepad_b_pauses_the_arena_and_continues_it_as_escape_does()
+    {
+        _d.Load("Battlefield", 30);
+        KitMenuPanel menu = _d.First<KitMenuPanel>();
+        void B()
+        {
+            _d.Input.SetButton("Cancel", true);
+            _d.Runner.Step();
+            _d.Input.SetButton("Cancel", false);
+            _d.Runner.Step();
+        }
+
+        B();
+        Assert.True(menu.IsShown);
+        Assert.Equal(0f, _d.World.Time.TimeScale);
+        B();
+        Assert.False(menu.IsShown);
+        Assert.Equal(1f, _d.World.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
