@@ -80,7 +80,8 @@ public sealed class InputSystem : IWorldSystem, IInputSource
         PointerUp = !PointerHeld && _pointerPrev;
         _pointerLast = PointerPosition;
         PointerPosition = d.PointerPosition;
-        PointerDelta = PointerPosition - _pointerLast;
+        // The first sample has nothing to compare with: the pointer did not move.
+        PointerDelta = SampleFrame > 1 ? PointerPosition - _pointerLast : Vector2.Zero;
         Scroll = d.Scroll;
         TouchRig.BeginFrame();
     }

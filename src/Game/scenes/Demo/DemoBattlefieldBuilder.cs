@@ -3,6 +3,7 @@ using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Audio;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Terrain;
 using TankBattle.Game.Demo;
@@ -76,6 +77,7 @@ public static class DemoBattlefieldBuilder
             e.WinBanner = hud.WinBanner;
             e.LoseBanner = hud.LoseBanner;
         });
+        hud.Canvas.AddComponent<OnScreenControlsFade>();
         world.CreateObject("BackKey").AddComponent<DemoPauseKey>(k =>
         {
             k.PauseButton = hud.Pause;

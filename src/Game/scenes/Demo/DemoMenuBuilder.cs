@@ -34,6 +34,7 @@ public static class DemoMenuBuilder
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(56, -60), new Vector2(360, 180));
         UiButton play = ui.Button(column, DemoScenes.PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, GameIcons.Play, 40);
+        play.DefaultFocus = true;
         UiButton exit = ui.Button(column, DemoScenes.ExitButtonName, "EXIT", UiAnchor.TopLeft, new Vector2(0, -118), new Vector2(360, 60), UiPalette.Danger, GameIcons.Close);
         play.OnClick.AddTarget(menu, nameof(GameMainmenu.Play));
         exit.OnClick.AddTarget(menu, nameof(GameMainmenu.ExitGame));

@@ -154,6 +154,8 @@ public static class FrameworkPlaySceneBuilder
         foreach (UiButton b in buttons.Menu) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.MainMenu));
         buttons.Next.OnClick.AddTarget(controller, nameof(Kesto_GameController.NextLevel));
 
+        hud.AddComponent<CheckpointDistance>(d => { d.Controller = controller; d.Label = instruction; });
+
         // The back key pauses the mission as the pause button does; on the pause and help cards it resumes.
         pause.SceneObject.AddComponent<BackKeyButton>();
         buttons.Resume.DefaultFocus = buttons.Resume.PressedByBackKey = true;

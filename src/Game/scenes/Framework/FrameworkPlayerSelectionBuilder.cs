@@ -85,6 +85,7 @@ public static class FrameworkPlayerSelectionBuilder
         UiButton next = ui.IconButton(canvas, "NextButton", GameIcons.ArrowRight, UiAnchor.Right, new Vector2(-80, -40), 84);
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(320, 72));
         UiButton play = ui.Button(actions, "PlayButton", "PLAY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, GameIcons.Play, 34);
+        play.DefaultFocus = true;
         UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Coin, GameIcons.Coin, 32);
         UiButton back = FrameworkUi.BackButton(ui, canvas);
         SceneObject alert = ui.Panel(canvas, "AlertMessage", UiAnchor.Center, new Vector2(0, -200), new Vector2(520, 80), UiPalette.Danger);

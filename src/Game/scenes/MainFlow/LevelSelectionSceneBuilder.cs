@@ -84,7 +84,8 @@ public static class LevelSelectionSceneBuilder
 
     private static SceneObject LevelPanel(UiFactory ui, SceneObject canvas, int mode, IReadOnlyList<LevelPlan> levels, SceneObject modeSelection, out List<UiButton?> buttons)
     {
-        SceneObject panel = ui.Panel(canvas, $"Mode{mode}LevelSelection", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 500), UiPalette.Panel);
+        // Solid, so the empty showcase behind does not show through the grid.
+        SceneObject panel = ui.Panel(canvas, $"Mode{mode}LevelSelection", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 500), UiPalette.Card);
         ui.Label(panel, "Caption", mode == 1 ? "CAMPAIGN" : "FRONTLINE", 34, UiAnchor.Top, new Vector2(0, -16), new Vector2(500, 50), UiPalette.Title, bold: true);
         SceneObject grid = ui.Group(panel, "Grid", UiAnchor.Center, new Vector2(0, -24), new Vector2(840, 400));
         // Three rows of five; packs beyond the game's own levels narrow the cells to ten a row.

@@ -132,6 +132,9 @@ public static class PlayerSelectionSceneBuilder
         play.OnClick.AddTarget(screen, nameof(player_selection.PlayLevel));
         GarageBuyNotice buyNotice = screenObj.AddComponent<GarageBuyNotice>(n => { n.Screen = screen; n.Panel = notice; n.Text = noticeText; });
         buy.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer)).AddTarget(buyNotice, nameof(GarageBuyNotice.AfterBuy));
+        // A press on the notice, or the back key while it shows, takes it away before the back key leaves the garage.
+        UiButton dismiss = noticeText.SceneObject.AddComponent<UiButton>(b => { b.Navigable = false; b.PressedByBackKey = true; });
+        dismiss.OnClick.AddTarget(buyNotice, nameof(GarageBuyNotice.Hide));
         buyGems.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer)).AddTarget(buyNotice, nameof(GarageBuyNotice.AfterBuy));
         screenObj.AddComponent<GarageInfoDisplay>(g => { g.Screen = screen; g.NameText = nameText; g.RoleText = roleText; g.PriceIcon = priceIcon; g.PriceText = priceText; g.LockBadges = badges; });
         back.OnClick.AddTarget(screen, nameof(player_selection.BackBtn));
