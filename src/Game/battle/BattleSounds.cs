@@ -24,6 +24,8 @@ public sealed class BattleSounds : IWorldSystem
     public AudioClip? DryFire;
     public AudioClip? FactoryDestroyed;
     public AudioClip? TargetDestroyed;
+    /// <summary>Scale of every cue, for a flow whose effects volume lives on its sources (0 silences them).</summary>
+    public float Volume = 1f;
 
     private readonly GameWorld _world;
     private double _lastTaken = double.NegativeInfinity, _lastLanded = double.NegativeInfinity, _lastDry = double.NegativeInfinity;
@@ -89,7 +91,13 @@ public sealed class BattleSounds : IWorldSystem
         s.PlayAt(s.TargetDestroyed, target.Transform.Position);
     }
 
-    private void Play(AudioClip? clip, float volume = 1f) => AudioSystem.Of(_world).PlayClip(clip, volume);
+    private void Play(AudioClip? clip, float volume = 1f)
+    {
+        if (Volume > 0f) AudioSystem.Of(_world).PlayClip(clip, volume * Volume);
+    }
 
-    private void PlayAt(AudioClip? clip, Vector3 at) => AudioSystem.Of(_world).PlayClipAt(clip, at, 1f, 10f, 350f);
+    private void PlayAt(AudioClip? clip, Vector3 at)
+    {
+        if (Volume > 0f) AudioSystem.Of(_world).PlayClipAt(clip, at, Volume, 10f, 350f);
+    }
 }

@@ -35,6 +35,8 @@ public sealed class WeaponLauncher : Behaviour
     public float Spread;
     public SceneObject? MuzzleFlash;
     public AudioClip? FireSound;
+    /// <summary>Where <see cref="FireSound"/> plays; the source on this object when empty.</summary>
+    public AudioSource? FireSource;
     public float FireVolume = 1f;
     /// <summary>Camera shake of a shot near the camera.</summary>
     public float ShakeStrength = 0.1f;
@@ -128,7 +130,7 @@ public sealed class WeaponLauncher : Behaviour
             if (_inClip <= 0) StartReload(now);
         }
         if (MuzzleFlash != null) PoolService.SpawnOrCopy(World, MuzzleFlash, origin, aim);
-        if (FireSound != null) _audio?.PlayOneShot(FireSound, FireVolume);
+        if (FireSound != null) (FireSource ?? _audio)?.PlayOneShot(FireSound, FireVolume);
         if (ShakeStrength > 0f) CameraShake.Instance?.ShakeAt(origin, ShakeStrength);
         Shots++;
         return true;

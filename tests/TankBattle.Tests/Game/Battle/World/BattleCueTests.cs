@@ -144,4 +144,28 @@ public sealed class BattleCueTests : IDisposable
         target.ApplyDamage(new DamageRecord(25, player.SceneObject));
         Assert.Equal(new[] { "hit-landed", "target-death" }, _audio.OneShots);
     }
+
+    [Fact]
+    public void AGunFiresThroughItsOwnSoundSourceAndStillFiresWithThatSourceSwitchedOff()
+    {
+        Tank player = Player();
+        SceneObject gun = _s.World.CreateObject("Gun", player.SceneObject);
+        AudioSource shotSound = _s.World.CreateObject("ShotSound", gun).AddComponent<AudioSource>();
+        WeaponLauncher l = gun.AddComponent<WeaponLauncher>(w =>
+        {
+            w.Projectile = KitTemplates.CannonShell(_s.World);
+            w.FireRate = 10f;
+            w.ShakeStrength = 0f;
+            w.FireSound = new AudioClip("boom", new float[10], 22050);
+        });
+        l.FireSource = shotSound;
+        _s.Runner.Step();
+        Assert.True(l.Launch());
+        Assert.Equal(new[] { "boom" }, _audio.OneShots);
+        // The effects switch turns the sound's object off, never the gun.
+        shotSound.SceneObject.SetActive(false);
+        _s.Runner.Step(10);
+        Assert.True(l.Launch());
+        Assert.Equal(new[] { "boom" }, _audio.OneShots);
+    }
 }
