@@ -26,7 +26,7 @@ public sealed class RenderBench : IBenchSuite
 
     public void Run(BenchReport report)
     {
-        var host = new DesktopHost(vsync: false);
+        var host = new DesktopHost(vsync: false, frameCap: 0);
         try
         {
             Measure(host, report, "render.test_scene", TestSceneBuilder.Build);

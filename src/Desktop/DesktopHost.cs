@@ -5,15 +5,18 @@ using TankBattle.Desktop.Input;
 using TankBattle.Desktop.Rendering;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Input;
 
 namespace TankBattle.Desktop;
 
 /// <summary>
 /// The game in a window: opens it (resizable, 1280x720, vsync), connects raylib input and sound
-/// to a world, and runs frames: window state into the world (size, focus, pointer lock, F11),
-/// one world step, then the drawing. Closing the window or the game quitting ends the run.
+/// to a world, and runs frames: window state into the world (size, focus, pointer lock, F11,
+/// vertical sync and frame cap), one world step, then the drawing. Closing the window or the game
+/// quitting ends the run.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IGameHost, IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -22,43 +25,53 @@ public sealed class DesktopHost : IDisposable
     private IAudioOutput _audio = SilentAudioOutput.Instance;
     private bool _cursorLocked;
     private int _vsync;
+    private int _frameCap = -1;
+    private readonly bool _vsyncAllowed;
+    private readonly int? _frameCapOverride;
     private bool _closed;
 
-    /// <param name="vsync">Wait for the display between frames; benchmarks turn it off to measure the real rate.</param>
-    public DesktopHost(bool vsync = true, int width = DefaultWidth, int height = DefaultHeight, string title = "TankBattle")
+    /// <param name="vsync">Wait for the display between frames; false keeps it off whatever the settings say (benchmarks, --no-vsync).</param>
+    /// <param name="frameCap">Frames a second to hold to whatever the settings say, 0 for none; null follows the world's setting.</param>
+    public DesktopHost(bool vsync = true, int? frameCap = null, int width = DefaultWidth, int height = DefaultHeight, string title = "TankBattle")
     {
         // raylib does not survive a failed window start on Linux, so check for a display first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        DisplayProbe.ReleaseConnection();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
         _vsync = vsync ? 1 : 0;
+        _vsyncAllowed = vsync;
+        _frameCapOverride = frameCap;
         Renderer = new SceneRenderer();
+        Renderer.Overlays.Add(new NoticeOverlay(Renderer.Fonts));
     }
 
     public SceneRenderer Renderer { get; }
+    public IInputDevice Input => _input;
     public IAudioOutput Audio => _audio;
     public int FramesRun { get; private set; }
 
     /// <summary>Hands the world this window's input, sound, size and link opener. Call before the first scene loads.</summary>
     public void Attach(GameWorld world, bool sound = true)
     {
-        world.Input.Device = _input;
         if (sound && _audio == SilentAudioOutput.Instance)
             _audio = RaylibAudioOutput.Open(world.Log.Info);
         AudioSystem.Of(world).Output = _audio;
-        world.App.UrlOpener = static url => Raylib.OpenURL(url);
+        world.App.UrlOpener = new SystemLinkOpener(world.App).Open;
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
     }
+
+    void IGameHost.Attach(GameWorld world) => Attach(world);
+
+    void IGameHost.RunFrame(GameWorld world, float? deltaTime) => RunFrame(world, deltaTime);
 
     /// <summary>Whether the run should go on: the window is open and the game has not quit.</summary>
     public bool Running(GameWorld world) => !_closed && !Raylib.WindowShouldClose() && !world.App.QuitRequested;
@@ -100,12 +113,20 @@ public sealed class DesktopHost : IDisposable
             _cursorLocked = lockWanted;
         }
         _input.PointerLocked = _cursorLocked;
-        int vsync = world.Quality.VSyncCount > 0 ? 1 : 0;
+        int vsync = _vsyncAllowed && world.Quality.VSyncCount > 0 ? 1 : 0;
         if (vsync != _vsync)
         {
             if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = vsync;
+        }
+        // The cap holds even where the display ignores vertical sync (Xvfb, some drivers), so the
+        // game never spins as fast as the machine allows.
+        int cap = Math.Max(0, _frameCapOverride ?? world.Quality.FrameCap);
+        if (cap != _frameCap)
+        {
+            Raylib.SetTargetFPS(cap);
+            _frameCap = cap;
         }
     }
 

@@ -4,6 +4,8 @@ using TankBattle.Game.Scenes;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Storage;
 
 // tankbattle: the desktop entry point. Parses the command line, starts the game session with the
 // chosen flow and runs it in a window (or headless) until it ends.
@@ -17,6 +19,7 @@ catch (CommandLineException e)
     Console.Error.WriteLine($"tankbattle: {e.Message}");
     return 2;
 }
+if (options.DataDirNotice != null) Console.Error.WriteLine($"tankbattle: {options.DataDirNotice}");
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -38,6 +41,20 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 
+if (OutputPathGuard.CommandLineProblem(options) is { } pathProblem)
+{
+    Console.Error.WriteLine($"tankbattle: {pathProblem}");
+    return 2;
+}
+
+// One copy of the game per data folder; a second one may play but never writes.
+using DataFolderLock? folderLock = DataFolderLock.TryTakeOrRefuse(options.DataDir, out bool folderBusy);
+if (folderBusy && options.Headless)
+{
+    Console.Error.WriteLine($"tankbattle: another copy of the game is using the data folder '{options.DataDir}'; close it or pass another --data-dir");
+    return 2;
+}
+
 if (options.TracePath != null)
 {
     try { GameTrace.Open(options.TracePath); }
@@ -48,45 +65,13 @@ if (options.TracePath != null)
     }
 }
 
-var session = new SessionOptions
+// The window opens before the world is built, so the session can take its input device once.
+DesktopHost? window = null;
+if (!options.Headless)
 {
-    Flow = options.Flow,
-    Scene = options.Scene,
-    DataFolder = options.DataDir,
-    Seed = options.Seed ?? Environment.TickCount,
-    NoAds = options.NoAds,
-    Autoplay = options.Autoplay ? new AutoplayOptions() : null,
-};
-GameWorld world = GameSession.Create(session);
-string? firstScene = GameSession.FirstScene(world, session);
-if (firstScene == null)
-{
-    Console.Error.WriteLine($"tankbattle: no scene '{options.Scene}' in flow '{options.Flow}'");
-    GameTrace.Close();
-    return 2;
-}
-world.Log.LineWritten += static line =>
-{
-    if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
-    else Console.WriteLine(line.Text);
-};
-
-try
-{
-    if (options.Headless)
-    {
-        world.Scenes.LoadNow(firstScene);
-        float dt = options.FixedDt ?? 1f / 60f;
-        for (int frame = 0; (options.Frames == null || frame < options.Frames) && !world.App.QuitRequested; frame++)
-            world.Step(dt);
-        End(world);
-        return 0;
-    }
-
-    DesktopHost host;
     try
     {
-        host = new DesktopHost();
+        window = new DesktopHost(vsync: !options.NoVSync, frameCap: options.FrameCap);
     }
     catch (InvalidOperationException e)
     {
@@ -94,22 +79,55 @@ try
         GameTrace.Close();
         return 1;
     }
+}
+
+var session = new SessionOptions
+{
+    Flow = options.Flow,
+    Scene = options.Scene,
+    DataFolder = options.DataDir,
+    Seed = options.Seed ?? Environment.TickCount,
+    NoAds = options.NoAds,
+    Level = options.Level,
+    Autoplay = options.Autoplay ? new AutoplayOptions { Level = options.Level ?? 0 } : null,
+    InputDevice = window?.Input,
+    Log = PrintedLog(),
+    ReadOnlyData = folderBusy,
+};
+GameWorld world = GameSession.Create(session);
+IGameHost host = window != null ? window : new HeadlessRunner(options.FixedDt ?? 1f / 60f);
+string? firstScene = GameSession.FirstScene(world, session);
+if (firstScene == null)
+{
+    Console.Error.WriteLine($"tankbattle: no scene '{options.Scene}' in flow '{options.Flow}'");
+    window?.Dispose();
+    GameTrace.Close();
+    return 2;
+}
+if (folderBusy) DataFolderLock.TellPlayerNothingIsSaved(world, options.DataDir);
+
+try
+{
     try
     {
         host.Attach(world);
-        // The autoplay driver feeds its own input; attach it after the window's.
-        if (options.Autoplay) world.Objects.FindFirst<AutoplayDriver>()?.TakeInput();
         world.Scenes.LoadNow(firstScene);
         bool shot = false;
         while (host.Running(world) && (options.Frames == null || host.FramesRun < options.Frames))
         {
             bool last = options.Frames != null && host.FramesRun == options.Frames - 1;
             string? path = last ? options.ScreenshotPath : null;
-            host.RunFrame(world, options.FixedDt, path);
+            if (window != null) window.RunFrame(world, options.FixedDt, path);
+            else host.RunFrame(world, options.FixedDt);
             shot |= path != null;
         }
-        if (options.ScreenshotPath != null && !shot) host.RedrawForScreenshot(world, options.ScreenshotPath);
-        if (options.ScreenshotPath != null) Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
+        if (window != null && options.ScreenshotPath != null)
+        {
+            if (!shot) window.RedrawForScreenshot(world, options.ScreenshotPath);
+            if (OutputPathGuard.WrittenScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
+                throw new IOException(shotProblem);
+            Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
+        }
     }
     finally
     {
@@ -121,16 +139,21 @@ try
 }
 catch (Exception e)
 {
+    // One line for the player; the trace keeps the details.
     Console.Error.WriteLine($"tankbattle: {e.Message}");
-    Console.Error.WriteLine(e);
+    GameTrace.Write("crash", new Dictionary<string, object?> { ["type"] = e.GetType().FullName, ["stack"] = e.ToString() });
     GameTrace.Close();
     return 1;
 }
 
-// Normal end of a headless run: deactivation moments, preferences and analytics on disk, trace closed.
-static void End(GameWorld world)
+// The log printed as the run goes: errors to stderr, the rest to stdout.
+static GameLog PrintedLog()
 {
-    world.Shutdown();
-    AnalyticsClient.Of(world).Flush();
-    GameTrace.Close();
+    var log = new GameLog();
+    log.LineWritten += static line =>
+    {
+        if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
+        else Console.WriteLine(line.Text);
+    };
+    return log;
 }

@@ -12,7 +12,7 @@ namespace TankBattle.Desktop.Input;
 /// Menus: "Menu Up/Down/Left/Right" from the arrows, the d-pad and the left stick pushed past
 /// half way; "Submit" from Enter or gamepad A (not Space, which fires in battle).
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice
+public sealed class RaylibInputDevice : IInputDevice, IPressLatch
 {
     /// <summary>Axis units per pixel of mouse movement in a frame: an ordinary flick of 20 pixels reads as 1.</summary>
     public const float MouseSensitivity = 0.05f;
@@ -73,6 +73,12 @@ public sealed class RaylibInputDevice : IInputDevice
         Key.Backspace => Raylib.IsKeyDown(KeyboardKey.Backspace),
         _ => false,
     };
+
+    private readonly RaylibPressLatch _latch = new();
+    void IPressLatch.Latch() => _latch.Latch();
+    bool IPressLatch.WasButtonPressed(string name) => _latch.WasButtonPressed(name);
+    bool IPressLatch.WasKeyPressed(Key key) => _latch.WasKeyPressed(key);
+    bool IPressLatch.WasPointerPressed => false;
 
     public Vector2 PointerPosition => Raylib.GetMousePosition();
     public bool PointerHeld => Raylib.IsMouseButtonDown(MouseButton.Left);

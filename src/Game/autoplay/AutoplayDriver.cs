@@ -48,11 +48,10 @@ public sealed class AutoplayDriver : Behaviour
     {
         _ctx = new AutoplayContext(World, Options, _input);
         World.Scenes.SceneLoaded += CountLoad;
-        TakeInput();
     }
 
-    /// <summary>Makes the driver's input the world's device input (again, after a window attached its own).</summary>
-    public void TakeInput() => World.Input.Device = _input;
+    /// <summary>The input the driver plays through; the session makes it the world's device.</summary>
+    public IInputDevice Input => _input;
 
     // A scene loaded again under the same name (retry, next level) is a new screen too.
     private void CountLoad(SceneHandle scene) => _loads++;

@@ -12,10 +12,10 @@ namespace TankBattle.Game.Scenes.Content;
 /// </summary>
 public sealed class GameSounds
 {
-    private static GameSounds? _shared;
+    private static readonly Lazy<GameSounds> _shared = new(() => new GameSounds());
 
     /// <summary>Built on first use and kept for the run (clips are plain data, shared by every scene).</summary>
-    public static GameSounds Shared => _shared ??= new GameSounds();
+    public static GameSounds Shared => _shared.Value;
 
     /// <summary>Momentary loudness (LUFS-like, see <see cref="LoudnessMeter"/>) each group of clips is made to.</summary>
     public static class Level

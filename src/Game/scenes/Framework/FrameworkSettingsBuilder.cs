@@ -54,6 +54,7 @@ public static class FrameworkSettingsBuilder
 
         UiButton restore = ui.Button(card, "RestoreDefaults", "RESTORE DEFAULTS", UiAnchor.Bottom, new Vector2(-170, 28), new Vector2(300, 64), UiPalette.Secondary);
         UiButton close = ui.Button(card, "CloseButton", "CLOSE", UiAnchor.Bottom, new Vector2(170, 28), new Vector2(300, 64), UiPalette.Primary);
+        close.PressedByBackKey = true;
 
         Kesto_Settings s = root.AddComponent<Kesto_Settings>(k =>
         {

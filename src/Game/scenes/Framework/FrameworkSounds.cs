@@ -8,9 +8,9 @@ namespace TankBattle.Game.Scenes.Framework;
 /// <summary>The framework's own sounds, synthesised once per run: wind and the last-seconds beep.</summary>
 public sealed class FrameworkSounds
 {
-    private static FrameworkSounds? _shared;
+    private static readonly Lazy<FrameworkSounds> _shared = new(() => new FrameworkSounds());
 
-    public static FrameworkSounds Shared => _shared ??= new FrameworkSounds();
+    public static FrameworkSounds Shared => _shared.Value;
 
     public AudioClip Wind { get; }
     /// <summary>One beep a second, looped while the clock runs out.</summary>

@@ -7,6 +7,7 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Flow;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class LevelSelectionTests : IDisposable
 {
     private readonly TestWorld _t = new(withDataFolder: true);

@@ -9,6 +9,7 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Flow;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class TankSelectionTests : IDisposable
 {
     private readonly TestWorld _t = new(withDataFolder: true);

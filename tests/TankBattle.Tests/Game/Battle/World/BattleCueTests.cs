@@ -23,7 +23,6 @@ public sealed class BattleCueTests : IDisposable
     public void Dispose()
     {
         _s.Dispose();
-        BattleStatics.Clear();
     }
 
     private Tank Player() => _s.Tank("Player", new Vector3(10, 0, 10), tag: "Player");

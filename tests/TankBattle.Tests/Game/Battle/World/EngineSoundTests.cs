@@ -12,7 +12,6 @@ public sealed class EngineSoundTests : IDisposable
     public void Dispose()
     {
         _s.Dispose();
-        BattleStatics.Clear();
     }
 
     [Fact]
