@@ -6,14 +6,13 @@ using TankBattle.Platform.Core;
 namespace TankBattle.Game.Battle;
 
 /// <summary>
-/// The battle's feedback sounds and when they play: the player's tank struck, a player's shot
-/// landing, the player's reload done, fire refused while the gun reloads, and the end of war
-/// factories and targets. Gameplay code calls one of these at the event; a battle scene hands
-/// over the clips (<see cref="Of"/>), and a world without them stays silent.
+/// The battle's feedback sounds: the player's tank struck, a player's shot landing, the player's
+/// reload done, fire refused while the gun reloads (all heard from the world's
+/// <see cref="CombatFeed"/>), and the fall of war factories and shooting targets (called at the
+/// event). A battle scene hands over the clips; a world without them stays silent.
 /// </summary>
 public sealed class BattleSounds : IWorldSystem
 {
-    public const string PlayerTag = "Player";
     // Several hits in one blast, or a burst of rounds, make one cue rather than a pile-up.
     private const double HitSpacing = 0.07;
     private const double DryFireSpacing = 0.25;
@@ -30,7 +29,16 @@ public sealed class BattleSounds : IWorldSystem
     private readonly GameWorld _world;
     private double _lastTaken = double.NegativeInfinity, _lastLanded = double.NegativeInfinity, _lastDry = double.NegativeInfinity;
 
-    private BattleSounds(GameWorld world) { _world = world; }
+    private BattleSounds(GameWorld world)
+    {
+        _world = world;
+        // Both live as long as the world, so the subscriptions never need undoing.
+        CombatFeed feed = CombatFeed.Of(world);
+        feed.HitTaken += OnHitTaken;
+        feed.HitLanded += OnHitLanded;
+        feed.ReloadDone += OnReloadDone;
+        feed.DryFire += OnDryFire;
+    }
 
     public static BattleSounds Of(GameWorld world)
     {
@@ -39,44 +47,42 @@ public sealed class BattleSounds : IWorldSystem
         return s;
     }
 
-    private static bool IsPlayer(SceneObject? o) => o != null && o.Transform.Root.SceneObject.Tag == PlayerTag;
+    private static bool IsPlayers(SceneObject? o) => o != null && o.GetComponentInParent<TankPlayer>() != null;
 
-    /// <summary>Damage reached <paramref name="target"/> from a shot of <paramref name="owner"/>.</summary>
-    public static void Damaged(Behaviour target, SceneObject? owner)
+    private double Now => _world.Time.UnscaledTimeAsDouble;
+
+    private void OnHitTaken(CombatHit hit)
     {
-        BattleSounds s = Of(target.World);
-        double now = s._world.Time.UnscaledTimeAsDouble;
-        if (IsPlayer(target.SceneObject))
-        {
-            if (now - s._lastTaken < HitSpacing) return;
-            s._lastTaken = now;
-            s.Play(s.HitTaken);
-        }
-        else if (IsPlayer(owner))
-        {
-            if (now - s._lastLanded < HitSpacing) return;
-            s._lastLanded = now;
-            s.Play(s.HitLanded, 0.9f);
-        }
+        if (Now - _lastTaken < HitSpacing) return;
+        _lastTaken = Now;
+        Play(HitTaken);
     }
 
-    /// <summary>A launcher finished refilling its clip; only the player's own is heard.</summary>
-    public static void Reloaded(WeaponLauncher launcher)
+    private void OnHitLanded(CombatHit hit) => Landed();
+
+    private void Landed()
     {
-        if (!IsPlayer(launcher.Owner)) return;
-        BattleSounds s = Of(launcher.World);
-        s.Play(s.Reload);
+        if (Now - _lastLanded < HitSpacing) return;
+        _lastLanded = Now;
+        Play(HitLanded, 0.9f);
     }
 
-    /// <summary>The player's launcher refused to fire because it is reloading.</summary>
-    public static void FireRefused(WeaponLauncher launcher)
+    private void OnReloadDone(WeaponLauncher launcher)
     {
-        if (!IsPlayer(launcher.Owner)) return;
-        BattleSounds s = Of(launcher.World);
-        double now = s._world.Time.UnscaledTimeAsDouble;
-        if (now - s._lastDry < DryFireSpacing) return;
-        s._lastDry = now;
-        s.Play(s.DryFire);
+        if (IsPlayers(launcher.Owner)) Play(Reload);
+    }
+
+    private void OnDryFire(WeaponLauncher launcher)
+    {
+        if (!IsPlayers(launcher.Owner) || Now - _lastDry < DryFireSpacing) return;
+        _lastDry = Now;
+        Play(DryFire);
+    }
+
+    /// <summary>A shooting target (which takes its hits outside the damage steps) was struck.</summary>
+    public static void TargetHit(Behaviour target, SceneObject? owner)
+    {
+        if (IsPlayers(owner)) Of(target.World).Landed();
     }
 
     public static void FactoryDown(Behaviour factory)

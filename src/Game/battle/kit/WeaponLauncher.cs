@@ -111,18 +111,13 @@ public sealed class WeaponLauncher : Behaviour
             if (now < _reloadDoneAt)
             {
                 CombatFeed.Of(World).RaiseDryFire(this);
-                BattleSounds.FireRefused(this);
                 return false;
             }
             FinishReload();
         }
         if (now < _nextShotAt)
         {
-            if (ReloadsEachShot)
-            {
-                CombatFeed.Of(World).RaiseDryFire(this);
-                BattleSounds.FireRefused(this);
-            }
+            if (ReloadsEachShot) CombatFeed.Of(World).RaiseDryFire(this);
             return false;
         }
         if (ClipSize > 0 && _inClip <= 0)
@@ -184,7 +179,6 @@ public sealed class WeaponLauncher : Behaviour
         }
         _inClip = Math.Max(0, _inClip) + want;
         CombatFeed.Of(World).RaiseReloadDone(this);
-        BattleSounds.Reloaded(this);
     }
 
     private Projectile? TemplateProjectile()
@@ -223,11 +217,7 @@ public sealed class WeaponLauncher : Behaviour
         if (_loading && Time.TimeAsDouble >= _nextShotAt)
         {
             _loading = false;
-            if (!IsReloading)
-            {
-                CombatFeed.Of(World).RaiseReloadDone(this);
-                BattleSounds.Reloaded(this);
-            }
+            if (!IsReloading) CombatFeed.Of(World).RaiseReloadDone(this);
         }
         if (Crosshair == null) return;
         SceneObject ch = Crosshair.SceneObject;

@@ -25,7 +25,12 @@ public sealed class BattleCueTests : IDisposable
         _s.Dispose();
     }
 
-    private Tank Player() => _s.Tank("Player", new Vector3(10, 0, 10), tag: "Player");
+    private Tank Player()
+    {
+        Tank t = _s.Tank("Player", new Vector3(10, 0, 10), tag: "Player");
+        t.SceneObject.AddComponent<TankPlayer>(p => p.IsMine = true);
+        return t;
+    }
     private Tank Enemy(string name = "Enemy", float x = 30) => _s.Tank(name, new Vector3(x, 0, 10));
 
     [Fact]
@@ -130,7 +135,7 @@ public sealed class BattleCueTests : IDisposable
         factory.ApplyDamage(new DamageRecord(40, player.SceneObject));
         _s.Runner.Step(10);
         factory.ApplyDamage(new DamageRecord(40, player.SceneObject));
-        Assert.Equal(new[] { "hit-landed", "factory-death" }, _audio.OneShots);
+        Assert.Equal(new[] { "factory-death", "hit-landed" }, _audio.OneShots);
     }
 
     [Fact]
