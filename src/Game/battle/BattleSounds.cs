@@ -7,9 +7,10 @@ namespace TankBattle.Game.Battle;
 
 /// <summary>
 /// The battle's feedback sounds: the player's tank struck, a player's shot landing, the player's
-/// reload done, fire refused while the gun reloads (all heard from the world's
-/// <see cref="CombatFeed"/>), and the fall of war factories and shooting targets (called at the
-/// event). A battle scene hands over the clips; a world without them stays silent.
+/// reload done, fire refused while the gun reloads, a heartbeat while the tank is low on health
+/// (all heard from the world's <see cref="CombatFeed"/>), and the fall of war factories and
+/// shooting targets (called at the event). A battle scene hands over the clips; a world without
+/// them stays silent.
 /// </summary>
 public sealed class BattleSounds : IWorldSystem
 {
@@ -23,11 +24,17 @@ public sealed class BattleSounds : IWorldSystem
     public AudioClip? DryFire;
     public AudioClip? FactoryDestroyed;
     public AudioClip? TargetDestroyed;
+    /// <summary>One beat (both knocks), repeated at <see cref="HeartbeatRate"/> while health is low.</summary>
+    public AudioClip? Heartbeat;
+    /// <summary>Beats per second, with the low-health tint's pulse.</summary>
+    public float HeartbeatRate = 1.3f;
     /// <summary>Scale of every cue, for a flow whose effects volume lives on its sources (0 silences them).</summary>
     public float Volume = 1f;
 
     private readonly GameWorld _world;
     private double _lastTaken = double.NegativeInfinity, _lastLanded = double.NegativeInfinity, _lastDry = double.NegativeInfinity;
+    private bool _low;
+    private double _nextBeat;
 
     private BattleSounds(GameWorld world)
     {
@@ -38,6 +45,7 @@ public sealed class BattleSounds : IWorldSystem
         feed.HitLanded += OnHitLanded;
         feed.ReloadDone += OnReloadDone;
         feed.DryFire += OnDryFire;
+        feed.LowHealthChanged += OnLowHealthChanged;
     }
 
     public static BattleSounds Of(GameWorld world)
@@ -78,6 +86,24 @@ public sealed class BattleSounds : IWorldSystem
         _lastDry = Now;
         Play(DryFire);
     }
+
+    private void OnLowHealthChanged(bool low)
+    {
+        if (low && !_low) _nextBeat = _world.Time.TimeAsDouble;
+        _low = low;
+    }
+
+    // Game time, so the beat stops with the pause panel's frozen time.
+    void IWorldSystem.OnAfterFrame()
+    {
+        if (!_low || HeartbeatRate <= 0f) return;
+        double now = _world.Time.TimeAsDouble;
+        if (now < _nextBeat) return;
+        _nextBeat = Math.Max(_nextBeat + 1.0 / HeartbeatRate, now);
+        Play(Heartbeat);
+    }
+
+    void IWorldSystem.OnSceneUnloaded() => _low = false;
 
     /// <summary>A shooting target (which takes its hits outside the damage steps) was struck.</summary>
     public static void TargetHit(Behaviour target, SceneObject? owner)

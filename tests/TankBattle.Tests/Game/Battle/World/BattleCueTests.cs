@@ -172,4 +172,27 @@ public sealed class BattleCueTests : IDisposable
         Assert.True(l.Launch());
         Assert.Equal(new[] { "boom" }, _audio.OneShots);
     }
+
+    [Fact]
+    public void AHeartbeatKnocksWhileHealthIsLowAndStopsWithTimeOrRecovery()
+    {
+        CombatFeed feed = CombatFeed.Of(_s.World);
+        _s.Runner.Step();
+        feed.RaiseLowHealthChanged(true);
+        _s.Runner.Step(120);   // two seconds at 1.3 beats a second
+        Assert.InRange(_audio.OneShots.Count(n => n == "heartbeat"), 2, 3);
+
+        // Frozen time (a pause panel) holds the beat.
+        _s.World.Time.TimeScale = 0f;
+        int beats = _audio.OneShots.Count;
+        _s.Runner.Step(120);
+        Assert.Equal(beats, _audio.OneShots.Count);
+        _s.World.Time.TimeScale = 1f;
+
+        feed.RaiseLowHealthChanged(false);
+        beats = _audio.OneShots.Count;
+        _s.Runner.Step(120);
+        Assert.Equal(beats, _audio.OneShots.Count);
+        Assert.All(_audio.OneShots, n => Assert.Equal("heartbeat", n));
+    }
 }
