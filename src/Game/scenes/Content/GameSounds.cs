@@ -5,10 +5,11 @@ using static TankBattle.Platform.Audio.AudioClipSynth;
 namespace TankBattle.Game.Scenes.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised once per run: the engine loop, weapons, hits, reload and
-/// dry fire, explosions and the fall of factories and targets, pickups, interface clicks, result jingles and three music
-/// tracks. Each clip is brought to the loudness of its group (<see cref="Level"/>), so the battle
-/// is the loudest thing heard, pickups and jingles sit below it and the interface below those.
+/// Every sound of the game, synthesised once per run: the engine loop, weapons, hits, reload, dry
+/// fire and heartbeat, explosions and the fall of factories and targets, pickups, interface
+/// clicks, result jingles and three music tracks. Each clip is brought to the loudness of its
+/// group (<see cref="Level"/>), so the battle is the loudest thing heard, pickups and jingles sit
+/// below it and the interface below those.
 /// </summary>
 public sealed class GameSounds
 {
