@@ -137,8 +137,14 @@ public sealed partial class myGameControler
 
     public void gamePause()
     {
-        Game_Elements.PauseMenu?.SetActive(true);
+        pauseWithoutAd();
         FlowServices.ShowInterstitial();
+    }
+
+    /// <summary>The pause panel and frozen time, without the interstitial: for a pause the player did not ask for (the window lost focus).</summary>
+    public void pauseWithoutAd()
+    {
+        Game_Elements.PauseMenu?.SetActive(true);
         World.Time.TimeScale = 0f;
     }
 

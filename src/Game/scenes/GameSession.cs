@@ -6,6 +6,7 @@ using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Navigation;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Scenes;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Scenes;
@@ -37,6 +38,7 @@ public static class GameSession
         ui.FocusMoved += static widget => TraceWidget("focus", widget);
         ui.ButtonClicked += static button => TraceWidget("press", button);
         SessionOptions.Use(world, options);
+        SettingsService.Of(world);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>

@@ -14,6 +14,7 @@ public sealed class AudioSystem : IWorldSystem
     private readonly Dictionary<AudioSource, int> _keys = new();
     private int _nextKey = 1;
     private float _volume = 1f;
+    private float _effectsVolume = 1f;
     private bool _paused;
     // Variation of one-shots has its own generator, so sound never shifts the game's random draws.
     private readonly Random _variation = new(7919);
@@ -46,6 +47,13 @@ public sealed class AudioSystem : IWorldSystem
     {
         get => _volume;
         set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    /// <summary>Factor on every source that does not loop (the effects; looping sources are music and ambience), 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
     }
 
     /// <summary>Global pause of every source: play heads stop and every voice is sent at gain 0 until resumed.</summary>
@@ -127,7 +135,7 @@ public sealed class AudioSystem : IWorldSystem
 
     private (float gain, float pan) Spatial(AudioSource s)
     {
-        float gain = s.Mute || _paused ? 0f : s.Volume * _volume;
+        float gain = s.Mute || _paused ? 0f : s.Volume * _volume * (s.Loop ? 1f : _effectsVolume);
         float pan = 0f;
         if (s.SpatialBlend > 0f)
         {

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace TankBattle.Platform.Input;
 
 /// <summary>Input set by code: tests, the autoplay driver and headless runs. Taps are presses that begin and end between two frames.</summary>
-public sealed class ScriptedInputDevice : IInputDevice, IPressLatch
+public sealed class ScriptedInputDevice : IInputDevice, IPressLatch, IControlCapture
 {
+    private InputControl _pressed;
+
     private readonly Dictionary<string, float> _axes = new();
     private readonly HashSet<string> _buttons = new();
     private readonly HashSet<Key> _keys = new();
@@ -43,6 +45,17 @@ public sealed class ScriptedInputDevice : IInputDevice, IPressLatch
     bool IPressLatch.WasButtonPressed(string name) => _latchedButtons.Contains(name);
     bool IPressLatch.WasKeyPressed(Key key) => _latchedKeys.Contains(key);
     bool IPressLatch.WasPointerPressed => _latchedPointer;
+
+    /// <summary>Reports the control as pressed to a rebinding screen for the next capture.</summary>
+    public void PressControl(InputControl control) => _pressed = control;
+
+    public InputControl ControlPressed(bool gamepad)
+    {
+        if (_pressed.IsNone || _pressed.IsGamepad != gamepad) return InputControl.None;
+        InputControl c = _pressed;
+        _pressed = InputControl.None;
+        return c;
+    }
 
     public void Clear()
     {

@@ -6,6 +6,8 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Terrain;
 using TankBattle.Game.Demo;
+using TankBattle.Game.Ui;
+using TankBattle.Platform.Ui;
 using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Game.Scenes.Demo;
@@ -80,5 +82,6 @@ public static class DemoBattlefieldBuilder
             k.ContinueButton = hud.Continue;
             k.PauseMenu = hud.PauseMenu;
         });
+        world.CreateObject("FocusPause").AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(hud.Pause, nameof(UiButton.Click)));
     }
 }

@@ -143,6 +143,7 @@ public static class FrameworkPlaySceneBuilder
         PanelSwitch sw = hud.AddComponent<PanelSwitch>();
         SettingsOpener opener = hud.AddComponent<SettingsOpener>();
         pause.OnClick.AddTarget(controller, nameof(Kesto_GameController.PauseGame)).AddTarget(sw, nameof(PanelSwitch.Show), pausePanel);
+        hud.AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(pause, nameof(UiButton.Click)));
         help.OnClick.AddTarget(controller, nameof(Kesto_GameController.ShowHelpScreen)).AddTarget(sw, nameof(PanelSwitch.Show), helpPanel);
         buttons.Resume.OnClick.AddTarget(sw, nameof(PanelSwitch.Hide), pausePanel).AddTarget(controller, nameof(Kesto_GameController.ResumeGame));
         buttons.HelpClose.OnClick.AddTarget(sw, nameof(PanelSwitch.Hide), helpPanel).AddTarget(controller, nameof(Kesto_GameController.ResumeGame));

@@ -1,3 +1,4 @@
+using TankBattle.Game.Scenes.Content;
 using System.Numerics;
 using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Ui;
@@ -55,6 +56,7 @@ public static class FrameworkSettingsBuilder
         UiButton restore = ui.Button(card, "RestoreDefaults", "RESTORE DEFAULTS", UiAnchor.Bottom, new Vector2(-170, 28), new Vector2(300, 64), UiPalette.Secondary);
         UiButton close = ui.Button(card, "CloseButton", "CLOSE", UiAnchor.Bottom, new Vector2(170, 28), new Vector2(300, 64), UiPalette.Primary);
         close.PressedByBackKey = true;
+        UiButton more = ui.Button(card, "OptionsButton", "MORE OPTIONS", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(230, 52), UiPalette.Secondary, GameIcons.Gear, 20);
 
         Kesto_Settings s = root.AddComponent<Kesto_Settings>(k =>
         {
@@ -89,6 +91,11 @@ public static class FrameworkSettingsBuilder
         PanelSwitch sw = root.AddComponent<PanelSwitch>();
         close.OnClick.AddTarget(s, nameof(Kesto_Settings.Close)).AddTarget(sw, nameof(PanelSwitch.Hide), panel);
         panel.SetActive(false);
+
+        // The options screen lives as long as the settings screen it opens from.
+        OptionsScreen options = OptionsScreenBuilder.Build(world);
+        world.SurviveSceneLoads(options.SceneObject);
+        more.OnClick.AddTarget(options, nameof(OptionsScreen.Open));
     }
 
     private static UiDropdown Row(UiFactory ui, SceneObject group, string name, string caption, int row, string[] options, int value)

@@ -51,7 +51,9 @@ public static class BattleHudWiring
         var dots = new List<UiRect>();
         for (int i = 0; i < MinimapDots; i++)
         {
-            UiImage dot = ui.Image(hud.MinimapFrame, "EnemyMark", SpriteShape.Circle, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(9, 9), new Vector4(1f, 0.2f, 0.15f, 1f));
+            // Large enough for the foe's shape to read beside its colour.
+            UiImage dot = ui.Image(hud.MinimapFrame, "EnemyMark", HudPalette.Shape(HudCue.Foe), UiAnchor.BottomLeft, Vector2.Zero, new Vector2(14, 14), new Vector4(1f, 0.2f, 0.15f, 1f));
+            dot.SceneObject.AddComponent<CueImage>(c => c.Cue = HudCue.Foe);
             UiRect rect = dot.SceneObject.GetComponent<UiRect>()!;
             rect.Pivot = new Vector2(0.5f, 0.5f);
             dot.SceneObject.SetActive(false);

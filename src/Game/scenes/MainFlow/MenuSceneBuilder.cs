@@ -35,7 +35,8 @@ public static class MenuSceneBuilder
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 330));
         UiButton play = ui.Button(column, PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, GameIcons.Play, 40);
         play.DefaultFocus = true;
-        UiButton settingsBtn = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(360, 64), UiPalette.Secondary, GameIcons.Gear);
+        UiButton settingsBtn = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(172, 64), UiPalette.Secondary, GameIcons.SoundOn, 24);
+        UiButton optionsBtn = ui.Button(column, "OptionsButton", "OPTIONS", UiAnchor.TopLeft, new Vector2(188, -116), new Vector2(172, 64), UiPalette.Secondary, GameIcons.Gear, 24);
         UiButton moreBtn = ui.Button(column, "MoreGamesButton", "MORE GAMES", UiAnchor.TopLeft, new Vector2(0, -196), new Vector2(360, 64), UiPalette.Secondary, GameIcons.Star);
         UiButton exitBtn = ui.Button(column, "ExitButton", "EXIT", UiAnchor.TopLeft, new Vector2(0, -276), new Vector2(360, 54), UiPalette.Danger, GameIcons.Close);
 
@@ -63,6 +64,7 @@ public static class MenuSceneBuilder
         });
         play.OnClick.AddTarget(menu, nameof(mainMenu.PlayBtn));
         settingsBtn.OnClick.AddTarget(menu, nameof(mainMenu.DialogueOpen), settingsPanel);
+        optionsBtn.OnClick.AddTarget(OptionsScreenBuilder.Build(world), nameof(OptionsScreen.Open));
         exitBtn.OnClick.AddTarget(menu, nameof(mainMenu.DialogueOpen), exitPanel);
         moreBtn.OnClick.AddTarget(menu, nameof(mainMenu.moreGames));
         privacy.OnClick.AddTarget(menu, nameof(mainMenu.privacy));
