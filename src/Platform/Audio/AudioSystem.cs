@@ -105,11 +105,11 @@ public sealed class AudioSystem : IWorldSystem
         Output.PlayOneShot(clip, gain * volume, pitch, pan);
     }
 
-    /// <summary>Plays a clip once for the listener, without a source (interface and the player's own cues).</summary>
+    /// <summary>Plays a clip once for the listener, without a source (interface and the player's own cues); an effect, so <see cref="EffectsVolume"/> applies.</summary>
     public void PlayClip(AudioClip? clip, float volume = 1f, float pitch = 1f)
     {
         if (clip == null || _paused) return;
-        Output.PlayOneShot(clip, Math.Max(0f, volume) * _volume, pitch, 0f);
+        Output.PlayOneShot(clip, Math.Max(0f, volume) * _volume * _effectsVolume, pitch, 0f);
     }
 
     /// <summary>Plays a clip once from a point in the world, fading with distance from the listener as a positional source does.</summary>
@@ -117,7 +117,7 @@ public sealed class AudioSystem : IWorldSystem
     {
         if (clip == null || _paused) return;
         var (att, pan) = Attenuation(position, minDistance, maxDistance);
-        float gain = Math.Max(0f, volume) * _volume * att;
+        float gain = Math.Max(0f, volume) * _volume * _effectsVolume * att;
         if (gain > 0f) Output.PlayOneShot(clip, gain, pitch, pan);
     }
 

@@ -235,8 +235,12 @@ public class AudioSystemTests
         Assert.Equal(0.4f, _out.OneShots[0].gain, 4);
         Assert.Equal(0.5f * 10f / 40f, _out.OneShots[1].gain, 4);
         Assert.Equal(-1f, _out.OneShots[1].pan, 3);
+        // They are effects: the effects volume scales them too.
+        sys.EffectsVolume = 0.5f;
+        sys.PlayClip(_clip, 0.8f);
+        Assert.Equal(0.2f, _out.OneShots[^1].gain, 4);
         sys.Paused = true;
         sys.PlayClip(_clip);
-        Assert.Equal(2, _out.OneShots.Count);
+        Assert.Equal(3, _out.OneShots.Count);
     }
 }
