@@ -14,6 +14,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>0 = heard the same everywhere, 1 = fully positional.</summary>
     public float SpatialBlend;
     public bool Loop;
+    /// <summary>Music is outside the effects volume; everything else (engines and ambience that loop too) is an effect.</summary>
+    public bool IsMusic;
     public bool PlayOnActivate;
     public bool Mute;
     public float MinDistance = 1f;

@@ -49,7 +49,7 @@ public sealed class AudioSystem : IWorldSystem
         set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
-    /// <summary>Factor on every source that does not loop (the effects; looping sources are music and ambience), 0..1.</summary>
+    /// <summary>Factor on every source that is not music (<see cref="AudioSource.IsMusic"/>): weapons, engines, ambience, cues; 0..1.</summary>
     public float EffectsVolume
     {
         get => _effectsVolume;
@@ -135,7 +135,7 @@ public sealed class AudioSystem : IWorldSystem
 
     private (float gain, float pan) Spatial(AudioSource s)
     {
-        float gain = s.Mute || _paused ? 0f : s.Volume * _volume * (s.Loop ? 1f : _effectsVolume);
+        float gain = s.Mute || _paused ? 0f : s.Volume * _volume * (s.IsMusic ? 1f : _effectsVolume);
         float pan = 0f;
         if (s.SpatialBlend > 0f)
         {

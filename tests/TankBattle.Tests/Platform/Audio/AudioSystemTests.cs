@@ -243,4 +243,18 @@ public class AudioSystemTests
         sys.PlayClip(_clip);
         Assert.Equal(3, _out.OneShots.Count);
     }
+
+    [Theory]
+    [InlineData(false, false, 0.25f)]  // a one-shot source
+    [InlineData(true, false, 0.25f)]   // an engine loop is an effect too
+    [InlineData(true, true, 1f)]       // music keeps its own volume
+    public void TheEffectsVolumeScalesEverythingButMusic(bool loop, bool music, float expected)
+    {
+        var s = Source(loop: loop);
+        s.IsMusic = music;
+        s.Play();
+        AudioSystem.Of(_world).EffectsVolume = 0.25f;
+        _runner.Step();
+        Assert.Equal(expected, _out.OnlyGain, 4);
+    }
 }
