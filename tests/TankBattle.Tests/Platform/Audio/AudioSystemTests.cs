@@ -257,4 +257,28 @@ public class AudioSystemTests
         _runner.Step();
         Assert.Equal(expected, _out.OnlyGain, 4);
     }
+
+    [Fact]
+    public void EachSinglePlayVariesButALoopKeepsItsPitch()
+    {
+        var single = Source();
+        single.PitchVariation = 0.08f;
+        single.VolumeVariation = 0.2f;
+        var pitches = new HashSet<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            single.Play();
+            float p = _out.VoicePitches.Values.Single();
+            Assert.InRange(p, 0.92f, 1.08f);
+            Assert.InRange(_out.OnlyGain, 0.8f, 1f);
+            pitches.Add(p);
+        }
+        Assert.True(pitches.Count > 5);
+        single.Stop();
+
+        var loop = Source(loop: true);
+        loop.PitchVariation = 0.08f;
+        loop.Play();
+        Assert.Equal(1f, _out.VoicePitches.Values.Single());
+    }
 }
