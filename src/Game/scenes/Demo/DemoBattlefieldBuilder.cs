@@ -51,7 +51,7 @@ public static class DemoBattlefieldBuilder
             new() { Template = effects.MuzzleFlash, Size = 8 },
         });
         SceneObject music = world.CreateObject("Music");
-        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Mode1Music; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.3f; });
+        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Mode1Music; a.Loop = true; a.IsMusic = true; a.PlayOnActivate = true; a.Volume = 0.3f; });
 
         GameManager manager = world.CreateObject("GameManager").AddComponent<GameManager>();
         GameMainmenu menu = world.CreateObject("GameMenu").AddComponent<GameMainmenu>();

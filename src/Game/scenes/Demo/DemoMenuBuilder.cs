@@ -23,7 +23,7 @@ public static class DemoMenuBuilder
         TankModelBuilder.Build(world, tank, TankDesign.Ranger);
         showcase.Turntable.AddComponent<Spinner>(s => s.DegreesPerSecond = 18f);
         SceneObject music = world.CreateObject("Music");
-        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.MenuMusic; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.4f; });
+        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.MenuMusic; a.Loop = true; a.IsMusic = true; a.PlayOnActivate = true; a.Volume = 0.4f; });
 
         GameMainmenu menu = world.CreateObject("GameMenu").AddComponent<GameMainmenu>();
 

@@ -220,8 +220,14 @@ public static class FrameworkPlaySceneBuilder
         TankBody.Attach(root, new Vector3(hs.X, hs.Y * 1.9f, hs.Z));
         m.LeftTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.LeftTread));
         m.RightTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.RightTread));
-        m.MainGun.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f; });
-        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage), GameSounds.Shared.Cannon).FireVolume = 0.9f;
+        // The shot's source sits on its own object: the sound switch turns effect sources' objects off.
+        AudioSource shotSound = world.CreateObject("CannonSound", m.MainGun).AddComponent<AudioSource>(a =>
+        {
+            a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f;
+        });
+        WeaponLauncher cannon = KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage), GameSounds.Shared.Cannon);
+        cannon.FireSource = shotSound;
+        cannon.FireVolume = 0.9f;
         m.MainGun.AddComponent<WeaponRack>();
         // The engine loop sits on its own object: the music switch may turn looping sources off.
         SceneObject engine = world.CreateObject("EngineSound", root);

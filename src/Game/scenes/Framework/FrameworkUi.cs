@@ -57,7 +57,7 @@ public static class FrameworkUi
     public static SceneObject Music(GameWorld world, AudioClip clip, float volume = 0.5f)
     {
         SceneObject o = world.CreateObject("Music");
-        o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; a.PlayOnActivate = true; a.Volume = volume; });
+        o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; a.IsMusic = true; a.PlayOnActivate = true; a.Volume = volume; });
         return o;
     }
 }
