@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TankBattle.Desktop.Audio;
@@ -7,6 +8,7 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Settings;
 
 namespace TankBattle.Desktop;
@@ -57,6 +59,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
     }
 
     public SceneRenderer Renderer { get; }
+    /// <summary>The developer overlay, toggled with F3 (off at start).</summary>
+    public DeveloperOverlay Overlay { get; } = new();
     public IInputDevice Input => _input;
     public IAudioOutput Audio => _audio;
     public int FramesRun { get; private set; }
@@ -87,11 +91,21 @@ public sealed class DesktopHost : IGameHost, IDisposable
     public void RunFrame(GameWorld world, float? deltaTime, string? screenshotPath = null)
     {
         _placement.Update();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            Overlay.Visible = !Overlay.Visible;
+            GizmoService.Of(world).Enabled = Overlay.Visible;
+        }
         SyncWindow(world);
+        long t0 = Stopwatch.GetTimestamp();
         world.Step(deltaTime ?? Raylib.GetFrameTime());
+        long t1 = Stopwatch.GetTimestamp();
         SyncWindow(world);
         Raylib.BeginDrawing();
         Renderer.Render(world);
+        long t2 = Stopwatch.GetTimestamp();
+        Overlay.Record(Raylib.GetFrameTime(), Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        Overlay.Draw(world, Renderer.Stats);
         if (_settings is { ShowFrameRate: true }) Raylib.DrawFPS(8, Raylib.GetScreenHeight() - 28);
         if (screenshotPath != null) Screenshot(screenshotPath);
         Raylib.EndDrawing();

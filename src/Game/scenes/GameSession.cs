@@ -1,4 +1,5 @@
 using TankBattle.Game.Autoplay;
+using TankBattle.Game.Battle;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
@@ -29,6 +30,8 @@ public static class GameSession
         NavigationWorld.Attach(world);
         UiSystem.Of(world);
         SettingsService.Of(world);
+        EngineGizmos.Attach(world);
+        BattleGizmos.Attach(world);
         AdService.NoAdsSwitch = options.NoAds;
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
