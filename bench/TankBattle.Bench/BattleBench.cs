@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
@@ -11,8 +10,9 @@ namespace TankBattle.Bench;
 
 /// <summary>
 /// A battle in a walled arena: one player tank, 30 AI tanks (21 placed, 9 from 3 spawners) and
-/// 10 gift crates. Simulation cost per frame and garbage per steady frame, with weapons firing and
-/// with the launchers removed (the AI, spawner and pickup logic alone).
+/// 10 gift crates. Simulation cost per frame (median and 99th percentile) and garbage per steady
+/// frame, with weapons firing and with the launchers removed (the AI, spawner and pickup logic
+/// alone); and the armed battle again with 100 tanks.
 /// </summary>
 public sealed class BattleBench : IBenchSuite
 {
@@ -20,45 +20,47 @@ public sealed class BattleBench : IBenchSuite
 
     private const int Size = 200;
     private const int PlacedEnemies = 21;
+    // 90 placed, 9 spawned and the player: a hundred tanks.
+    private const int CrowdPlacedEnemies = 90;
     private const int Spawners = 3;
     private const int PerSpawner = 3;
     private const int Crates = 10;
 
     public void Run(BenchReport report)
     {
-        foreach (bool armed in new[] { true, false })
-        {
-            string kind = armed ? "armed" : "unarmed";
-            HeadlessRunner runner = Build(armed);
-            // Spawners fill up within 10 s; crates land within a few seconds.
-            runner.RunSeconds(15f);
-            int tanks = runner.World.Objects.CountWithTag("Enemy") + runner.World.Objects.CountWithTag("Player");
-            report.Figure($"battle ({kind}) tanks alive", tanks, "tanks");
-
-            const int timed = 1200;
-            var sw = Stopwatch.StartNew();
-            runner.Step(timed);
-            sw.Stop();
-            report.Figure($"battle ({kind}) simulation per frame", sw.Elapsed.TotalMilliseconds / timed, "ms");
-
-            const int steady = 6000;
-            PoolService? pool = runner.World.Objects.FindFirst<PoolService>();
-            int madeBefore = pool?.CopiesMade ?? 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            runner.Step(steady);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            report.Figure($"battle ({kind}) allocated per steady frame", (double)bytes / steady, "bytes");
-            if (armed)
-            {
-                report.Figure("battle (armed) pooled objects made", pool?.CopiesMade ?? 0, "copies");
-                report.Figure("battle (armed) pooled objects made while measuring", (pool?.CopiesMade ?? 0) - madeBefore, "copies");
-                report.Figure("battle (armed) pool reuses", pool?.Reuses ?? 0, "reuses");
-            }
-            runner.World.Shutdown();
-        }
+        Measure(report, armed: true, PlacedEnemies, "armed");
+        Measure(report, armed: false, PlacedEnemies, "unarmed");
+        Measure(report, armed: true, CrowdPlacedEnemies, "armed, 100 tanks");
     }
 
-    private static HeadlessRunner Build(bool armed)
+    private static void Measure(BenchReport report, bool armed, int placed, string kind)
+    {
+        HeadlessRunner runner = Build(armed, placed);
+        // Spawners fill up within 10 s; crates land within a few seconds.
+        runner.RunSeconds(15f);
+        int tanks = runner.World.Objects.CountWithTag("Enemy") + runner.World.Objects.CountWithTag("Player");
+        report.Figure($"battle ({kind}) tanks alive", tanks, "tanks");
+
+        const int timed = 1200;
+        report.Times($"battle ({kind}) simulation per frame", SampleClock.Milliseconds(timed, () => runner.Step()), "ms");
+
+        const int steady = 6000;
+        PoolService? pool = runner.World.Objects.FindFirst<PoolService>();
+        int madeBefore = pool?.CopiesMade ?? 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Step(steady);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        report.Figure($"battle ({kind}) allocated per steady frame", (double)bytes / steady, "bytes");
+        if (armed && placed == PlacedEnemies)
+        {
+            report.Figure("battle (armed) pooled objects made", pool?.CopiesMade ?? 0, "copies");
+            report.Figure("battle (armed) pooled objects made while measuring", (pool?.CopiesMade ?? 0) - madeBefore, "copies");
+            report.Figure("battle (armed) pool reuses", pool?.Reuses ?? 0, "reuses");
+        }
+        runner.World.Shutdown();
+    }
+
+    private static HeadlessRunner Build(bool armed, int placedEnemies)
     {
         var world = new GameWorld(new WorldOptions { Seed = 7, DataFolder = null });
         PhysicsWorld.Attach(world);
@@ -82,7 +84,7 @@ public sealed class BattleBench : IBenchSuite
             AddAi(player, guide, "Enemy");
 
             var rng = new Random(3);
-            for (int i = 0; i < PlacedEnemies; i++)
+            for (int i = 0; i < placedEnemies; i++)
             {
                 Tank enemy = BuildTank(world, world.CreateObject("Enemy " + i), "Enemy", armed, shell);
                 enemy.Transform.Position = new Vector3(rng.Next(10, Size - 10), 0, rng.Next(10, Size - 10));

@@ -21,7 +21,7 @@ public sealed class BattleSceneBench : IBenchSuite
 
         var sw = Stopwatch.StartNew();
         GameWorld world = Build(mode: 2, level: 14, out double buildMs);
-        report.Figure("gamePlay scene build (all levels of both modes)", buildMs, "ms");
+        report.Figure("gamePlay scene build (chosen battlefield, level and tank)", buildMs, "ms");
         report.Figure("scene objects after build", world.Objects.All.Count, "objects");
 
         var runner = new HeadlessRunner(world, 1f / 60f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Bench;
 
@@ -105,7 +106,7 @@ public sealed class UiBench : IBenchSuite
                 button.AddComponent<UiButton>();
                 SceneObject icon = world.CreateObject("Icon", button);
                 icon.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(20, 20));
-                icon.AddComponent<UiImage>(i => i.Sprite = SpriteShape.Star);
+                icon.AddComponent<UiImage>(i => i.Sprite = GameIcons.Star);
             }
         }
         SceneObject sliderObj = world.CreateObject("Slider", canvas);

@@ -40,14 +40,13 @@ public sealed class DesktopHost : IGameHost, IDisposable
     public DesktopHost(bool vsync = true, int? frameCap = null, int width = DefaultWidth, int height = DefaultHeight, string title = "TankBattle")
     {
         // raylib does not survive a failed window start on Linux, so check for a display first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        DisplayProbe.ReleaseConnection();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -56,6 +55,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _vsyncAllowed = vsync;
         _frameCapOverride = frameCap;
         Renderer = new SceneRenderer();
+        Renderer.Overlays.Add(new NoticeOverlay(Renderer.Fonts));
     }
 
     public SceneRenderer Renderer { get; }
@@ -75,7 +75,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         if (sound && _audio == SilentAudioOutput.Instance)
             _audio = RaylibAudioOutput.Open(world.Log.Info);
         AudioSystem.Of(world).Output = _audio;
-        world.App.UrlOpener = static url => Raylib.OpenURL(url);
+        world.App.UrlOpener = new SystemLinkOpener(world.App).Open;
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
     }

@@ -47,11 +47,11 @@ public sealed class RaylibControls : IControlReader
     private const float CaptureThreshold = 0.6f;
     private readonly bool[] _axisWasPushed = new bool[16];
 
-    /// <summary>A key or mouse button that went down this frame, or none.</summary>
-    public InputControl KeyOrMousePressed()
+    /// <summary>A key (from the frame's latched presses) or mouse button that went down this frame, or none.</summary>
+    public InputControl KeyOrMousePressed(RaylibPressLatch latch)
     {
-        int key = Raylib.GetKeyPressed();
-        if (key != 0 && Enum.IsDefined(typeof(KeyboardKey), key)) return InputControl.Key(((KeyboardKey)key).ToString());
+        KeyboardKey key = latch.First();
+        if (key != KeyboardKey.Null && Enum.IsDefined(key)) return InputControl.Key(key.ToString());
         foreach (MouseButton b in MouseButtons)
             if (Raylib.IsMouseButtonPressed(b)) return InputControl.Mouse(b.ToString());
         return InputControl.None;
@@ -78,6 +78,19 @@ public sealed class RaylibControls : IControlReader
             _axisWasPushed[i + 1] = minus;
         }
         return found;
+    }
+
+    /// <summary>Whether one of the action's keys was pressed since the last frame, however briefly.</summary>
+    public bool WasTapped(BindingTable bindings, InputAction action, RaylibPressLatch latch)
+    {
+        for (int s = 0; s < BindingTable.FirstGamepadSlot; s++)
+        {
+            InputControl c = bindings.Get(action, s);
+            if (c.Kind != ControlKind.Key) continue;
+            int code = Code(c);
+            if (code >= 0 && latch.Pressed((KeyboardKey)code)) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether raylib knows the control's name (the options screen refuses the rest).</summary>

@@ -10,9 +10,10 @@ namespace TankBattle.Desktop.Input;
 /// new player starts with). Escape and gamepad B are the back key. The few keys the game asks
 /// about directly (Enter, Space, F11, P, Tab, Backspace) are read as they are.
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice, IControlCapture
+public sealed class RaylibInputDevice : IInputDevice, IControlCapture, IPressLatch
 {
     private readonly RaylibControls _controls = new();
+    private readonly RaylibPressLatch _latch = new();
     private readonly BoundControls _bound;
 
     public RaylibInputDevice() => _bound = new BoundControls(_controls, new BindingTable(), new ControlTuning());
@@ -33,7 +34,13 @@ public sealed class RaylibInputDevice : IInputDevice, IControlCapture
 
     public float GetAxis(string name) => _bound.GetAxis(name);
 
-    public InputControl ControlPressed(bool gamepad) => gamepad ? _controls.PadControlPressed() : _controls.KeyOrMousePressed();
+    public InputControl ControlPressed(bool gamepad) => gamepad ? _controls.PadControlPressed() : _controls.KeyOrMousePressed(_latch);
+
+    // Taps shorter than a frame, through the same bindings as the held state.
+    void IPressLatch.Latch() => _latch.Latch();
+    bool IPressLatch.WasButtonPressed(string name) => BoundControls.ActionOf(name, out InputAction action) && _controls.WasTapped(_bound.Bindings, action, _latch);
+    bool IPressLatch.WasKeyPressed(Key key) => key == Key.Escape ? _controls.WasTapped(_bound.Bindings, InputAction.Back, _latch) : _latch.WasKeyPressed(key);
+    bool IPressLatch.WasPointerPressed => false;
 
     public bool GetButton(string name) => _bound.GetButton(name);
 

@@ -29,7 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _depth;
     private Material _litMaterial;
     private Material _depthMaterial;
-    private readonly int _locLightVP, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locShadowMap, _locShadowParams;
+    private readonly int _locLightVP, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locShadowMap, _locShadowParams, _locExposure;
 
     /// <summary>One renderer as this frame draws it, worked out once and shared by every pass.</summary>
     private struct DrawItem
@@ -105,6 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
         _locShadowParams = Raylib.GetShaderLocation(_lit, "shadowParams");
+        _locExposure = Raylib.GetShaderLocation(_lit, "exposure");
         PrimitiveGeometry box = PrimitiveGeometry.Box(), plane = PrimitiveGeometry.Plane();
         for (int lod = 0; lod < 3; lod++)
         {
@@ -128,6 +129,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
     public List<IScreenOverlay> Overlays { get; } = new();
+
+    /// <summary>The fonts the interface is drawn with, for overlays that write text.</summary>
+    internal FontCache Fonts => _ui.Fonts;
     public bool ShaderReady => _lit.Id > 0 && _lit.Id != Rlgl.GetShaderIdDefault();
 
     public void Render(GameWorld world)
@@ -521,6 +525,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_lit, _locShadowParams, shadowParams, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locExposure, s.Exposure, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, _lightViewProj);
         Raylib.SetShaderValue(_lit, _locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
     }

@@ -55,6 +55,7 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 fogColor;
         uniform vec3 shadowParams;  // on, texel size, soft
+        uniform float exposure;
         out vec4 finalColor;
 
         #ifdef HW_PCF
@@ -82,6 +83,15 @@ internal static class Shaders
             #endif
         }
 
+        // Linear up to the knee, then a soft shoulder that approaches white without reaching it,
+        // so sunlit sand and snow keep their shading instead of clipping flat.
+        vec3 toneMap(vec3 c)
+        {
+            const float knee = 0.72;
+            vec3 over = max(c - knee, 0.0);
+            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+        }
+
         void main()
         {
             vec4 base = fragColor * colDiffuse;
@@ -93,7 +103,7 @@ internal static class Shaders
                 // Back faces (two-sided skirts, open meshes) face away from the light as drawn.
                 float ndl = gl_FrontFacing ? max(fragLight.w, 0.0) : 0.0;
                 float lit = ndl > 0.0 ? ndl * shadowFactor(ndl) : 0.0;
-                color = base.rgb * (fragLight.rgb + lightColor * lit);
+                color = toneMap(base.rgb * (fragLight.rgb + lightColor * lit) * exposure);
             }
             finalColor = vec4(mix(color, fogColor, fragSurface.w), base.a);
         }

@@ -175,7 +175,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 _focusPending = true;
                 _focusRect = r;
                 _focusAlpha = alpha;
-                _focusRound = image != null && (image.Sprite == SpriteShape.Circle || image.Sprite == SpriteShape.Coin);
+                _focusRound = image != null && SpriteCatalog.IsRound(image.Sprite);
                 _focusScale = _scale;
             }
         }
@@ -236,7 +236,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             case FillMethod.Radial:
                 if (amount <= 0f) return;
                 Vector2 center = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-                if (image.Sprite == SpriteShape.Circle || image.Sprite == SpriteShape.Coin)
+                if (SpriteCatalog.IsRound(image.Sprite))
                 {
                     Raylib.DrawCircleSector(center, MathF.Min(r.Width, r.Height) * 0.5f, -90f, -90f + 360f * amount, 48, c);
                     return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
@@ -23,7 +24,9 @@ public class DamageManager : Behaviour
     public virtual void ApplyDamage(DamageRecord? damage)
     {
         if (damage == null) return;
+        int before = HP;
         ApplyBaseDamage(damage.Damage);
+        ReportHit(damage, before);
     }
 
     /// <summary>
@@ -35,6 +38,25 @@ public class DamageManager : Behaviour
         if (HP < 0) return;
         HP -= amount;
         if (HP <= 0) Dead();
+    }
+
+    /// <summary>
+    /// Tells the combat feed of a hit that took hit points off, when the player's tank dealt or
+    /// took it. Runs after the damage step (and its death step), so listeners see the outcome.
+    /// </summary>
+    protected void ReportHit(DamageRecord damage, int hpBefore)
+    {
+        int taken = hpBefore - HP;
+        if (taken <= 0 || hpBefore < 0) return;
+        SceneObject? owner = damage.Owner;
+        bool onPlayer = GetComponent<TankPlayer>() != null;
+        bool byPlayer = owner != null && owner.GetComponentInParent<TankPlayer>() != null;
+        if (!onPlayer && !byPlayer) return;
+        Vector3 point = damage.HasPoint ? damage.Point : Transform.Position + new Vector3(0f, 1.5f, 0f);
+        var hit = new CombatHit(SceneObject, taken, owner, point, hpBefore > 0 && HP <= 0);
+        CombatFeed feed = CombatFeed.Of(World);
+        if (onPlayer) feed.RaiseHitTaken(hit);
+        else feed.RaiseHitLanded(hit);
     }
 
     /// <summary>The death step: count the kill, mark the object, spawn the effect, remove the object.</summary>

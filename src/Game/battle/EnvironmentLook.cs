@@ -7,7 +7,7 @@ namespace TankBattle.Game.Battle;
 
 /// <summary>
 /// Sits on a battlefield's root. When the battle switches this battlefield on, it gives the sky,
-/// fog and ambient light their biome colours, and before the first frame it lays the navigation
+/// fog, ambient light and exposure their biome values, and before the first frame it lays the navigation
 /// grid over the ground and obstacles that are now in the physics.
 /// </summary>
 public sealed class EnvironmentLook : Behaviour
@@ -18,6 +18,7 @@ public sealed class EnvironmentLook : Behaviour
     public Vector4 Ambient = new(0.45f, 0.45f, 0.5f, 1f);
     public float FogStart = 120f;
     public float FogEnd = 450f;
+    public float Exposure = 1f;
 
     /// <summary>Lower and upper corners of the box the navigation grid covers.</summary>
     public Vector3 NavigationMin = new(-150f, -10f, -150f);
@@ -36,6 +37,7 @@ public sealed class EnvironmentLook : Behaviour
         s.Ambient = Ambient;
         s.FogStart = FogStart;
         s.FogEnd = FogEnd;
+        s.Exposure = Exposure;
         s.Fog = true;
     }
 

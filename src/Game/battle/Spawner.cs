@@ -23,7 +23,7 @@ public sealed class Spawner : Behaviour
     private int ObjectsNumber;
 
     // Shared by wave resets; only ever used on the main thread.
-    private static readonly List<Spawner> AllSpawners = new();
+    private static readonly WorldSlot<List<Spawner>> AllSpawnersSlot = new("Spawner.all", static _ => new List<Spawner>());
 
     /// <summary>Every copy this spawner has made, destroyed ones included.</summary>
     public IReadOnlyList<SceneObject> Spawned => spwnedList;
@@ -90,9 +90,10 @@ public sealed class Spawner : Behaviour
     /// <summary>The wave reset: every spawner of the scene may top up again.</summary>
     public static void NextWaveCalculation(GameWorld world)
     {
-        AllSpawners.Clear();
-        world.Objects.FindAll(AllSpawners);
-        for (int i = 0; i < AllSpawners.Count; i++) AllSpawners[i].enough = false;
-        AllSpawners.Clear();
+        List<Spawner> all = AllSpawnersSlot.In(world);
+        all.Clear();
+        world.Objects.FindAll(all);
+        for (int i = 0; i < all.Count; i++) all[i].enough = false;
+        all.Clear();
     }
 }

@@ -17,8 +17,8 @@ public class Tank : DamageManager
     private const int FlippedDamagePerFrame = 3;
 
     /// <summary>The most recently created tank.</summary>
-    public static Tank? instance;
-
+    public static Tank? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<Tank?> InstanceSlot = new("Tank.instance");
     public SceneObject? Turret;
     public SceneObject? MainGun;
     /// <summary>The point the battle camera rig follows; its up axis sets the camera's direction.</summary>
@@ -161,13 +161,18 @@ public class Tank : DamageManager
     public override void ApplyDamage(DamageRecord? damage)
     {
         if (damage == null || HP < 0) return;
+        int before = HP;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
+        BattleSounds.Damaged(this, damage.Owner);
         HealthBar? bar = GetComponentInChildren<HealthBar>(includeInactive: true);
         if (bar != null) bar.UpdateTankHealthStats();
-        if (HP > 0) return;
-        if (GetComponent<TankAI>() != null && (CompareTag("Enemy") || CompareTag("Player"))) NextWaveCalculation();
-        Dead();
+        if (HP <= 0)
+        {
+            if (GetComponent<TankAI>() != null && (CompareTag("Enemy") || CompareTag("Player"))) NextWaveCalculation();
+            Dead();
+        }
+        ReportHit(damage, before);
     }
 
     /// <summary>The wave reset: every spawner of the scene may top up again.</summary>

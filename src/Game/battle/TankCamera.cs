@@ -3,6 +3,7 @@ using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
+using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Game.Battle;
@@ -17,8 +18,9 @@ public sealed class TankCamera : Behaviour
     private const float GateLeft = 0.4f;
     private const float GateRight = 0.6f;
 
-    public static TankCamera? instance;
+    public static TankCamera? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
+    private static readonly WorldSlot<TankCamera?> InstanceSlot = new("TankCamera.instance");
     public SceneObject? Target;
     public Camera?[] Cameras = Array.Empty<Camera?>();
     public SceneObject? myCross;
@@ -32,6 +34,14 @@ public sealed class TankCamera : Behaviour
 
     [NotCopied] private Camera? ownCamera;
     [NotCopied] private readonly List<Camera> _found = new();
+    [NotCopied] private readonly ChaseClearance _clearance = new();
+    // Where the damped follow has got to; the camera is shown there unless an obstacle holds it closer.
+    [NotCopied] private Vector3 _follow;
+    [NotCopied] private Vector3 _shown;
+    [NotCopied] private bool _held;
+
+    /// <summary>Keeps the camera in front of trees, houses, rocks and terrain between it and its target.</summary>
+    public ChaseClearance Clearance => _clearance;
 
     protected override void OnCreate()
     {
@@ -89,11 +99,20 @@ public sealed class TankCamera : Behaviour
         Vector3 up = target.Up;
         t.LookAt(target.Position - up * Distance, Rotation.Up);
         Vector3 goal = target.Position + up * Distance + Offset;
-        Vector3 current = t.Position;
+        // The follow carries on from where it was, not from where an obstacle held the camera,
+        // unless something else has moved the rig since.
+        Vector3 current = _held && Vector3.DistanceSquared(t.Position, _shown) < 1e-6f ? _follow : t.Position;
         Vector3 next = current + (goal - current) * Mathx.Clamp01(Damping);
         CameraShake? shake = CameraShake.Instance;
         if (shake != null && shake.Exists) next += shake.Offset;
-        t.Position = next;
+        _follow = next;
+        PhysicsWorld? physics = World.GetSystem<PhysicsWorld>();
+        Vector3 shown = physics != null
+            ? _clearance.Apply(physics, target.Position, next, Target.Transform.Root.SceneObject, Time.DeltaTime)
+            : next;
+        t.Position = shown;
+        _shown = shown;
+        _held = _clearance.IsPulledIn;
     }
 
     /// <summary>The aim assist may aim only at a target in front of the camera and within the middle fifth of the view.</summary>

@@ -11,8 +11,8 @@ namespace TankBattle.Game.Battle;
 /// </summary>
 public sealed class TankController : Behaviour
 {
-    public static TankController? instance;
-
+    public static TankController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<TankController?> InstanceSlot = new("TankController.instance");
     [NotCopied] private TankCamera? tankCamera;
     [NotCopied] private RadarDisplay? radar;
     public Tank? TargetTank;

@@ -17,9 +17,13 @@ public sealed class Warfactory : DamageManager
     public override void ApplyDamage(DamageRecord? damage)
     {
         if (damage == null || HP < 0) return;
+        int before = HP;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
+        BattleSounds.Damaged(this, damage.Owner);
+        if (HP <= 0 && HP + damage.Damage > 0) BattleSounds.FactoryDown(this);
         if (healthBar != null) healthBar.UpdateWarFactoryHealthStats();
         if (HP <= 0) Tag = SceneObject.Untagged;
+        ReportHit(damage, before);
     }
 }

@@ -18,8 +18,9 @@ public sealed class playerTankAi : Behaviour
     private const float AssistRange = 80f;
     private const float DropPeriod = 1f;
 
-    public static playerTankAi? instance;
+    public static playerTankAi? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
+    private static readonly WorldSlot<playerTankAi?> InstanceSlot = new("playerTankAi.instance");
     [NotCopied] private Tank? tank;
     [NotCopied] public SceneObject? currentTarget;
     [NotCopied] public SceneObject? MapcurrentTarget;

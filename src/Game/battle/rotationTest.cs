@@ -11,8 +11,9 @@ public sealed class rotationTest : Behaviour
 {
     private const float InvertAbove = 0.7f;
 
-    public static rotationTest? instance;
+    public static rotationTest? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
+    private static readonly WorldSlot<rotationTest?> InstanceSlot = new("rotationTest.instance");
     public float tankHeadState;
     public bool temp;
     public TextLabel? mytex;

@@ -43,9 +43,9 @@ public sealed class GarageInfoDisplay : Behaviour
         {
             PriceIcon.Sprite = e.Unlock switch
             {
-                TankUnlock.Gems => SpriteShape.Gem,
-                TankUnlock.RewardedVideo => SpriteShape.Play,
-                _ => SpriteShape.Coin,
+                TankUnlock.Gems => GameIcons.Gem,
+                TankUnlock.RewardedVideo => GameIcons.Play,
+                _ => GameIcons.Coin,
             };
             PriceIcon.Color = e.Unlock switch
             {

@@ -13,7 +13,8 @@ public sealed class LoadScene : Behaviour
     public SceneObject? ContinueButton;
     public SceneObject? Loadingtext;
     /// <summary>The scene to load; written by the screens before they move on.</summary>
-    public static string SceneName = "";
+    public static string SceneName { get => SceneNameSlot.Value ?? ""; set => SceneNameSlot.Value = value; }
+    private static readonly WorldSlot<string?> SceneNameSlot = new("LoadScene.SceneName");
     [NotCopied] public SceneLoadOperation? asyncLoad;
 
     protected override void OnSceneStart() => StartRoutine(LoadHeld());

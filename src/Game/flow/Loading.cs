@@ -9,8 +9,8 @@ namespace TankBattle.Game.Flow;
 /// <summary>The splash's progress bar: fills over 100 frames, waits as the app-open ad allows, then opens the menu.</summary>
 public sealed class Loading : Behaviour
 {
-    public static Loading? instance;
-
+    public static Loading? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<Loading?> InstanceSlot = new("Loading.instance");
     public UiImage? imgLoading;
     public float fillMount;
     public TextLabel? txtLoading;

@@ -13,8 +13,8 @@ namespace TankBattle.Game.Flow;
 /// </summary>
 public sealed class levelSelection : Behaviour
 {
-    public static levelSelection? instance;
-
+    public static levelSelection? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<levelSelection?> InstanceSlot = new("levelSelection.instance");
     public myScenes PreviousScene = myScenes.menu;
     public myScenes NextScene = myScenes.playerSelection;
     public int PlayableLevels = 6;
@@ -136,7 +136,7 @@ public sealed class levelSelection : Behaviour
     public void BackBtn()
     {
         LoadingScreen?.SetActive(true);
-        FlowServices.PlayButtonSound();
+        FlowServices.PlayBackSound();
         World.Scenes.LoadScene(PreviousScene.ToString());
     }
 

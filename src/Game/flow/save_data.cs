@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Storage;
 
@@ -13,17 +12,19 @@ public sealed class save_data
 {
     // One instance per running world: a new run (a new world) starts with CurrentLevel at 1,
     // while scene loads inside a run keep it.
-    private static readonly ConditionalWeakTable<GameWorld, save_data> PerWorld = new();
+    private static readonly WorldSlot<save_data> PerWorld = new("save_data.instance", static _ => new save_data());
 
     /// <summary>The shared instance.</summary>
-    public static save_data instance => PerWorld.GetValue(GameWorld.Current, static _ => new save_data());
+    public static save_data instance => PerWorld.In(GameWorld.Current);
     public static save_data Instance => instance;
 
     /// <summary>Fired after every write of the coin balance, even when the value did not change.</summary>
-    // Field-like events replace their handler list atomically and run handlers in the order added.
-    public static event Action? allCashUpdate;
+    // Kept by the current world's instance; handlers run in the order added.
+    public static event Action? allCashUpdate { add => instance._cashUpdate += value; remove => instance._cashUpdate -= value; }
     /// <summary>Fired after every write of the gem balance, even when the value did not change.</summary>
-    public static event Action? allGemsUpdate;
+    public static event Action? allGemsUpdate { add => instance._gemsUpdate += value; remove => instance._gemsUpdate -= value; }
+
+    private Action? _cashUpdate, _gemsUpdate;
 
     /// <summary>Index of the level to play in the current mode's level list; never stored.</summary>
     public int CurrentLevel = 1;
@@ -35,33 +36,34 @@ public sealed class save_data
 
     public int Coins
     {
-        get => Prefs.GetInt("coins", 0);
+        // A negative balance can only come from an edited file.
+        get => Math.Max(0, Prefs.GetInt("coins", 0));
         set
         {
             Prefs.SetInt("coins", value);
-            allCashUpdate?.Invoke();
+            _cashUpdate?.Invoke();
         }
     }
 
     public int Gems
     {
-        get => Prefs.GetInt("gems", 0);
+        get => Math.Max(0, Prefs.GetInt("gems", 0));
         set
         {
             Prefs.SetInt("gems", value);
-            allGemsUpdate?.Invoke();
+            _gemsUpdate?.Invoke();
         }
     }
 
     public int Level
     {
-        get => Prefs.GetInt("Level", 0);
+        get => Math.Max(0, Prefs.GetInt("Level", 0));
         set => Prefs.SetInt("Level", value);
     }
 
     public int Level2
     {
-        get => Prefs.GetInt("Level2", 0);
+        get => Math.Max(0, Prefs.GetInt("Level2", 0));
         set => Prefs.SetInt("Level2", value);
     }
 

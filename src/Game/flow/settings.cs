@@ -1,5 +1,6 @@
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Maths;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Flow;
@@ -10,20 +11,20 @@ namespace TankBattle.Game.Flow;
 /// <summary>The volume panel: overall and music volume, both stored.</summary>
 public sealed class settings : Behaviour
 {
-    public static settings? instance;
-
+    public static settings? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<settings?> InstanceSlot = new("settings.instance");
     public UiSlider? vol;
     public UiSlider? music;
 
     public float myvolume
     {
-        get => World.Prefs.GetFloat("volume", 0.5f);
+        get => Mathx.Volume(World.Prefs.GetFloat("volume", 0.5f), 0.5f);
         set => World.Prefs.SetFloat("volume", value);
     }
 
     public float myMusic
     {
-        get => World.Prefs.GetFloat("myMusic", 0.5f);
+        get => Mathx.Volume(World.Prefs.GetFloat("myMusic", 0.5f), 0.5f);
         set => World.Prefs.SetFloat("myMusic", value);
     }
 

@@ -6,8 +6,8 @@ namespace TankBattle.Game.Flow;
 /// <summary>The one sound manager of the run: effect source, the three music objects and the effect clips.</summary>
 public sealed class soundsManager : Behaviour
 {
-    public static soundsManager? instance;
-
+    public static soundsManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<soundsManager?> InstanceSlot = new("soundsManager.instance");
     public AudioSource? soundSource;
     public SceneObject? mainMenu;
     public SceneObject? mode1;

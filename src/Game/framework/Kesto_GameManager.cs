@@ -3,16 +3,16 @@ using TankBattle.Platform.Core;
 namespace TankBattle.Game.Framework;
 
 /// <summary>
-/// The framework's process-wide state: what was chosen on the way to a play scene and how the
-/// level in play stands. A plain object, created on first access and never destroyed, so it
-/// outlives every scene load.
+/// The framework's state for the run: what was chosen on the way to a play scene and how the
+/// level in play stands. A plain object, created on the world's first access and kept by the
+/// world, so it outlives every scene load.
 /// </summary>
 public sealed class Kesto_GameManager
 {
     public const string Lost = "Loose";
     public const string ControllerTag = "GameController";
 
-    private static Kesto_GameManager? _instance;
+    private static readonly WorldSlot<Kesto_GameManager> InstanceSlot = new("Kesto_GameManager.Instance", static _ => new Kesto_GameManager());
 
     public bool initialized;
     public bool sessionStatus;
@@ -29,10 +29,7 @@ public sealed class Kesto_GameManager
 
     private Kesto_GameManager() { }
 
-    public static Kesto_GameManager Instance => _instance ??= new Kesto_GameManager();
-
-    /// <summary>Forgets the state, as a new process would start without it (tests and restarts of the host).</summary>
-    internal static void ResetForNewProcess() => _instance = null;
+    public static Kesto_GameManager Instance => InstanceSlot.In(GameWorld.Current);
 
     /// <summary>Level content reports the current objective done.</summary>
     public void TaskComplete()

@@ -1,3 +1,4 @@
+using TankBattle.Platform.Core;
 namespace TankBattle.Game.Framework;
 
 /// <summary>
@@ -8,7 +9,8 @@ namespace TankBattle.Game.Framework;
 public sealed class Kesto_SaveData
 {
     /// <summary>The record every framework screen reads and writes; replaced as a whole on a reset.</summary>
-    public static Kesto_SaveData Instance = new();
+    public static Kesto_SaveData Instance { get => InstanceSlot.In(GameWorld.Current); set => GameWorld.Current.Registry.Set(InstanceSlot, value); }
+    private static readonly WorldSlot<Kesto_SaveData> InstanceSlot = new("Kesto_SaveData.Instance", static _ => new Kesto_SaveData());
 
     public bool soundEnable = true;
     public bool musicEnable = true;

@@ -26,13 +26,13 @@ public sealed class Kesto_Settings : Behaviour
     public UiDropdown? textureResolution;
     public UiDropdown? materialType;
 
-    private static Kesto_Settings? _instance;
+    private static readonly WorldSlot<Kesto_Settings?> InstanceSlot = new("Kesto_Settings.Instance");
 
     [NotCopied] private bool _duplicate;
     [NotCopied] private readonly List<AudioSource> _sources = new();
 
     /// <summary>The run's settings object, or null when none exists (yet, or any more).</summary>
-    public static Kesto_Settings? Instance => _instance != null && _instance.Exists ? _instance : null;
+    public static Kesto_Settings? Instance => InstanceSlot.Value is { Exists: true } s ? s : null;
 
     private static Kesto_SaveData Data => Kesto_SaveData.Instance;
 
@@ -46,7 +46,7 @@ public sealed class Kesto_Settings : Behaviour
             World.Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        World.Registry.Set(InstanceSlot, this);
         World.SurviveSceneLoads(SceneObject);
     }
 
@@ -214,7 +214,4 @@ public sealed class Kesto_Settings : Behaviour
 
     /// <summary>Writes the settings (and the rest of the record) to the save file.</summary>
     public void Close() => Kesto_LoadSaved.SaveProgress();
-
-    /// <summary>Forgets the run's settings object (tests start a new process).</summary>
-    internal static void ResetForNewProcess() => _instance = null;
 }

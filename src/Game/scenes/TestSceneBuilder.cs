@@ -6,6 +6,7 @@ using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Terrain;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.TestScene;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes;
 
@@ -288,7 +289,7 @@ public static class TestSceneBuilder
         drop.OnValueChanged.AddTarget(panelLogic, nameof(TestScenePanel.OnQualityChosen));
 
         // A row of icons, a horizontal bar and a radial fill.
-        SpriteShape[] icons = { SpriteShape.Coin, SpriteShape.Gem, SpriteShape.Heart, SpriteShape.Star, SpriteShape.Lock, SpriteShape.Gear, SpriteShape.SoundOn, SpriteShape.Tank };
+        SpriteShape[] icons = { GameIcons.Coin, GameIcons.Gem, GameIcons.Heart, GameIcons.Star, GameIcons.Lock, GameIcons.Gear, GameIcons.SoundOn, GameIcons.Tank };
         Vector4[] tints = { new(1f, 0.8f, 0.2f, 1), new(0.4f, 0.9f, 1f, 1), new(0.95f, 0.25f, 0.3f, 1), new(1f, 0.9f, 0.3f, 1), new(0.8f, 0.8f, 0.85f, 1), new(0.75f, 0.75f, 0.8f, 1), new(1, 1, 1, 1), new(0.5f, 0.7f, 0.35f, 1) };
         for (int i = 0; i < icons.Length; i++)
         {

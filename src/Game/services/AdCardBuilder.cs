@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Services;
 
@@ -39,7 +40,7 @@ internal static class AdCardBuilder
     private static SceneObject At(SceneObject parent, string name, Vector2 position, Vector2 size) =>
         Rect(parent, name, Center, Center, Center, position, size);
 
-    private static UiImage Image(SceneObject o, Vector4 color, SpriteShape sprite = SpriteShape.Rectangle, bool raycast = false) =>
+    private static UiImage Image(SceneObject o, Vector4 color, SpriteShape sprite = default, bool raycast = false) =>
         o.AddComponent<UiImage>(i => { i.Color = color; i.Sprite = sprite; i.RaycastTarget = raycast; });
 
     private static TextLabel Label(SceneObject o, string text, float size, Vector4 color, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
@@ -56,11 +57,11 @@ internal static class AdCardBuilder
         return o;
     }
 
-    /// <summary>A screen canvas drawn above everything of the game.</summary>
+    /// <summary>A screen canvas drawn above everything of the game, over the whole window (the banner's strip included).</summary>
     public static Canvas CanvasUnder(SceneObject parent, string name, int sortOrder)
     {
         SceneObject o = parent.World.CreateObject(name, parent);
-        Canvas c = o.AddComponent<Canvas>(k => { k.RenderMode = CanvasRenderMode.ScreenSpace; k.SortOrder = sortOrder; });
+        Canvas c = o.AddComponent<Canvas>(k => { k.RenderMode = CanvasRenderMode.ScreenSpace; k.SortOrder = sortOrder; k.IgnoresScreenInsets = true; });
         o.AddComponent<UiRect>(r => r.Fill());
         return c;
     }
@@ -101,7 +102,10 @@ internal static class AdCardBuilder
         Image(closeButton, new Vector4(0f, 0f, 0f, 0.55f), SpriteShape.Circle, raycast: true);
         card.CloseButton = closeButton.AddComponent<UiButton>();
         card.CloseButton.OnClick.AddListener(close);
-        Image(Rect(closeButton, "Icon", Vector2.Zero, Vector2.One, Center, Vector2.Zero, new Vector2(-20, -20)), Paper, SpriteShape.Close);
+        // The keys rest on closing, and the back key closes, once the card may be closed.
+        card.CloseButton.DefaultFocus = true;
+        card.CloseButton.PressedByBackKey = true;
+        Image(Rect(closeButton, "Icon", Vector2.Zero, Vector2.One, Center, Vector2.Zero, new Vector2(-20, -20)), Paper, GameIcons.Close);
         SceneObject closeTimer = Filled(closeSlot, "CloseTimer");
         Image(closeTimer, new Vector4(0f, 0f, 0f, 0.35f), SpriteShape.Circle);
         card.CloseTimer = Label(Filled(closeTimer, "Seconds"), "", 24, Ink, bold: true);
@@ -110,7 +114,7 @@ internal static class AdCardBuilder
         SceneObject stand = At(body, "Showcase", new Vector2(-220, 0), new Vector2(380, 300));
         Image(stand, Showcase, SpriteShape.RoundedRectangle);
         Image(At(stand, "Ground", new Vector2(0, -88), new Vector2(330, 8)), Track);
-        card.TankIcon = Image(At(stand, "Tank", new Vector2(0, 4), new Vector2(300, 190)), Gold, SpriteShape.Tank);
+        card.TankIcon = Image(At(stand, "Tank", new Vector2(0, 4), new Vector2(300, 190)), Gold, GameIcons.Tank);
         card.TankName = Label(At(body, "TankName", new Vector2(-220, -190), new Vector2(380, 50)), "", 36, Paper, bold: true);
 
         card.Tagline = Label(At(body, "Tagline", new Vector2(210, 130), new Vector2(400, 90)), "", 24, Muted, align: TextAnchor.MiddleLeft);
@@ -128,7 +132,7 @@ internal static class AdCardBuilder
             card.StatFills[i] = fill;
         }
         for (int i = 0; i < 5; i++)
-            Image(At(body, "Star" + i, new Vector2(122 + 44 * i, -88), new Vector2(36, 36)), Gold, SpriteShape.Star);
+            Image(At(body, "Star" + i, new Vector2(122 + 44 * i, -88), new Vector2(36, 36)), Gold, GameIcons.Star);
 
         SceneObject actionObj = At(body, "Action", new Vector2(210, -180), new Vector2(320, 70));
         Image(actionObj, Action, SpriteShape.RoundedRectangle, raycast: true);
@@ -159,10 +163,13 @@ internal static class AdCardBuilder
             ? Rect(canvas, "Banner", new Vector2(0, y), new Vector2(1, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0, size.Height))
             : Rect(canvas, "Banner", new Vector2(0.5f, y), new Vector2(0.5f, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(size.Width, size.Height));
         Image(root, new Vector4(0.09f, 0.11f, 0.09f, 0.97f), raycast: true);
-        root.AddComponent<UiButton>().OnClick.AddListener(click);
+        // Only the pointer opens the banner: the keys and gamepad stay on the screen's own buttons.
+        UiButton open = root.AddComponent<UiButton>();
+        open.Navigable = false;
+        open.OnClick.AddListener(click);
         Image(Rect(root, "Accent", new Vector2(0, top ? 0 : 1), new Vector2(1, top ? 0 : 1), new Vector2(0.5f, top ? 0 : 1), Vector2.Zero, new Vector2(0, 4)), promo.Color);
         float h = size.Height;
-        Image(Rect(root, "Tank", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(h * 1.5f, h * 0.8f)), promo.Color, SpriteShape.Tank);
+        Image(Rect(root, "Tank", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(h * 1.5f, h * 0.8f)), promo.Color, GameIcons.Tank);
         Label(Rect(root, "Text", Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(h * 1.5f + 30, 0), new Vector2(-(h * 1.5f + 120), -10)),
             promo.Headline + ": " + promo.TankName + "  -  tap to take a look", Math.Min(26, h * 0.42f), Paper, bold: true, align: TextAnchor.MiddleLeft);
         SceneObject badge = Rect(root, "Badge", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(52, 28));

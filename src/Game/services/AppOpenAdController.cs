@@ -13,8 +13,8 @@ namespace TankBattle.Game.Services;
 /// </summary>
 public sealed class AppOpenAdController : Behaviour
 {
-    public static AppOpenAdController? instance;
-
+    public static AppOpenAdController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<AppOpenAdController?> InstanceSlot = new("AppOpenAdController.instance");
     /// <summary>Seconds the loading bar waits once full before it opens the menu.</summary>
     public float loadingTime = 0.5f;
     /// <summary>Shown while an app-open ad loads, with the countdown.</summary>

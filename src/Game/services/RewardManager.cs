@@ -2,6 +2,7 @@ using System.Globalization;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Platform.Maths;
 
 namespace TankBattle.Game.Services;
 
@@ -9,8 +10,8 @@ namespace TankBattle.Game.Services;
 public sealed class RewardManager : Behaviour
 {
     /// <summary>The reward manager created last.</summary>
-    public static RewardManager? Instance;
-
+    public static RewardManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<RewardManager?> InstanceSlot = new("RewardManager.Instance");
     /// <summary>1: 500 coins; 2: the shown tank; 3: one more level; 4: double level reward.</summary>
     public int _ID;
     public TextLabel? coinText;
@@ -29,7 +30,7 @@ public sealed class RewardManager : Behaviour
         switch (_ID)
         {
             case 1:
-                save_data.instance.Coins += RewardCoins;
+                save_data.instance.Coins = Mathx.AddToBalance(save_data.instance.Coins, RewardCoins);
                 granted = true;
                 break;
             case 2:

@@ -8,8 +8,8 @@ namespace TankBattle.Game.Services;
 /// </summary>
 public sealed class events_manager : Behaviour
 {
-    public static events_manager? instance;
-
+    public static events_manager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly WorldSlot<events_manager?> InstanceSlot = new("events_manager.instance");
     // Level events exist for the levels of a mode's list as players count them.
     private const int FirstNumberedLevel = 1;
     private const int LastNumberedLevel = 18;

@@ -23,6 +23,8 @@ public sealed class OptionsScreen : Behaviour
     public static readonly string[] PaletteNames = { "Standard", "Deuteranopia (red-green)", "Protanopia (red-green)", "Tritanopia (blue-yellow)" };
 
     public SceneObject? Panel;
+    /// <summary>Closes the screen; the back key presses it, except while a slot waits for its control (then Escape cancels).</summary>
+    public UiButton? DoneButton;
     public List<SceneObject> Pages = new();
     public List<UiImage> Tabs = new();
     public Vector4 TabColour, ChosenTabColour, SlotColour, ConflictColour;
@@ -75,14 +77,14 @@ public sealed class OptionsScreen : Behaviour
 
     public void Close()
     {
-        _capturing = null;
+        EndCapture();
         Panel?.SetActive(false);
     }
 
     public void ShowTab(int index)
     {
         _tab = Math.Clamp(index, 0, Math.Max(0, Pages.Count - 1));
-        _capturing = null;
+        EndCapture();
         for (int i = 0; i < Pages.Count; i++) Pages[i].SetActive(i == _tab);
         for (int i = 0; i < Tabs.Count; i++) Tabs[i].Color = i == _tab ? ChosenTabColour : TabColour;
     }
@@ -114,7 +116,6 @@ public sealed class OptionsScreen : Behaviour
     {
         if (!IsOpen) return;
         if (_capturing != null) Capture(_capturing);
-        else if (World.Input.BackKeyDown) Close();
         int version = Settings.Bindings.Version;
         if (version != _bindingsShown) ShowBindings(version);
     }
@@ -146,7 +147,7 @@ public sealed class OptionsScreen : Behaviour
 
     public void ResetControls()
     {
-        _capturing = null;
+        EndCapture();
         Settings.Bindings.ResetAll();
         Settings.Controls.Reset();
         ShowValues();
@@ -157,10 +158,17 @@ public sealed class OptionsScreen : Behaviour
     {
         if (_capturing != null) return;
         _capturing = button;
+        if (DoneButton != null) DoneButton.PressedByBackKey = false;
         if (button.Caption != null) button.Caption.Text = "...";
         if (BindingNote != null)
             BindingNote.Text = (button.IsGamepadSlot ? "Press a gamepad button\nor push a stick" : "Press a key or\nmouse button")
                 + " for\n" + ControlNames.Of(button.Action) + ".\n\nEscape cancels,\nBackspace clears.";
+    }
+
+    private void EndCapture()
+    {
+        _capturing = null;
+        if (DoneButton != null) DoneButton.PressedByBackKey = true;
     }
 
     private void Capture(BindingButton button)
@@ -168,7 +176,7 @@ public sealed class OptionsScreen : Behaviour
         if (World.Input.GetKeyDown(Key.Escape) && !button.IsGamepadSlot || World.Input.GetKeyDown(Key.Backspace))
         {
             bool clear = World.Input.GetKeyDown(Key.Backspace);
-            _capturing = null;
+            EndCapture();
             // The capture device has seen the key too; drop it so it does not bind next time.
             (World.Input.Device as IControlCapture)?.ControlPressed(false);
             if (clear) Settings.Bindings.Rebind(button.Action, button.Slot, InputControl.None);
@@ -179,7 +187,7 @@ public sealed class OptionsScreen : Behaviour
         if (World.Input.Device is not IControlCapture capture) return;
         InputControl pressed = capture.ControlPressed(button.IsGamepadSlot);
         if (pressed.IsNone) return;
-        _capturing = null;
+        EndCapture();
         List<InputAction> conflicts = Settings.Bindings.Rebind(button.Action, button.Slot, pressed);
         if (BindingNote != null)
             BindingNote.Text = conflicts.Count == 0

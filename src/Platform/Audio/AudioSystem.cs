@@ -16,6 +16,8 @@ public sealed class AudioSystem : IWorldSystem
     private float _volume = 1f;
     private float _effectsVolume = 1f;
     private bool _paused;
+    // Variation of one-shots has its own generator, so sound never shifts the game's random draws.
+    private readonly Random _variation = new(7919);
 
     private AudioSystem(GameWorld world) { _world = world; }
 
@@ -76,6 +78,7 @@ public sealed class AudioSystem : IWorldSystem
     {
         Register(s);
         s.PlayHead = 0;
+        s.HeardPitch = s.Pitch;
         Push(s, restart: true);
     }
 
@@ -96,7 +99,38 @@ public sealed class AudioSystem : IWorldSystem
         // A paused listener hears nothing; a one-shot asked for meanwhile is dropped, not queued.
         if (s.Mute || _paused || !s.SceneObject.ActiveInHierarchy) return;
         var (gain, pan) = Spatial(s);
-        Output.PlayOneShot(clip, gain * volumeScale, s.Pitch, pan);
+        float pitch = s.Pitch, volume = volumeScale;
+        if (s.PitchVariation > 0f) pitch *= 1f + s.PitchVariation * (float)(_variation.NextDouble() * 2 - 1);
+        if (s.VolumeVariation > 0f) volume *= 1f - Math.Clamp(s.VolumeVariation, 0f, 1f) * (float)_variation.NextDouble();
+        Output.PlayOneShot(clip, gain * volume, pitch, pan);
+    }
+
+    /// <summary>Plays a clip once for the listener, without a source (interface and the player's own cues).</summary>
+    public void PlayClip(AudioClip? clip, float volume = 1f, float pitch = 1f)
+    {
+        if (clip == null || _paused) return;
+        Output.PlayOneShot(clip, Math.Max(0f, volume) * _volume, pitch, 0f);
+    }
+
+    /// <summary>Plays a clip once from a point in the world, fading with distance from the listener as a positional source does.</summary>
+    public void PlayClipAt(AudioClip? clip, Vector3 position, float volume = 1f, float minDistance = 8f, float maxDistance = 300f, float pitch = 1f)
+    {
+        if (clip == null || _paused) return;
+        var (att, pan) = Attenuation(position, minDistance, maxDistance);
+        float gain = Math.Max(0f, volume) * _volume * att;
+        if (gain > 0f) Output.PlayOneShot(clip, gain, pitch, pan);
+    }
+
+    private (float gain, float pan) Attenuation(Vector3 position, float minDistance, float maxDistance)
+    {
+        Transform? ear = Listener != null && Listener.Exists ? Listener.Transform : null;
+        if (ear == null) return (1f, 0f);
+        Vector3 d = position - ear.Position;
+        float dist = d.Length();
+        // Logarithmic roll-off beyond the minimum distance, silent past the maximum.
+        float att = dist <= minDistance ? 1f : dist >= maxDistance ? 0f : minDistance / dist;
+        float pan = dist > 1e-3f ? Math.Clamp(Vector3.Dot(d / dist, ear.Right), -1f, 1f) : 0f;
+        return (att, pan);
     }
 
     private (float gain, float pan) Spatial(AudioSource s)
@@ -105,16 +139,9 @@ public sealed class AudioSystem : IWorldSystem
         float pan = 0f;
         if (s.SpatialBlend > 0f)
         {
-            Transform? ear = Listener != null && Listener.Exists ? Listener.Transform : null;
-            if (ear != null)
-            {
-                Vector3 d = s.Transform.Position - ear.Position;
-                float dist = d.Length();
-                // Logarithmic roll-off beyond the minimum distance, silent past the maximum.
-                float att = dist <= s.MinDistance ? 1f : dist >= s.MaxDistance ? 0f : s.MinDistance / dist;
-                gain *= 1f - s.SpatialBlend + s.SpatialBlend * att;
-                if (dist > 1e-3f) pan = Math.Clamp(Vector3.Dot(d / dist, ear.Right), -1f, 1f) * s.SpatialBlend;
-            }
+            var (att, side) = Attenuation(s.Transform.Position, s.MinDistance, s.MaxDistance);
+            gain *= 1f - s.SpatialBlend + s.SpatialBlend * att;
+            pan = side * s.SpatialBlend;
         }
         return (gain, pan);
     }
@@ -123,7 +150,7 @@ public sealed class AudioSystem : IWorldSystem
     {
         if (s.Clip == null || !_keys.TryGetValue(s, out int key)) return;
         var (gain, pan) = Spatial(s);
-        Output.UpdateVoice(key, s.Clip, s.Loop, s.PausedByUser ? 0f : gain, s.Pitch, pan, restart);
+        Output.UpdateVoice(key, s.Clip, s.Loop, s.PausedByUser ? 0f : gain, s.PlayingPitch, pan, restart);
     }
 
     void IWorldSystem.OnAfterFrame()
@@ -134,7 +161,8 @@ public sealed class AudioSystem : IWorldSystem
         {
             AudioSource s = _sources[i];
             if (!s.Playing || s.Clip == null) continue;
-            if (!s.PausedByUser) s.PlayHead += dt * Math.Abs(s.Pitch);
+            if (s.PitchGlide > 0f && dt > 0f) s.HeardPitch += (s.Pitch - s.HeardPitch) * (1f - MathF.Exp(-dt / s.PitchGlide));
+            if (!s.PausedByUser) s.PlayHead += dt * Math.Abs(s.PlayingPitch);
             if (!s.Loop && s.PlayHead >= s.Clip.Length)
             {
                 s.Playing = false;

@@ -32,9 +32,12 @@ public sealed class GameWorld
         Log = options.Log ?? new GameLog();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
-        App = new AppServices { PersistentDataPath = options.DataFolder };
-        Prefs = new PreferenceStore(options.DataFolder, Log);
+        Files = options.Files ?? DiskFileSystem.Instance;
+        Clock = options.Clock ?? TimeProvider.System;
+        App = new AppServices { PersistentDataPath = options.DataFolder, Log = Log, DataReadOnly = options.ReadOnlyData };
+        Prefs = new PreferenceStore(options.DataFolder, Log, Files, Clock, App.Notices, options.ReadOnlyData);
         Objects = new ObjectRegistry();
+        Registry = new WorldRegistry(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         RepeatingCalls = new RepeatingCallScheduler(this);
@@ -56,7 +59,11 @@ public sealed class GameWorld
     public GameRandom Random { get; }
     public AppServices App { get; }
     public PreferenceStore Prefs { get; }
+    public IFileSystem Files { get; }
+    public TimeProvider Clock { get; }
     public ObjectRegistry Objects { get; }
+    /// <summary>The world's services and singletons (see <see cref="WorldSlot{T}"/>).</summary>
+    public WorldRegistry Registry { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public RepeatingCallScheduler RepeatingCalls { get; }
@@ -299,10 +306,17 @@ public sealed class GameWorld
     /// <summary>Ends the run: every active behaviour gets its deactivation, and preferences reach the disk.</summary>
     public void Shutdown()
     {
-        _scratchRoots.Clear();
-        Objects.CollectRoots(_scratchRoots);
-        for (int i = 0; i < _scratchRoots.Count; i++) DestroyNow(_scratchRoots[i]);
-        _scratchRoots.Clear();
-        Prefs.Flush();
+        // Current while its objects go, so what they let go of is this world's (its registry, its store).
+        GameWorld? previous = _current;
+        _current = this;
+        try
+        {
+            _scratchRoots.Clear();
+            Objects.CollectRoots(_scratchRoots);
+            for (int i = 0; i < _scratchRoots.Count; i++) DestroyNow(_scratchRoots[i]);
+            _scratchRoots.Clear();
+            Prefs.Flush();
+        }
+        finally { _current = previous; }
     }
 }

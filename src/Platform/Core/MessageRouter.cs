@@ -51,6 +51,9 @@ public static class MessageRouter
         }
     }
 
+    /// <summary>Whether components of the type answer the named message (resolved once, then cached).</summary>
+    public static bool Answers(Type type, string methodName) => Resolve(type, methodName) != null;
+
     internal static MessageInvoker? Resolve(Type type, string name) => Cache.GetOrAdd((type, name), static k => Build(k.Item1, k.Item2));
 
     private static MessageInvoker? Build(Type type, string name)

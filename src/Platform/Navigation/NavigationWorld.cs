@@ -15,8 +15,7 @@ public sealed class NavigationWorld : IWorldSystem
     // Larger areas get coarser cells rather than an unbounded grid.
     private const int MaxCells = 1024 * 1024;
 
-    [ThreadStatic] private static GameWorld? s_cachedWorld;
-    [ThreadStatic] private static NavigationWorld? s_cached;
+    private static readonly WorldSlot<NavigationWorld?> Slot = new("NavigationWorld");
 
     private readonly GameWorld _game;
     private readonly List<TerrainCollider> _terrains = new();
@@ -32,16 +31,14 @@ public sealed class NavigationWorld : IWorldSystem
             existing = new NavigationWorld(world);
             world.AddSystem(existing);
         }
-        s_cachedWorld = world;
-        s_cached = existing;
+        world.Registry.Set(Slot, existing);
         return existing;
     }
 
     /// <summary>The world's navigation, attached on first use.</summary>
     public static NavigationWorld Of(GameWorld world)
     {
-        if (ReferenceEquals(s_cachedWorld, world) && s_cached != null) return s_cached;
-        return Attach(world);
+        return world.Registry.Get(Slot) ?? Attach(world);
     }
 
     /// <summary>Steepest walkable ground, degrees.</summary>

@@ -90,10 +90,13 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
     }
 
     /// <summary>
-    /// Registers the contacts of one body shape with the triangles under it: one arbiter per
+    /// Registers the contacts of one body shape with the ground under it: one arbiter per
     /// (terrain, shape), so a box resting across many cells is still one contact pair. Each
     /// triangle pushes along its own face normal, which keeps bodies from catching on the inner
-    /// edges between cells.
+    /// edges between cells. Flat stretches are tested as one quad rather than cell by cell: a tank
+    /// stands on some forty triangles, and on level ground they all give the same contact. The
+    /// arbiter is looked up once per shape and step and the points go straight into its manifold
+    /// (which keeps the best four); the world steps on one thread, so nothing else writes to it.
     /// </summary>
     public void Collide(World world, JBody terrainBody, RigidBodyShape shape, float dt)
     {
@@ -103,30 +106,115 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
         if (box.Min.Y > MaxHeight + 0.05f) return;
         if (!CellRange(box.Min.X, box.Min.Z, box.Max.X, box.Max.Z, out int c0, out int r0, out int c1, out int r1)) return;
         ref RigidBodyData data = ref body.Data;
-        JQuaternion q = data.Orientation;
-        JVector pos = data.Position;
-        float minY = box.Min.Y;
-        for (int r = r0; r <= r1; r++)
+        var pair = new ShapeContact(world, Id, terrainBody, shape, data.Orientation, data.Position, box.Min.Y);
+        CollidePatch(ref pair, c0, r0, c1, r1);
+    }
+
+    /// <summary>The shape against cells c0..c1 × r0..r1: one quad where they lie in one plane, else halves until single cells.</summary>
+    private void CollidePatch(ref ShapeContact pair, int c0, int r0, int c1, int r1)
+    {
+        bool single = c0 == c1 && r0 == r1;
+        if (single || IsFlat(c0, r0, c1, r1))
         {
-            for (int c = c0; c <= c1; c++)
+            JVector p00 = P(c0, r0), p11 = P(c1 + 1, r1 + 1);
+            // Same split as a cell's, so a quad of one cell is exactly its two triangles.
+            var lower = new TriangleSupport(p00, P(c1 + 1, r0), p11);
+            var upper = new TriangleSupport(p00, p11, P(c0, r1 + 1));
+            if (!(float.IsNaN(p00.Y) || float.IsNaN(p11.Y)))
             {
-                for (int which = 0; which < 2; which++)
-                {
-                    if (!GetTriangle(c, r, which, out TriangleSupport tri)) continue;
-                    if (tri.A.Y < minY && tri.B.Y < minY && tri.C.Y < minY) continue;
-                    JVector n = UpNormal(tri);
-                    // Cheap rejection: the shape's lowest point along the normal is above the triangle's plane.
-                    JVector down = JVector.ConjugatedTransform(-n, q);
-                    shape.SupportMap(down, out JVector lowLocal);
-                    JVector low = pos + JVector.Transform(lowLocal, q);
-                    if (JVector.Dot(low - tri.A, n) > 0f) continue;
-                    if (!NarrowPhase.MprEpa(tri, shape, q, pos, out JVector pA, out JVector pB, out _, out _)) continue;
-                    CollisionManifold manifold = default;
-                    manifold.BuildManifold(tri, shape, JQuaternion.Identity, q, JVector.Zero, pos, pA, pB, n);
-                    if (manifold.Count > 0) world.RegisterContact(Id, shape.ShapeId, terrainBody, body, n, ref manifold);
-                    else world.RegisterContact(Id, shape.ShapeId, terrainBody, body, pA, pB, n);
-                }
+                if (!float.IsNaN(lower.B.Y)) pair.Against(lower);
+                if (!float.IsNaN(upper.C.Y)) pair.Against(upper);
             }
+            return;
+        }
+        if (c1 - c0 >= r1 - r0)
+        {
+            int mid = (c0 + c1) >> 1;
+            CollidePatch(ref pair, c0, r0, mid, r1);
+            CollidePatch(ref pair, mid + 1, r0, c1, r1);
+        }
+        else
+        {
+            int mid = (r0 + r1) >> 1;
+            CollidePatch(ref pair, c0, r0, c1, mid);
+            CollidePatch(ref pair, c0, mid + 1, c1, r1);
+        }
+    }
+
+    /// <summary>Whether every sample of the cells lies on the plane through three of its corners (holes are never flat).</summary>
+    private bool IsFlat(int c0, int r0, int c1, int r1)
+    {
+        float h00 = _heights[r0 * _columns + c0];
+        float dc = _heights[r0 * _columns + c1 + 1] - h00;
+        float dr = _heights[(r1 + 1) * _columns + c0] - h00;
+        float ic = 1f / (c1 + 1 - c0), ir = 1f / (r1 + 1 - r0);
+        for (int r = r0; r <= r1 + 1; r++)
+        {
+            int row = r * _columns;
+            float fr = (r - r0) * ir * dr + h00;
+            for (int c = c0; c <= c1 + 1; c++)
+            {
+                float expected = fr + (c - c0) * ic * dc;
+                // NaN fails this test too.
+                if (!(MathF.Abs(_heights[row + c] - expected) <= FlatTolerance)) return false;
+            }
+        }
+        return true;
+    }
+
+    // Height error below which cells count as one plane: far under the solver's allowed penetration.
+    private const float FlatTolerance = 1e-4f;
+
+    /// <summary>The contact pair of one shape with the terrain while its triangles are tested.</summary>
+    private struct ShapeContact
+    {
+        private readonly World _world;
+        private readonly ulong _terrainId;
+        private readonly JBody _terrainBody;
+        private readonly RigidBodyShape _shape;
+        private readonly JQuaternion _orientation;
+        private readonly JVector _position;
+        private readonly float _minY;
+        private Arbiter? _arbiter;
+
+        public ShapeContact(World world, ulong terrainId, JBody terrainBody, RigidBodyShape shape, JQuaternion orientation, JVector position, float minY)
+        {
+            _world = world;
+            _terrainId = terrainId;
+            _terrainBody = terrainBody;
+            _shape = shape;
+            _orientation = orientation;
+            _position = position;
+            _minY = minY;
+            _arbiter = null;
+        }
+
+        public void Against(in TriangleSupport tri)
+        {
+            if (tri.A.Y < _minY && tri.B.Y < _minY && tri.C.Y < _minY) return;
+            JVector n = UpNormal(tri);
+            JQuaternion q = _orientation;
+            JVector pos = _position;
+            // Cheap rejection: the shape's lowest point along the normal is above the triangle's plane.
+            _shape.SupportMap(JVector.ConjugatedTransform(-n, q), out JVector lowLocal);
+            JVector low = pos + JVector.Transform(lowLocal, q);
+            if (JVector.Dot(low - tri.A, n) > 0f) return;
+            if (!NarrowPhase.MprEpa(tri, _shape, q, pos, out JVector pA, out JVector pB, out _, out _)) return;
+            if (_arbiter == null)
+            {
+                _world.GetOrCreateArbiter(_terrainId, _shape.ShapeId, _terrainBody, _shape.RigidBody, out _arbiter);
+                _arbiter.Handle.Data.ResetMode(ContactData.SolveMode.None);
+            }
+            ref ContactData contact = ref _arbiter.Handle.Data;
+            CollisionManifold manifold = default;
+            manifold.BuildManifold(tri, _shape, JQuaternion.Identity, q, JVector.Zero, pos, pA, pB, n);
+            if (manifold.Count == 0)
+            {
+                contact.AddContact(pA, pB, n);
+                return;
+            }
+            ReadOnlySpan<JVector> onTerrain = manifold.ManifoldA, onShape = manifold.ManifoldB;
+            for (int k = 0; k < manifold.Count; k++) contact.AddContact(onTerrain[k], onShape[k], n);
         }
     }
 

@@ -18,9 +18,17 @@ public readonly record struct UiBox(float X, float Y, float Width, float Height)
 /// </summary>
 public static class UiLayout
 {
-    /// <summary>Pixels per canvas unit of a screen canvas.</summary>
-    public static float ScaleOf(Canvas canvas, Screen screen) =>
-        canvas.ReferenceHeight > 0 ? screen.Height / canvas.ReferenceHeight : 1f;
+    /// <summary>
+    /// Pixels per canvas unit of a screen canvas. A canvas that keeps clear of the screen's top
+    /// inset scales to the window height below it, so its whole layout moves down and shrinks a
+    /// little instead of sliding under the overlay; its bottom edge stays on the window's.
+    /// </summary>
+    public static float ScaleOf(Canvas canvas, Screen screen)
+    {
+        if (canvas.ReferenceHeight <= 0) return 1f;
+        float height = canvas.IgnoresScreenInsets ? screen.Height : screen.Height - Math.Clamp(screen.TopInset, 0f, screen.Height * 0.5f);
+        return height / canvas.ReferenceHeight;
+    }
 
     /// <summary>The canvas's own rectangle in canvas units.</summary>
     public static UiBox CanvasBox(Canvas canvas, Screen screen)

@@ -6,6 +6,7 @@ using TankBattle.Platform.Ui;
 namespace TankBattle.Tests.EndToEnd;
 
 /// <summary>The kit demo played by the autoplay driver, headless.</summary>
+[Collection(ProcessTraceCollection.Name)]
 public sealed class DemoFlowEndToEndTests
 {
     [Fact]

@@ -13,7 +13,7 @@ namespace TankBattle.Tests.EndToEnd;
 /// <summary>
 /// One headless run of the game as the program starts it: a flow through GameSession with the
 /// autoplay driver, a fixed seed and frame time, a throw-away data folder and a trace file, and
-/// no static state left over from an earlier run.
+/// a world of its own, so nothing of an earlier run reaches into it.
 /// </summary>
 internal sealed class EndToEndRun : IDisposable
 {
@@ -25,10 +25,8 @@ internal sealed class EndToEndRun : IDisposable
     /// <param name="prepare">Called with the empty data folder before the game starts (e.g. to lay down a save file).</param>
     public EndToEndRun(string flow, AutoplayOptions autoplay, Action<string>? prepare = null)
     {
-        ClearStatics();
         Directory.CreateDirectory(DataFolder);
         prepare?.Invoke(DataFolder);
-        ClearStatics();
         TracePath = Path.Combine(_dir, "trace.jsonl");
         GameTrace.Open(TracePath);
         var options = new SessionOptions { Flow = flow, DataFolder = DataFolder, Seed = Seed, Autoplay = autoplay };
@@ -67,16 +65,7 @@ internal sealed class EndToEndRun : IDisposable
     {
         GameTrace.Close();
         World.Shutdown();
-        ClearStatics();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    // Process-wide state of an earlier run must not reach into this one.
-    private static void ClearStatics()
-    {
-        BattleStatics.Clear();
-        Kesto_GameManager.ResetForNewProcess();
-        Kesto_Settings.ResetForNewProcess();
-        Kesto_SaveData.Instance = new Kesto_SaveData();
-    }
 }

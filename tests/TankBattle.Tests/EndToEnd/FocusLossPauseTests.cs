@@ -1,4 +1,3 @@
-using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
@@ -14,16 +13,7 @@ public sealed class FocusLossPauseTests : IDisposable
     public void Dispose()
     {
         _world?.Shutdown();
-        NewProcess();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    private static void NewProcess()
-    {
-        BattleStatics.Clear();
-        Kesto_GameManager.ResetForNewProcess();
-        Kesto_Settings.ResetForNewProcess();
-        Kesto_SaveData.Instance = new Kesto_SaveData();
     }
 
     [Theory]
@@ -32,7 +22,6 @@ public sealed class FocusLossPauseTests : IDisposable
     [InlineData("demo", "Battlefield", "PausePanel")]
     public void A_running_battle_pauses_when_the_window_loses_focus_and_stays_paused_without_an_ad(string flow, string scene, string panelName)
     {
-        NewProcess();
         Directory.CreateDirectory(_dir);
         var options = new SessionOptions { Flow = flow, Scene = scene, DataFolder = _dir, Seed = 7 };
         GameWorld world = _world = GameSession.Create(options);

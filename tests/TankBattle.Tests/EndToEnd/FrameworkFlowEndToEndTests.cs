@@ -7,6 +7,7 @@ using Scene = TankBattle.Game.Framework.Scenes;
 namespace TankBattle.Tests.EndToEnd;
 
 /// <summary>The level framework played by the autoplay driver, headless, from a fresh save file.</summary>
+[Collection(ProcessTraceCollection.Name)]
 public sealed class FrameworkFlowEndToEndTests
 {
     private static Kesto_GameController? Controller(GameWorld world) =>

@@ -7,6 +7,7 @@ using TankBattle.Platform.Core;
 namespace TankBattle.Tests.EndToEnd;
 
 /// <summary>The whole main flow played by the autoplay driver, headless, from a fresh data folder.</summary>
+[Collection(ProcessTraceCollection.Name)]
 public sealed class MainFlowEndToEndTests
 {
     private static bool PanelShown(Func<Game_Dialogues, SceneObject?> panel)

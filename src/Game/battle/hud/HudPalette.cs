@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Platform.Settings;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Battle.Hud;
@@ -25,9 +26,9 @@ public static class HudPalette
 
     public static SpriteShape Shape(HudCue cue) => cue switch
     {
-        HudCue.Friend => SpriteShape.Tank,
-        HudCue.Foe => SpriteShape.Crosshair,
-        HudCue.Good => SpriteShape.Heart,
-        _ => SpriteShape.Close,
+        HudCue.Friend => GameIcons.Tank,
+        HudCue.Foe => GameIcons.Crosshair,
+        HudCue.Good => GameIcons.Heart,
+        _ => GameIcons.Close,
     };
 }

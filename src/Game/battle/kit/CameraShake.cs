@@ -12,10 +12,10 @@ namespace TankBattle.Game.Battle.Kit;
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
-    [NotCopied] private static CameraShake? s_instance;
+    private static readonly WorldSlot<CameraShake?> InstanceSlot = new("CameraShake.Instance");
 
     public static CameraShake? Instance =>
-        s_instance != null && s_instance.Exists && ReferenceEquals(s_instance.World, GameWorld.CurrentOrNull) ? s_instance : null;
+        InstanceSlot.Value is { Exists: true } s ? s : null;
 
     /// <summary>Largest offset in metres, however many shakes pile up.</summary>
     public float MaxOffset = 0.6f;
@@ -45,13 +45,13 @@ public sealed class CameraShake : Behaviour
 
     protected override void OnCreate()
     {
-        s_instance = this;
+        World.Registry.Set(InstanceSlot, this);
         _phase = World.Random.Range(0f, 100f);
     }
 
     protected override void OnDeactivate()
     {
-        if (s_instance == this && SceneObject.IsBeingDestroyed) s_instance = null;
+        if (World.Registry.Get(InstanceSlot) == this && SceneObject.IsBeingDestroyed) World.Registry.Set(InstanceSlot, null);
         if (MoveOwnObject && _moved && Transform.LocalPosition == _written) Transform.LocalPosition = _base;
         _moved = false;
         _applied = Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using TankBattle.Platform.Core;
@@ -20,19 +21,21 @@ public static class DamageDelivery
 {
     public const string Message = "ApplyDamage";
 
-    private static readonly ConcurrentDictionary<Type, bool> Answers = new();
+    private static readonly WorldSlot<Deliveries> State = new("DamageDelivery", static _ => new Deliveries());
 
-    // Per thread, as worlds may be stepped on different threads (one at a time each).
-    [ThreadStatic] private static List<DamageRecord>? t_records;
-    [ThreadStatic] private static int t_depth;
-    [ThreadStatic] private static int t_learnedWorld;
-    [ThreadStatic] private static int t_learnedFrame;
+    /// <summary>A world's lent records, one per depth of nested sends, and the last frame its types were learned.</summary>
+    private sealed class Deliveries
+    {
+        public readonly List<DamageRecord> Records = new(4);
+        public int Depth;
+        public int LearnedFrame = -1;
+    }
 
     /// <summary>Whether any component of the object answers "ApplyDamage".</summary>
     public static bool TakesDamage(SceneObject o)
     {
         for (int i = 0; i < o.ComponentCount; i++)
-            if (Answers.GetOrAdd(o.GetComponentAt(i).GetType(), static t => HasReceiver(t))) return true;
+            if (MessageRouter.Answers(o.GetComponentAt(i).GetType(), Message)) return true;
         return false;
     }
 
@@ -43,16 +46,15 @@ public static class DamageDelivery
     /// </summary>
     public static void LearnTypes(GameWorld world)
     {
-        int id = RuntimeHelpers.GetHashCode(world);
+        Deliveries state = State.In(world);
         int frame = world.Time.FrameCount;
-        if (t_learnedWorld == id && t_learnedFrame == frame) return;
-        t_learnedWorld = id;
-        t_learnedFrame = frame;
+        if (state.LearnedFrame == frame) return;
+        state.LearnedFrame = frame;
         IReadOnlyList<SceneObject> all = world.Objects.All;
         for (int i = 0; i < all.Count; i++)
         {
             SceneObject o = all[i];
-            for (int k = 0; k < o.ComponentCount; k++) Answers.GetOrAdd(o.GetComponentAt(k).GetType(), static t => HasReceiver(t));
+            for (int k = 0; k < o.ComponentCount; k++) MessageRouter.Answers(o.GetComponentAt(k).GetType(), Message);
         }
     }
 
@@ -65,31 +67,30 @@ public static class DamageDelivery
     }
 
     /// <summary>Sends "ApplyDamage" to every component of <paramref name="target"/> that answers it, with a lent record.</summary>
-    public static void Send(SceneObject target, int damage, SceneObject? owner)
+    public static void Send(SceneObject target, int damage, SceneObject? owner) => Send(target, damage, owner, null);
+
+    /// <summary>As <see cref="Send(SceneObject,int,SceneObject)"/>, with the point the hit struck.</summary>
+    public static void Send(SceneObject target, int damage, SceneObject? owner, Vector3? point)
     {
-        List<DamageRecord> records = t_records ??= new List<DamageRecord>(4);
-        if (t_depth == records.Count) records.Add(new DamageRecord());
-        DamageRecord record = records[t_depth++];
+        Deliveries state = State.In(target.World);
+        List<DamageRecord> records = state.Records;
+        if (state.Depth == records.Count) records.Add(new DamageRecord());
+        DamageRecord record = records[state.Depth++];
         record.Damage = damage;
         record.Owner = owner;
+        record.HasPoint = point.HasValue;
+        record.Point = point.GetValueOrDefault();
         try
         {
             target.SendMessage(Message, record);
         }
         finally
         {
-            t_depth--;
+            state.Depth--;
             // Cleared, so nothing is held on to through a kept record.
             record.Damage = 0;
             record.Owner = null;
+            record.HasPoint = false;
         }
-    }
-
-    private static bool HasReceiver(Type type)
-    {
-        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
-            foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name == Message && m.GetParameters().Length <= 1) return true;
-        return false;
     }
 }

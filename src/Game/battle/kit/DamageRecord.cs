@@ -1,3 +1,4 @@
+using System.Numerics;
 using TankBattle.Platform.Core;
 
 namespace TankBattle.Game.Battle.Kit;
@@ -15,6 +16,9 @@ public sealed class DamageRecord
 {
     public int Damage;
     public SceneObject? Owner;
+    /// <summary>Where the hit struck, when the sender knows (<see cref="HasPoint"/>); damage numbers rise from it.</summary>
+    public Vector3 Point;
+    public bool HasPoint;
 
     public DamageRecord() { }
 

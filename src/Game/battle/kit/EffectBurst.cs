@@ -32,7 +32,7 @@ public sealed class EffectBurst : Behaviour
     public List<Transform> Particles = new();
 
     // Scratch space for the creation moment (main thread only).
-    private static readonly List<EffectBurst> s_layers = new();
+    private static readonly WorldSlot<List<EffectBurst>> LayersSlot = new("EffectBurst.layers", static _ => new List<EffectBurst>());
 
     [NotCopied] private Vector3[] _velocity = Array.Empty<Vector3>();
     [NotCopied] private float[] _sizeJitter = Array.Empty<float>();
@@ -57,7 +57,7 @@ public sealed class EffectBurst : Behaviour
         _total = Lifetime;
         if (!_layer)
         {
-            List<EffectBurst> layers = s_layers;
+            List<EffectBurst> layers = LayersSlot.In(World);
             layers.Clear();
             SceneObject.GetComponentsInChildren(layers, includeInactive: true);
             for (int i = 0; i < layers.Count; i++) _total = MathF.Max(_total, layers[i].Lifetime);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
@@ -14,7 +13,7 @@ namespace TankBattle.Game.Battle.Kit;
 /// </summary>
 public sealed class KitTemplates
 {
-    private static readonly ConditionalWeakTable<GameWorld, KitTemplates> Cache = new();
+    private static readonly WorldSlot<KitTemplates> Cache = new("KitTemplates", static w => new KitTemplates(w));
 
     private KitTemplates(GameWorld world)
     {
@@ -26,7 +25,7 @@ public sealed class KitTemplates
     }
 
     /// <summary>The world's shared effect templates.</summary>
-    public static KitTemplates For(GameWorld world) => Cache.GetValue(world, static w => new KitTemplates(w));
+    public static KitTemplates For(GameWorld world) => Cache.In(world);
 
     public SceneObject Sparks { get; }
     public SceneObject Smoke { get; }

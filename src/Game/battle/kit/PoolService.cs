@@ -11,11 +11,11 @@ namespace TankBattle.Game.Battle.Kit;
 /// </summary>
 public sealed class PoolService : Behaviour
 {
-    [NotCopied] private static PoolService? s_instance;
+    private static readonly WorldSlot<PoolService?> InstanceSlot = new("PoolService.Instance");
 
     /// <summary>The scene's pool, or null when there is none.</summary>
     public static PoolService? Instance =>
-        s_instance != null && s_instance.Exists && ReferenceEquals(s_instance.World, GameWorld.CurrentOrNull) ? s_instance : null;
+        InstanceSlot.Value is { Exists: true } s ? s : null;
 
     /// <summary>Templates to copy ahead of time, at creation.</summary>
     public List<PoolEntry> Pools = new();
@@ -30,7 +30,7 @@ public sealed class PoolService : Behaviour
 
     protected override void OnCreate()
     {
-        s_instance = this;
+        World.Registry.Set(InstanceSlot, this);
         for (int i = 0; i < Pools.Count; i++)
         {
             PoolEntry e = Pools[i];
@@ -40,7 +40,7 @@ public sealed class PoolService : Behaviour
 
     protected override void OnDeactivate()
     {
-        if (s_instance == this && SceneObject.IsBeingDestroyed) s_instance = null;
+        if (World.Registry.Get(InstanceSlot) == this && SceneObject.IsBeingDestroyed) World.Registry.Set(InstanceSlot, null);
     }
 
     /// <summary>Spawns through the pool when there is one, else as a plain copy.</summary>

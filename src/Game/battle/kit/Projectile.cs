@@ -50,10 +50,15 @@ public sealed class Projectile : Behaviour
     public List<string> TargetTags = new() { "Enemy" };
 
     // Shared scratch space: projectiles run on the main thread only.
-    private static readonly List<Collider> s_colliders = new(64);
-    private static readonly List<SceneObject> s_struck = new(32);
-    private static readonly List<RigidBody> s_pushed = new(32);
-    private static readonly List<SceneObject> s_candidates = new(64);
+    // Scratch lists of the world's blasts and target searches, reused from one to the next.
+    private static readonly WorldSlot<List<Collider>> CollidersSlot = new("Projectile.colliders", static _ => new List<Collider>(64));
+    private static readonly WorldSlot<List<SceneObject>> StruckSlot = new("Projectile.struck", static _ => new List<SceneObject>(32));
+    private static readonly WorldSlot<List<RigidBody>> PushedSlot = new("Projectile.pushed", static _ => new List<RigidBody>(32));
+    private static readonly WorldSlot<List<SceneObject>> CandidatesSlot = new("Projectile.candidates", static _ => new List<SceneObject>(64));
+    private List<Collider> ScratchColliders => CollidersSlot.In(World);
+    private List<SceneObject> ScratchStruck => StruckSlot.In(World);
+    private List<RigidBody> ScratchPushed => PushedSlot.In(World);
+    private List<SceneObject> ScratchCandidates => CandidatesSlot.In(World);
 
     [NotCopied] private Vector3 _velocity;
     [NotCopied] private float _age;
@@ -171,17 +176,17 @@ public sealed class Projectile : Behaviour
         float bestSq = HomingRange * HomingRange;
         for (int k = 0; k < tags.Count; k++)
         {
-            s_candidates.Clear();
-            World.Objects.FindAllWithTag(tags[k], s_candidates);
-            for (int i = 0; i < s_candidates.Count; i++)
+            ScratchCandidates.Clear();
+            World.Objects.FindAllWithTag(tags[k], ScratchCandidates);
+            for (int i = 0; i < ScratchCandidates.Count; i++)
             {
-                SceneObject c = s_candidates[i];
+                SceneObject c = ScratchCandidates[i];
                 if (c.IsBeingDestroyed || IsOwnerPart(c)) continue;
                 float d = Vector3.DistanceSquared(c.Transform.Position, pos);
                 if (d < bestSq) { bestSq = d; best = c; }
             }
         }
-        s_candidates.Clear();
+        ScratchCandidates.Clear();
         return best;
     }
 
@@ -191,7 +196,7 @@ public sealed class Projectile : Behaviour
         if (_done) return;
         _done = true;
         SceneObject? receiver = DamageDelivery.ReceiverOf(struck);
-        if (receiver != null) DamageDelivery.Send(receiver, Damage, Owner);
+        if (receiver != null) DamageDelivery.Send(receiver, Damage, Owner, point);
 
         if (!Explosive)
         {
@@ -214,30 +219,30 @@ public sealed class Projectile : Behaviour
     /// </summary>
     public void Explode(Vector3 center, Vector3 normal, SceneObject? alreadyHit)
     {
-        s_colliders.Clear();
-        s_struck.Clear();
-        s_pushed.Clear();
-        if (alreadyHit != null) s_struck.Add(alreadyHit);
-        _physics!.OverlapSphere(center, BlastRadius, s_colliders);
-        for (int i = 0; i < s_colliders.Count; i++)
+        ScratchColliders.Clear();
+        ScratchStruck.Clear();
+        ScratchPushed.Clear();
+        if (alreadyHit != null) ScratchStruck.Add(alreadyHit);
+        _physics!.OverlapSphere(center, BlastRadius, ScratchColliders);
+        for (int i = 0; i < ScratchColliders.Count; i++)
         {
-            Collider c = s_colliders[i];
+            Collider c = ScratchColliders[i];
             RigidBody? body = c.AttachedRigidBody;
-            if (body != null && !body.IsKinematic && !s_pushed.Contains(body))
+            if (body != null && !body.IsKinematic && !ScratchPushed.Contains(body))
             {
-                s_pushed.Add(body);
+                ScratchPushed.Add(body);
                 body.AddExplosionForce(BlastForce, center, BlastRadius, BlastUpwards, ForceMode.Impulse);
             }
             SceneObject hitObject = body != null ? body.SceneObject : c.SceneObject;
             SceneObject? receiver = DamageDelivery.ReceiverOf(hitObject);
-            if (receiver == null || s_struck.Contains(receiver) || IsOwnerPart(receiver)) continue;
-            s_struck.Add(receiver);
-            float d = DistanceTo(c, center);
-            DamageDelivery.Send(receiver, BlastDamage(d), Owner);
+            if (receiver == null || ScratchStruck.Contains(receiver) || IsOwnerPart(receiver)) continue;
+            ScratchStruck.Add(receiver);
+            float d = DistanceTo(c, center, out Vector3 nearest);
+            DamageDelivery.Send(receiver, BlastDamage(d), Owner, nearest);
         }
-        s_colliders.Clear();
-        s_struck.Clear();
-        s_pushed.Clear();
+        ScratchColliders.Clear();
+        ScratchStruck.Clear();
+        ScratchPushed.Clear();
         SpawnEffect(ExplosionEffect, center, normal);
         if (ShakeStrength > 0f) CameraShake.Instance?.ShakeAt(center, ShakeStrength);
     }
@@ -252,10 +257,14 @@ public sealed class Projectile : Behaviour
     }
 
     // Distance from the blast centre to the nearest point of the collider's bounds.
-    private static float DistanceTo(Collider c, Vector3 center)
+    private static float DistanceTo(Collider c, Vector3 center, out Vector3 nearest)
     {
-        if (!c.TryGetWorldBounds(out Vector3 min, out Vector3 max)) return Vector3.Distance(c.Transform.Position, center);
-        Vector3 nearest = Vector3.Clamp(center, min, max);
+        if (!c.TryGetWorldBounds(out Vector3 min, out Vector3 max))
+        {
+            nearest = c.Transform.Position;
+            return Vector3.Distance(nearest, center);
+        }
+        nearest = Vector3.Clamp(center, min, max);
         return Vector3.Distance(nearest, center);
     }
 

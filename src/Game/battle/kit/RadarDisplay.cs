@@ -2,6 +2,7 @@ using System.Numerics;
 using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Battle.Kit;
 
@@ -39,7 +40,7 @@ public sealed class RadarDisplay : Behaviour
         if (Area == null) return;
         SceneObject c = World.CreateObject("RadarPlayer", Area.SceneObject);
         c.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(BlipSize * 1.6f, BlipSize * 1.6f));
-        _centre = c.AddComponent<UiImage>(i => { i.Sprite = SpriteShape.Tank; i.Color = PlayerColor; i.RaycastTarget = false; });
+        _centre = c.AddComponent<UiImage>(i => { i.Sprite = GameIcons.Tank; i.Color = PlayerColor; i.RaycastTarget = false; });
         c.AddComponent<CueImage>(x => x.Cue = HudCue.Friend);
     }
 

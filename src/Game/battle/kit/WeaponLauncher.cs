@@ -53,6 +53,7 @@ public sealed class WeaponLauncher : Behaviour
     [NotCopied] private double _reloadDoneAt = double.NaN;
     [NotCopied] private int _inClip;
     [NotCopied] private Canvas? _crosshairCanvas;
+    [NotCopied] private bool _loading;
 
     /// <summary>Rounds left in the clip (meaningless without clips).</summary>
     public int InClip => _inClip;
@@ -62,6 +63,24 @@ public sealed class WeaponLauncher : Behaviour
     public bool IsReloading => !double.IsNaN(_reloadDoneAt);
     /// <summary>0..1 while reloading, 1 otherwise.</summary>
     public float ReloadProgress => IsReloading && ReloadTime > 0f ? Mathx.Clamp01(1f - (float)((_reloadDoneAt - Time.TimeAsDouble) / ReloadTime)) : 1f;
+    /// <summary>A gap between shots this long counts as reloading the gun (a tank cannon), not as its rate of fire.</summary>
+    public const float ReloadingGap = 0.5f;
+
+    /// <summary>The gun is reloaded after every shot (a long gap between shots) rather than by the clip.</summary>
+    public bool ReloadsEachShot => FireRate > 0f && 1f / FireRate >= ReloadingGap;
+
+    /// <summary>0..1 on the way to the next shot (a clip's reload, or the gap after a shot of a gun that reloads each shot), 1 when ready.</summary>
+    public float ReadyProgress
+    {
+        get
+        {
+            if (IsReloading) return ReloadProgress;
+            if (!ReloadsEachShot || double.IsNegativeInfinity(_nextShotAt)) return 1f;
+            double gap = 1.0 / FireRate;
+            return Mathx.Clamp01(1f - (float)((_nextShotAt - Time.TimeAsDouble) / gap));
+        }
+    }
+
     /// <summary>Nothing left to fire: clip and reserve empty.</summary>
     public bool IsEmpty => ClipSize > 0 && _inClip <= 0 && Ammo == 0 && !IsReloading;
 
@@ -87,13 +106,27 @@ public sealed class WeaponLauncher : Behaviour
         double now = Time.TimeAsDouble;
         if (IsReloading)
         {
-            if (now < _reloadDoneAt) return false;
+            if (now < _reloadDoneAt)
+            {
+                CombatFeed.Of(World).RaiseDryFire(this);
+                BattleSounds.FireRefused(this);
+                return false;
+            }
             FinishReload();
         }
-        if (now < _nextShotAt) return false;
+        if (now < _nextShotAt)
+        {
+            if (ReloadsEachShot)
+            {
+                CombatFeed.Of(World).RaiseDryFire(this);
+                BattleSounds.FireRefused(this);
+            }
+            return false;
+        }
         if (ClipSize > 0 && _inClip <= 0)
         {
             StartReload(now);
+            CombatFeed.Of(World).RaiseDryFire(this);
             return false;
         }
 
@@ -112,6 +145,7 @@ public sealed class WeaponLauncher : Behaviour
         }
 
         _nextShotAt = FireRate > 0f ? now + 1.0 / FireRate : now;
+        _loading = ReloadsEachShot;
         if (ClipSize > 0)
         {
             _inClip--;
@@ -147,6 +181,8 @@ public sealed class WeaponLauncher : Behaviour
             Ammo -= want;
         }
         _inClip = Math.Max(0, _inClip) + want;
+        CombatFeed.Of(World).RaiseReloadDone(this);
+        BattleSounds.Reloaded(this);
     }
 
     private Projectile? TemplateProjectile()
@@ -182,6 +218,15 @@ public sealed class WeaponLauncher : Behaviour
     protected override void OnFrame()
     {
         if (IsReloading && Time.TimeAsDouble >= _reloadDoneAt) FinishReload();
+        if (_loading && Time.TimeAsDouble >= _nextShotAt)
+        {
+            _loading = false;
+            if (!IsReloading)
+            {
+                CombatFeed.Of(World).RaiseReloadDone(this);
+                BattleSounds.Reloaded(this);
+            }
+        }
         if (Crosshair == null) return;
         SceneObject ch = Crosshair.SceneObject;
         Camera? cam = IsCurrent ? Camera.Main(World) : null;

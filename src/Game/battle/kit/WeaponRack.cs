@@ -46,6 +46,7 @@ public sealed class WeaponRack : Behaviour
         {
             CurrentIndex = index;
             MarkCurrent();
+            CombatFeed.Of(World).RaiseWeaponSwitched(this);
         }
         return LaunchCurrent();
     }
@@ -58,6 +59,7 @@ public sealed class WeaponRack : Behaviour
         if (next >= Launchers.Count || next < 0) next = 0;
         CurrentIndex = next;
         MarkCurrent();
+        CombatFeed.Of(World).RaiseWeaponSwitched(this);
     }
 
     private void MarkCurrent()

@@ -12,20 +12,40 @@ public sealed record PlayerTankEntry(
     TankUnlock Unlock, int Price);
 
 /// <summary>
-/// The player's tanks in garage order, which is also the order of the battle scene's tank list
-/// (the chosen index is stored as "selectedPlayer").
+/// The player's tanks in garage order (player-tanks.json), which is also the order of the battle
+/// scene's tank list (the chosen index is stored as "selectedPlayer").
 /// </summary>
 public static class PlayerTankCatalog
 {
-    public static readonly IReadOnlyList<PlayerTankEntry> Tanks = new[]
+    public const string FileName = "player-tanks.json";
+
+    private static readonly Lazy<IReadOnlyList<PlayerTankEntry>> Loaded = new(() => Read(FileName, ContentFiles.Read(FileName)));
+
+    public static IReadOnlyList<PlayerTankEntry> Tanks => Loaded.Value;
+
+    public static IReadOnlyList<PlayerTankEntry> Read(string file, string text)
     {
-        new PlayerTankEntry(0, TankDesign.Scout, "Light scout", 9f, 60f, 300, 60f, 25, 1.1f, false, 85, 35, 90, TankUnlock.Owned, 0),
-        new PlayerTankEntry(1, TankDesign.Ranger, "Medium tank", 8f, 50f, 420, 50f, 32, 0.9f, false, 70, 55, 65, TankUnlock.Coins, 1500),
-        new PlayerTankEntry(2, TankDesign.Frost, "Arctic hunter", 8.5f, 55f, 460, 55f, 34, 0.95f, true, 75, 60, 70, TankUnlock.RewardedVideo, 0),
-        new PlayerTankEntry(3, TankDesign.Viper, "Tank destroyer", 8.5f, 45f, 380, 45f, 48, 0.6f, false, 72, 45, 60, TankUnlock.Coins, 3500),
-        // Gem prices within reach of the level rewards (about 20 gems a mode): the heavy tank before
-        // the last levels, which call for it, and both by the end without replaying for gems.
-        new PlayerTankEntry(4, TankDesign.Bulldog, "Heavy tank", 6.5f, 38f, 650, 40f, 42, 0.7f, true, 50, 85, 40, TankUnlock.Gems, 15),
-        new PlayerTankEntry(5, TankDesign.Titan, "Super-heavy", 5.5f, 32f, 850, 35f, 55, 0.55f, true, 40, 100, 30, TankUnlock.Gems, 25),
-    };
+        JsonFields root = JsonFields.Parse(file, text);
+        IReadOnlyList<JsonFields> list = root.Objects("tanks", optional: false);
+        if (list.Count == 0) throw root.Error("tanks", "the list is empty.");
+        root.Finish();
+        var tanks = new PlayerTankEntry[list.Count];
+        for (int i = 0; i < tanks.Length; i++)
+        {
+            JsonFields t = list[i].AsEntry("tank " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string designName = t.Text("design");
+            if (!TankDesignCatalog.TryNamed(designName, out TankDesign design))
+                throw t.Error("design", $"\"{designName}\" is not a design of {TankDesignCatalog.FileName}.");
+            tanks[i] = new PlayerTankEntry(i, design, t.Text("role"),
+                t.Float("tankSpeed", min: 0.5f, max: 40f), t.Float("turnSpeed", min: 1f, max: 360f), t.Int("hp", min: 1),
+                t.Float("turretSpeed", min: 1f, max: 360f), t.Int("cannonDamage", min: 1), t.Float("cannonFireRate", min: 0.05f, max: 20f),
+                t.Bool("rockets"), Bar(t, "speedBar"), Bar(t, "healthBar"), Bar(t, "accelerationBar"),
+                t.Enum<TankUnlock>("unlock"), t.Int("price", min: 0));
+            if (i == 0 && tanks[i].Unlock != TankUnlock.Owned) throw t.Error("unlock", "the first tank must be \"Owned\": a new player needs one to play.");
+            t.Finish();
+        }
+        return tanks;
+    }
+
+    private static int Bar(JsonFields t, string name) => t.Int(name, min: 0, max: 100);
 }

@@ -14,7 +14,7 @@ public static class SharedServices
 {
     public static void Ensure(GameWorld world)
     {
-        AdService.Create(world);
+        AdService.Create(world).InterstitialMinSeconds = GameConfig.Current.InterstitialMinSeconds;
         if (events_manager.instance == null || !events_manager.instance.Exists || events_manager.instance.World != world)
         {
             SceneObject analytics = world.CreateObject("Analytics");

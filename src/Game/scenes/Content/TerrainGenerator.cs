@@ -61,10 +61,13 @@ public static class TerrainGenerator
                 float slope = data.SampleSlope(wx, wz);
                 float t = Math.Clamp(h / (maxH * 0.5f), 0f, 1f);
                 Vector4 c = Vector4.Lerp(look.Low, look.High, t);
+                // Broad patches first, then fine specks, so the ground reads at every distance.
+                float patch = noise.Fractal(wx / 28f + 17f, wz / 28f - 9f, 2);
+                c = Vector4.Lerp(c, look.Patch, Smooth((patch - 0.45f) / 0.25f) * 0.8f);
                 float speck = noise.Sample(wx / 6f, wz / 6f);
                 c = Vector4.Lerp(c, look.Path, Smooth((speck - 0.62f) / 0.2f) * 0.7f);
                 c = Vector4.Lerp(c, look.Steep, Smooth((slope - 22f) / 14f));
-                float shade = 0.92f + noise.Sample(wx / 3f + 40f, wz / 3f) * 0.12f;
+                float shade = 0.9f + noise.Sample(wx / 3f + 40f, wz / 3f) * 0.16f;
                 data.Colors[z * data.Resolution + x] = new Vector4(c.X * shade, c.Y * shade, c.Z * shade, 1f);
             }
         }

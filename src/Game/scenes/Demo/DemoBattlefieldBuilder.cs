@@ -57,6 +57,7 @@ public static class DemoBattlefieldBuilder
         DemoHud hud = DemoHudBuilder.Build(world, manager, menu);
 
         var templates = new BattleTemplates(world, GameSounds.Shared);
+        GameSounds.Shared.Equip(BattleSounds.Of(world));
         Vector3 start = DemoArenaBuilder.Ground(ground, PlayerStart.X, PlayerStart.Y) + new Vector3(0f, 0.4f, 0f);
         // The player's rig carries the controls: input reaches the tank through it.
         Tank player = DemoTankBuilder.Player(world, templates, start, 0f, hud);

@@ -32,8 +32,8 @@ public static class DemoGameOverBuilder
         TextLabel score = ui.Label(card, DemoScenes.FinalScoreName, "0", 96, UiAnchor.Top, new Vector2(0, -156), new Vector2(520, 110), UiPalette.Text, bold: true);
         card.AddComponent<GameOverScore>(s => s.ScoreText = score);
 
-        UiButton again = ui.Button(card, DemoScenes.PlayAgainButtonName, "PLAY AGAIN", UiAnchor.Bottom, new Vector2(-130, 32), new Vector2(240, 70), UiPalette.Primary, SpriteShape.Play, 28);
-        UiButton toMenu = ui.Button(card, DemoScenes.MenuButtonName, "MENU", UiAnchor.Bottom, new Vector2(130, 32), new Vector2(240, 70), UiPalette.Secondary, SpriteShape.ArrowLeft, 28);
+        UiButton again = ui.Button(card, DemoScenes.PlayAgainButtonName, "PLAY AGAIN", UiAnchor.Bottom, new Vector2(-130, 32), new Vector2(240, 70), UiPalette.Primary, GameIcons.Play, 28);
+        UiButton toMenu = ui.Button(card, DemoScenes.MenuButtonName, "MENU", UiAnchor.Bottom, new Vector2(130, 32), new Vector2(240, 70), UiPalette.Secondary, GameIcons.ArrowLeft, 28);
         again.OnClick.AddTarget(menu, nameof(GameMainmenu.Play));
         toMenu.OnClick.AddTarget(menu, nameof(GameMainmenu.BackToMainmenu));
     }

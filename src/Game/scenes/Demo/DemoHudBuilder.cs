@@ -6,6 +6,7 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Demo;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes.Demo;
 
@@ -26,19 +27,19 @@ public static class DemoHudBuilder
         scorePanel.AddComponent<GameOverScore>(s => s.ScoreText = score);
 
         SceneObject enemyPanel = ui.Panel(canvas, "EnemiesPanel", UiAnchor.TopLeft, new Vector2(210, -18), new Vector2(200, 64), UiPalette.Panel);
-        ui.Image(enemyPanel, "Icon", SpriteShape.Tank, UiAnchor.Left, new Vector2(12, 0), new Vector2(40, 40), UiPalette.Danger);
+        ui.Image(enemyPanel, "Icon", GameIcons.Tank, UiAnchor.Left, new Vector2(12, 0), new Vector2(40, 40), UiPalette.Danger);
         ui.Label(enemyPanel, "Caption", "LEFT", 20, UiAnchor.Left, new Vector2(60, 0), new Vector2(60, 40), UiPalette.TextDim, TextAnchor.MiddleLeft, bold: true);
         TextLabel left = ui.Label(enemyPanel, "EnemiesText", "0", 36, UiAnchor.Right, new Vector2(-14, 0), new Vector2(60, 56), UiPalette.Text, TextAnchor.MiddleRight, bold: true);
         enemyPanel.AddComponent<EnemyCountDisplay>(d => d.CountText = left);
 
         SceneObject status = ui.Panel(canvas, "HealthPanel", UiAnchor.TopLeft, new Vector2(18, -92), new Vector2(392, 44), UiPalette.Panel);
-        ui.Image(status, "HeartIcon", SpriteShape.Heart, UiAnchor.Left, new Vector2(10, 0), new Vector2(30, 30), UiPalette.Danger);
+        ui.Image(status, "HeartIcon", GameIcons.Heart, UiAnchor.Left, new Vector2(10, 0), new Vector2(30, 30), UiPalette.Danger);
         SceneObject barBack = ui.Panel(status, "HealthBack", UiAnchor.Left, new Vector2(50, 0), new Vector2(328, 20), new Vector4(0.2f, 0.1f, 0.1f, 1f));
         UiImage health = ui.Image(barBack, "HealthBar", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Good);
         health.Fill = FillMethod.Horizontal;
         canvas.AddComponent<uiManager>(m => m.healthBar = health);
 
-        UiButton pause = ui.IconButton(canvas, DemoScenes.PauseButtonName, SpriteShape.Pause, UiAnchor.TopRight, new Vector2(-18, -16), 64);
+        UiButton pause = ui.IconButton(canvas, DemoScenes.PauseButtonName, GameIcons.Pause, UiAnchor.TopRight, new Vector2(-18, -16), 64);
         ui.Label(canvas, "Hint", "WASD drive   mouse aim   click fire   C view   Q weapon   Esc pause", 18,
             UiAnchor.Top, new Vector2(0, -14), new Vector2(760, 30), UiPalette.TextDim);
 
@@ -48,9 +49,9 @@ public static class DemoHudBuilder
 
         Stick(ui, canvas, "DriveStick", UiAnchor.BottomLeft, new Vector2(40, 40), "Horizontal", "Vertical");
         Stick(ui, canvas, "AimStick", UiAnchor.BottomRight, new Vector2(-250, 40), "Mouse X", "Mouse Y");
-        TouchButton(ui, canvas, "FireButton", "Fire1", SpriteShape.Bullet, new Vector2(-40, 60), 110, UiPalette.Danger);
-        TouchButton(ui, canvas, "CameraButton", "Fire2", SpriteShape.Crosshair, new Vector2(-60, 190), 70, UiPalette.PanelLight);
-        TouchButton(ui, canvas, "WeaponButton", "Q", SpriteShape.Star, new Vector2(-160, 180), 70, UiPalette.PanelLight);
+        TouchButton(ui, canvas, "FireButton", "Fire1", GameIcons.Bullet, new Vector2(-40, 60), 110, UiPalette.Danger);
+        TouchButton(ui, canvas, "CameraButton", "Fire2", GameIcons.Crosshair, new Vector2(-60, 190), 70, UiPalette.PanelLight);
+        TouchButton(ui, canvas, "WeaponButton", "Q", GameIcons.Star, new Vector2(-160, 180), 70, UiPalette.PanelLight);
 
         TextLabel win = ui.Label(canvas, "WinBanner", "ARENA CLEARED", 72, UiAnchor.Center, new Vector2(0, 140), new Vector2(1000, 110), UiPalette.Title, bold: true);
         TextLabel lose = ui.Label(canvas, "LoseBanner", "TANK DESTROYED", 72, UiAnchor.Center, new Vector2(0, 140), new Vector2(1000, 110), UiPalette.Danger, bold: true);
@@ -62,9 +63,9 @@ public static class DemoHudBuilder
         SceneObject backdrop = ui.FullScreen(holder, "PausePanel", UiPalette.Backdrop);
         SceneObject card = ui.Panel(backdrop, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 380), UiPalette.Panel);
         ui.Label(card, "Title", "PAUSED", 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(400, 64), UiPalette.Title, bold: true);
-        UiButton resume = ui.Button(card, DemoScenes.ContinueButtonName, "CONTINUE", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, SpriteShape.Play);
-        UiButton toMenu = ui.Button(card, DemoScenes.MainMenuButtonName, "MAIN MENU", UiAnchor.Top, new Vector2(0, -194), new Vector2(340, 60), UiPalette.Secondary, SpriteShape.ArrowLeft);
-        UiButton gameOver = ui.Button(card, DemoScenes.GameOverButtonName, "GAME OVER", UiAnchor.Top, new Vector2(0, -272), new Vector2(340, 60), UiPalette.Danger, SpriteShape.Close);
+        UiButton resume = ui.Button(card, DemoScenes.ContinueButtonName, "CONTINUE", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, GameIcons.Play);
+        UiButton toMenu = ui.Button(card, DemoScenes.MainMenuButtonName, "MAIN MENU", UiAnchor.Top, new Vector2(0, -194), new Vector2(340, 60), UiPalette.Secondary, GameIcons.ArrowLeft);
+        UiButton gameOver = ui.Button(card, DemoScenes.GameOverButtonName, "GAME OVER", UiAnchor.Top, new Vector2(0, -272), new Vector2(340, 60), UiPalette.Danger, GameIcons.Close);
         KitMenuPanel panel = holder.AddComponent<KitMenuPanel>(p => p.Panel = backdrop);
 
         pause.OnClick.AddTarget(manager, nameof(GameManager.Pause));
@@ -78,7 +79,7 @@ public static class DemoHudBuilder
 
     private static UiRect Crosshair(UiFactory ui, SceneObject canvas, string name, float size, Vector4 color)
     {
-        UiImage cross = ui.Image(canvas, name, SpriteShape.Crosshair, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(size, size), color);
+        UiImage cross = ui.Image(canvas, name, GameIcons.Crosshair, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(size, size), color);
         UiRect rect = cross.SceneObject.GetComponent<UiRect>()!;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         cross.SceneObject.SetActive(false);

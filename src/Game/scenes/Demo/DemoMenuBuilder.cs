@@ -33,8 +33,8 @@ public static class DemoMenuBuilder
         ui.Label(canvas, "Tagline", "Four tanks hold the field. Clear it.", 28, UiAnchor.TopLeft, new Vector2(60, -150), new Vector2(720, 44), UiPalette.Text, TextAnchor.MiddleLeft);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(56, -60), new Vector2(360, 180));
-        UiButton play = ui.Button(column, DemoScenes.PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, SpriteShape.Play, 40);
-        UiButton exit = ui.Button(column, DemoScenes.ExitButtonName, "EXIT", UiAnchor.TopLeft, new Vector2(0, -118), new Vector2(360, 60), UiPalette.Danger, SpriteShape.Close);
+        UiButton play = ui.Button(column, DemoScenes.PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, GameIcons.Play, 40);
+        UiButton exit = ui.Button(column, DemoScenes.ExitButtonName, "EXIT", UiAnchor.TopLeft, new Vector2(0, -118), new Vector2(360, 60), UiPalette.Danger, GameIcons.Close);
         play.OnClick.AddTarget(menu, nameof(GameMainmenu.Play));
         exit.OnClick.AddTarget(menu, nameof(GameMainmenu.ExitGame));
     }

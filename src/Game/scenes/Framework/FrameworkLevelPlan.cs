@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Framework;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes.Framework;
 
@@ -11,120 +12,86 @@ public sealed record FrameworkPayout(int Coins, int MinimumTime = 0, int Maximum
 
 /// <summary>
 /// The course of one level: where the player starts, the stops in order, mines, coin caches,
-/// the time limit and the reward rules. Made from the mode and level number with a fixed seed,
-/// so every run plays the same courses.
+/// the time limit and the reward rules, as written in framework-courses.json.
 /// </summary>
 public sealed record FrameworkLevelPlan(
     int Number, Vector2 Start, float StartYaw, IReadOnlyList<FrameworkStop> Stops, IReadOnlyList<Vector2> Mines,
     IReadOnlyList<Vector2> Caches, bool TimeBased, int Minutes, int Seconds, IReadOnlyList<FrameworkPayout> Rewards)
 {
-    /// <summary>Average speed a course is timed for, in metres a second.</summary>
-    public const float PlannedSpeed = 6f;
-    private const float FieldRadius = 80f;
-    private static readonly string[] TargetNames = { "supply depot", "radar post", "fuel dump", "watch tower", "ammo store", "signal mast" };
+    public const string FileName = "framework-courses.json";
+    /// <summary>How far from the field's middle a course may reach; the field's ground rises past it.</summary>
+    private const float FieldReach = 120f;
 
+    private static readonly Lazy<IReadOnlyDictionary<FrameworkMode, IReadOnlyList<FrameworkLevelPlan>>> Courses =
+        new(() => Read(FileName, ContentFiles.Read(FileName)));
+
+    /// <summary>The first <paramref name="levels"/> courses of a mode; none for free driving.</summary>
     public static IReadOnlyList<FrameworkLevelPlan> For(FrameworkMode mode, int levels)
     {
-        var plans = new List<FrameworkLevelPlan>();
-        if (mode == FrameworkMode.Free) return plans;
-        for (int n = 1; n <= levels; n++) plans.Add(Make(mode, n));
+        if (!Courses.Value.TryGetValue(mode, out IReadOnlyList<FrameworkLevelPlan>? all)) return Array.Empty<FrameworkLevelPlan>();
+        if (levels > all.Count) throw new InvalidOperationException($"{FileName} has {all.Count} courses of {mode}, not {levels}.");
+        var plans = new FrameworkLevelPlan[levels];
+        for (int i = 0; i < levels; i++) plans[i] = all[i];
         return plans;
     }
 
-    private static FrameworkLevelPlan Make(FrameworkMode mode, int n)
+    public static IReadOnlyDictionary<FrameworkMode, IReadOnlyList<FrameworkLevelPlan>> Read(string file, string text)
     {
-        var rng = new Random((int)mode * 1000 + n * 17);
-        int stopsCount = 2 + (n + 1) / 2;
-        Vector2 start = new(0f, -40f + (float)rng.NextDouble() * 10f);
-        float heading = (float)(rng.NextDouble() * 60.0 - 30.0);
+        JsonFields root = JsonFields.Parse(file, text);
+        IReadOnlyList<JsonFields> modes = root.Objects("modes", optional: false);
+        root.Finish();
+        var courses = new Dictionary<FrameworkMode, IReadOnlyList<FrameworkLevelPlan>>();
+        foreach (JsonFields m in modes)
+        {
+            FrameworkMode mode = m.Enum<FrameworkMode>("mode");
+            if (mode == FrameworkMode.Free) throw m.Error("mode", "free driving has no courses.");
+            if (courses.ContainsKey(mode)) throw m.Error("mode", $"{mode} is listed twice.");
+            IReadOnlyList<JsonFields> levels = m.Objects("levels", optional: false);
+            m.Finish();
+            var plans = new FrameworkLevelPlan[levels.Count];
+            for (int i = 0; i < plans.Length; i++)
+                plans[i] = Course(levels[i].AsEntry($"{mode} level {(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)}"), i + 1);
+            courses.Add(mode, plans);
+        }
+        return courses;
+    }
+
+    private static FrameworkLevelPlan Course(JsonFields f, int number)
+    {
+        Vector2 start = Point(f.Object("start"));
+        float yaw = f.Float("startYaw", min: -360f, max: 360f);
+        bool timed = f.Bool("timed");
+        int minutes = f.Int("minutes", min: 0, max: 60);
+        int seconds = f.Int("seconds", min: 0, max: 59);
+        if (timed && minutes == 0 && seconds == 0) throw f.Error("minutes", "a timed course needs some time.");
         var stops = new List<FrameworkStop>();
+        foreach (JsonFields s in f.Objects("stops", optional: false))
+        {
+            stops.Add(new FrameworkStop(Point(s.Object("at")), s.Bool("target"), s.Text("instruction")));
+            s.Finish();
+        }
+        if (stops.Count == 0) throw f.Error("stops", "a course needs at least one stop.");
         var mines = new List<Vector2>();
-        Vector2 at = start;
-        float length = 0f;
-        int targets = 0;
-        for (int i = 0; i < stopsCount; i++)
-        {
-            heading += (float)(rng.NextDouble() * 100.0 - 50.0);
-            float step = 26f + (float)rng.NextDouble() * 16f;
-            Vector2 next = at + Direction(heading) * step;
-            // Keep courses on the gentle ground in the middle of the field.
-            if (next.Length() > FieldRadius)
-            {
-                next = Vector2.Normalize(next) * FieldRadius * 0.8f;
-                heading = Yaw(next - at);
-            }
-            bool target = mode == FrameworkMode.Hardcore && i % 2 == 1;
-            string where = Compass(next - at);
-            int metres = (int)MathF.Round(Vector2.Distance(at, next));
-            string instruction = target
-                ? $"Destroy the {TargetNames[(n + targets++) % TargetNames.Length]} to the {where}."
-                : $"Checkpoint {i + 1} of {stopsCount}: drive {where} to the beacon, {metres} m.";
-            stops.Add(new FrameworkStop(next, target, instruction));
-            if (mode == FrameworkMode.Hardcore)
-            {
-                // Mines lie across the way to each stop, off its direct line so they can be avoided.
-                for (int k = 0; k < 1 + n / 3; k++)
-                {
-                    float t = 0.35f + 0.3f * (float)rng.NextDouble();
-                    Vector2 side = new(-(next - at).Y, (next - at).X);
-                    side = side.LengthSquared() > 0f ? Vector2.Normalize(side) : Vector2.UnitX;
-                    mines.Add(Vector2.Lerp(at, next, t) + side * ((float)rng.NextDouble() * 10f - 5f));
-                }
-            }
-            length += Vector2.Distance(at, next);
-            at = next;
-        }
-
+        foreach (JsonFields p in f.Objects("mines")) mines.Add(Point(p));
         var caches = new List<Vector2>();
-        for (int c = 0; c < 2; c++)
-        {
-            FrameworkStop s = stops[(c * 2 + 1) % stops.Count];
-            caches.Add(s.Position + new Vector2(9f, 5f) * (c == 0 ? 1f : -1f));
-        }
-
-        float seconds = length / PlannedSpeed;
+        foreach (JsonFields p in f.Objects("caches")) caches.Add(Point(p));
         var rewards = new List<FrameworkPayout>();
-        bool timed;
-        switch (mode)
+        foreach (JsonFields r in f.Objects("rewards", optional: false))
         {
-            case FrameworkMode.Simple:
-                timed = n > 4;
-                seconds = seconds * 2.2f + 20f;
-                rewards.Add(new FrameworkPayout(80 + 20 * n));
-                if (timed) rewards.Add(new FrameworkPayout(60, 30, 100));
-                break;
-            case FrameworkMode.TimeTrial:
-                timed = true;
-                seconds = seconds * 1.6f + 10f;
-                rewards.Add(new FrameworkPayout(100 + 25 * n));
-                rewards.Add(new FrameworkPayout(150, 50, 100));
-                rewards.Add(new FrameworkPayout(60, 25, 49));
-                break;
-            default:
-                timed = true;
-                seconds = seconds * 1.5f + 12f * (stopsCount / 2) + 10f;
-                rewards.Add(new FrameworkPayout(180 + 40 * n));
-                rewards.Add(new FrameworkPayout(200, 40, 100));
-                break;
+            int coins = r.Int("coins", min: 0);
+            int lo = r.Int("minimumTimeLeft", 0, min: 0, max: 100);
+            int hi = r.Int("maximumTimeLeft", 0, min: lo, max: 100);
+            rewards.Add(new FrameworkPayout(coins, lo, hi));
+            r.Finish();
         }
-        int total = (int)(MathF.Ceiling(seconds / 5f) * 5f);
-        total = Math.Clamp(total, 20, 60 * 60);
-        return new FrameworkLevelPlan(n, start, Yaw(stops[0].Position - start), stops, mines, caches, timed, total / 60, total % 60, rewards);
+        f.Finish();
+        return new FrameworkLevelPlan(number, start, yaw, stops, mines, caches, timed, minutes, seconds, rewards);
     }
 
-    private static Vector2 Direction(float yawDegrees)
+    private static Vector2 Point(JsonFields p)
     {
-        float r = yawDegrees * MathF.PI / 180f;
-        return new Vector2(MathF.Sin(r), MathF.Cos(r));
-    }
-
-    /// <summary>Heading in degrees of a direction on the ground, 0 toward +z (north), 90 toward +x (east).</summary>
-    public static float Yaw(Vector2 d) => MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
-
-    public static string Compass(Vector2 d)
-    {
-        string[] names = { "north", "north-east", "east", "south-east", "south", "south-west", "west", "north-west" };
-        float yaw = (Yaw(d) + 360f + 22.5f) % 360f;
-        return names[(int)(yaw / 45f) % 8];
+        var v = new Vector2(p.Float("x", min: -FieldReach, max: FieldReach), p.Float("z", min: -FieldReach, max: FieldReach));
+        p.Finish();
+        return v;
     }
 }

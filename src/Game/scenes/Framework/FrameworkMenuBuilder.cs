@@ -23,7 +23,7 @@ public static class FrameworkMenuBuilder
         cam.AddComponent<TankBattle.Platform.Rendering.Camera>();
         SceneObject canvas = ui.Canvas("SplashCanvas");
         ui.FullScreen(canvas, "Backdrop", FrameworkUi.Backdrop);
-        ui.Image(canvas, "Emblem", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, 90), new Vector2(180, 120), FrameworkUi.Accent);
+        ui.Image(canvas, "Emblem", GameIcons.Tank, UiAnchor.Center, new Vector2(0, 90), new Vector2(180, 120), FrameworkUi.Accent);
         ui.Label(canvas, "Logo", "TANK TRIALS", 84, UiAnchor.Center, new Vector2(0, -30), new Vector2(900, 110), UiPalette.Title, bold: true);
         ui.Label(canvas, "Tagline", "Checkpoints, clocks and minefields", 28, UiAnchor.Center, new Vector2(0, -100), new Vector2(900, 44), UiPalette.TextDim);
         world.CreateObject("SplashScreen").AddComponent<Kesto_SplashScreen>(s => { s.nextScene = Scene.MainMenu; s.waitTime = SplashSeconds; });
@@ -47,11 +47,11 @@ public static class FrameworkMenuBuilder
         FrameworkUi.CoinCounter(ui, canvas);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 360));
-        UiButton play = ui.Button(column, "PlayButton", "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, SpriteShape.Play, 40);
-        UiButton settings = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(360, 60), UiPalette.Secondary, SpriteShape.Gear);
-        UiButton rate = ui.Button(column, "RateUsButton", "RATE US", UiAnchor.TopLeft, new Vector2(0, -190), new Vector2(174, 56), UiPalette.PanelLight, SpriteShape.Star, 22);
+        UiButton play = ui.Button(column, "PlayButton", "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, GameIcons.Play, 40);
+        UiButton settings = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(360, 60), UiPalette.Secondary, GameIcons.Gear);
+        UiButton rate = ui.Button(column, "RateUsButton", "RATE US", UiAnchor.TopLeft, new Vector2(0, -190), new Vector2(174, 56), UiPalette.PanelLight, GameIcons.Star, 22);
         UiButton more = ui.Button(column, "MoreGamesButton", "MORE", UiAnchor.TopLeft, new Vector2(186, -190), new Vector2(174, 56), UiPalette.PanelLight, fontSize: 22);
-        UiButton exit = ui.Button(column, "ExitButton", "EXIT", UiAnchor.TopLeft, new Vector2(0, -262), new Vector2(360, 56), UiPalette.Danger, SpriteShape.Close);
+        UiButton exit = ui.Button(column, "ExitButton", "EXIT", UiAnchor.TopLeft, new Vector2(0, -262), new Vector2(360, 56), UiPalette.Danger, GameIcons.Close);
 
         SceneObject dialog = ui.FullScreen(canvas, "ExitDialog", UiPalette.Backdrop);
         SceneObject card = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(520, 260), UiPalette.Panel);
@@ -60,6 +60,8 @@ public static class FrameworkMenuBuilder
         UiButton stay = ui.Button(card, "StayButton", "STAY", UiAnchor.Bottom, new Vector2(120, 30), new Vector2(200, 64), UiPalette.Good);
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
         stay.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        play.DefaultFocus = true;
+        stay.DefaultFocus = stay.PressedByBackKey = true;
         dialog.SetActive(false);
 
         SceneObject menuObj = world.CreateObject("MainMenu");

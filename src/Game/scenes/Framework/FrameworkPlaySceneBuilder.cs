@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Content;
@@ -19,8 +20,8 @@ using TankBattle.Game.Ui;
 namespace TankBattle.Game.Scenes.Framework;
 
 /// <summary>
-/// A play scene of the framework: a terrain, the seven player vehicles (the controller wakes the
-/// chosen one), every level of the mode as content with checkpoints, targets, mines and coin
+/// A play scene of the framework: a terrain, the chosen one of the seven player vehicles (in a
+/// list with a slot for each; the controller wakes it), every level of the mode as content with checkpoints, targets, mines and coin
 /// caches, the HUD with on-screen controls, the pause, help and result dialogs, and the level
 /// controller holding it all.
 /// </summary>
@@ -59,6 +60,7 @@ public static class FrameworkPlaySceneBuilder
 
         TerrainSurface terrain = Terrain(world, biome, (int)mode + 3);
         GameSounds sounds = GameSounds.Shared;
+        sounds.Equip(BattleSounds.Of(world));
         KitTemplates kit = KitTemplates.For(world);
         world.CreateObject("Pool").AddComponent<PoolService>();
 
@@ -76,6 +78,7 @@ public static class FrameworkPlaySceneBuilder
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 600f; });
         cam.AddComponent<AudioListener>();
         cam.AddComponent<TankCamera>(c => { c.Distance = 10f; c.Damping = 0.2f; c.Offset = new Vector3(0f, 0.6f, 0f); });
+        cam.AddComponent<OccluderFade>();
         cam.AddComponent<TankController>();
 
         IReadOnlyList<FrameworkLevelPlan> plans = FrameworkLevelPlan.For(mode, FrameworkSelectionBuilder.LevelsPerMode);
@@ -86,9 +89,11 @@ public static class FrameworkPlaySceneBuilder
 
         var players = new List<PlayerInformation?>();
         var playerObjects = new List<SceneObject?>();
+        int chosen = ChosenVehicle();
         for (int i = 0; i < FrameworkVehicle.All.Count; i++)
         {
-            SceneObject p = Vehicle(world, FrameworkVehicle.All[i], Ground(terrain, firstStart, 0.4f), kit);
+            // Only the vehicle that will be played is built; the other slots stay empty.
+            SceneObject? p = i == chosen ? Vehicle(world, FrameworkVehicle.All[i], Ground(terrain, firstStart, 0.4f), kit) : null;
             playerObjects.Add(p);
             // One set of on-screen controls serves whichever vehicle is in play.
             players.Add(new PlayerInformation { playerObject = p, playerControls = controls });
@@ -126,8 +131,8 @@ public static class FrameworkPlaySceneBuilder
             c.showReason = true;
             c.failReasons = new List<LevelFailReason?>
             {
-                new() { reasonIcon = SpriteShape.Pause, reasonText = "Time is up!\nThe course closed before you finished." },
-                new() { reasonIcon = SpriteShape.Tank, reasonText = "Your tank was destroyed.\nWatch out for mines." },
+                new() { reasonIcon = GameIcons.Pause, reasonText = "Time is up!\nThe course closed before you finished." },
+                new() { reasonIcon = GameIcons.Tank, reasonText = "Your tank was destroyed.\nWatch out for mines." },
             };
             c.playableLevels = plans.Count;
             c.levelInformation = levels;
@@ -146,6 +151,12 @@ public static class FrameworkPlaySceneBuilder
         foreach (UiButton b in buttons.Retry) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.RetryLevel));
         foreach (UiButton b in buttons.Menu) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.MainMenu));
         buttons.Next.OnClick.AddTarget(controller, nameof(Kesto_GameController.NextLevel));
+
+        // The back key pauses the mission as the pause button does; on the pause and help cards it resumes.
+        pause.SceneObject.AddComponent<BackKeyButton>();
+        buttons.Resume.DefaultFocus = buttons.Resume.PressedByBackKey = true;
+        buttons.HelpClose.DefaultFocus = buttons.HelpClose.PressedByBackKey = true;
+        buttons.Next.DefaultFocus = true;
     }
 
     // ---- world -----------------------------------------------------------------------------
@@ -185,6 +196,13 @@ public static class FrameworkPlaySceneBuilder
         return o;
     }
 
+    /// <summary>The vehicle the controller will hand control to: the one chosen in this session, else the first.</summary>
+    private static int ChosenVehicle()
+    {
+        Kesto_GameManager s = Kesto_GameManager.Instance;
+        return s.sessionStatus ? s.currentPlayerIndex : 0;
+    }
+
     private static SceneObject Vehicle(GameWorld world, FrameworkVehicle v, Vector3 position, KitTemplates kit)
     {
         SceneObject root = world.CreateObject("Player_" + v.Name);
@@ -196,11 +214,13 @@ public static class FrameworkPlaySceneBuilder
         TankBody.Attach(root, new Vector3(hs.X, hs.Y * 1.9f, hs.Z));
         m.LeftTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.LeftTread));
         m.RightTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.RightTread));
-        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage));
+        m.MainGun.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f; });
+        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage), GameSounds.Shared.Cannon).FireVolume = 0.9f;
         m.MainGun.AddComponent<WeaponRack>();
         // The engine loop sits on its own object: the music switch may turn looping sources off.
         SceneObject engine = world.CreateObject("EngineSound", root);
-        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; });
+        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; a.PitchGlide = 0.35f; });
+        engine.AddComponent<EngineSound>(e => { e.IdleVolume = 0.25f; e.FullVolume = 0.5f; e.FullSpeed = v.TankSpeed; e.DrivesPitch = true; });
         root.AddComponent<Tank>(t =>
         {
             t.HP = v.HP;
@@ -352,9 +372,9 @@ public static class FrameworkPlaySceneBuilder
         CanvasGroup g = group.AddComponent<CanvasGroup>(c => { c.Alpha = 0f; c.Interactable = false; c.BlocksInput = false; });
         SceneObject drive = ui.Image(group, "DriveStick", SpriteShape.Circle, UiAnchor.BottomLeft, new Vector2(60, 60), new Vector2(220, 220), new Vector4(1f, 1f, 1f, 0.18f), raycastTarget: true).SceneObject;
         drive.AddComponent<OnScreenStick>(s => { s.AxisX = "Horizontal"; s.AxisY = "Vertical"; s.Radius = 90f; });
-        SceneObject aim = ui.Image(group, "AimStick", SpriteShape.Crosshair, UiAnchor.BottomRight, new Vector2(-300, 60), new Vector2(180, 180), new Vector4(1f, 1f, 1f, 0.18f), raycastTarget: true).SceneObject;
+        SceneObject aim = ui.Image(group, "AimStick", GameIcons.Crosshair, UiAnchor.BottomRight, new Vector2(-300, 60), new Vector2(180, 180), new Vector4(1f, 1f, 1f, 0.18f), raycastTarget: true).SceneObject;
         aim.AddComponent<OnScreenStick>(s => { s.AxisX = "Mouse X"; s.AxisY = "Mouse Y"; s.Radius = 70f; });
-        SceneObject fire = ui.Image(group, "FireButton", SpriteShape.Bullet, UiAnchor.BottomRight, new Vector2(-60, 80), new Vector2(150, 150), new Vector4(0.93f, 0.35f, 0.2f, 0.55f), raycastTarget: true).SceneObject;
+        SceneObject fire = ui.Image(group, "FireButton", GameIcons.Bullet, UiAnchor.BottomRight, new Vector2(-60, 80), new Vector2(150, 150), new Vector4(0.93f, 0.35f, 0.2f, 0.55f), raycastTarget: true).SceneObject;
         fire.AddComponent<OnScreenButton>(b => b.ButtonName = "Fire1");
         return g;
     }
@@ -371,8 +391,8 @@ public static class FrameworkPlaySceneBuilder
         // The free ride has no clock; the controller leaves the panel as the scene has it.
         if (mode == FrameworkMode.Free) timer.SetActive(false);
         FrameworkUi.CoinCounter(ui, hud);
-        pause = ui.IconButton(hud, "PauseButton", SpriteShape.Pause, UiAnchor.TopLeft, new Vector2(20, -20), 64);
-        help = ui.IconButton(hud, "HelpButton", SpriteShape.Gear, UiAnchor.TopLeft, new Vector2(96, -20), 64);
+        pause = ui.IconButton(hud, "PauseButton", GameIcons.Pause, UiAnchor.TopLeft, new Vector2(20, -20), 64);
+        help = ui.IconButton(hud, "HelpButton", GameIcons.Gear, UiAnchor.TopLeft, new Vector2(96, -20), 64);
     }
 
     private sealed record DialogButtons(UiButton Resume, UiButton HelpClose, UiButton Settings, UiButton Next, List<UiButton> Retry, List<UiButton> Menu);
@@ -383,8 +403,8 @@ public static class FrameworkPlaySceneBuilder
         var menu = new List<UiButton>();
 
         pausePanel = Dialog(ui, hud, "PausePanel", "PAUSED", out SceneObject pauseCard);
-        UiButton resume = ui.Button(pauseCard, "ResumeButton", "RESUME", UiAnchor.Center, new Vector2(0, 40), new Vector2(320, 64), UiPalette.Primary, SpriteShape.Play);
-        UiButton settings = ui.Button(pauseCard, "SettingsButton", "SETTINGS", UiAnchor.Center, new Vector2(0, -36), new Vector2(320, 56), UiPalette.Secondary, SpriteShape.Gear);
+        UiButton resume = ui.Button(pauseCard, "ResumeButton", "RESUME", UiAnchor.Center, new Vector2(0, 40), new Vector2(320, 64), UiPalette.Primary, GameIcons.Play);
+        UiButton settings = ui.Button(pauseCard, "SettingsButton", "SETTINGS", UiAnchor.Center, new Vector2(0, -36), new Vector2(320, 56), UiPalette.Secondary, GameIcons.Gear);
         retry.Add(ui.Button(pauseCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.PanelLight));
         menu.Add(ui.Button(pauseCard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(160, 56), UiPalette.PanelLight));
 
@@ -395,7 +415,7 @@ public static class FrameworkPlaySceneBuilder
 
         SceneObject complete = Dialog(ui, hud, "LevelComplete", "LEVEL COMPLETE", out SceneObject completeCard);
         Balance(ui, completeCard);
-        UiButton next = ui.Button(completeCard, "NextButton", "NEXT LEVEL", UiAnchor.Center, new Vector2(0, -20), new Vector2(320, 64), UiPalette.Primary, SpriteShape.ArrowRight);
+        UiButton next = ui.Button(completeCard, "NextButton", "NEXT LEVEL", UiAnchor.Center, new Vector2(0, -20), new Vector2(320, 64), UiPalette.Primary, GameIcons.ArrowRight);
         retry.Add(ui.Button(completeCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.PanelLight));
         menu.Add(ui.Button(completeCard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(160, 56), UiPalette.PanelLight));
 
@@ -407,7 +427,7 @@ public static class FrameworkPlaySceneBuilder
 
         SceneObject fail = Dialog(ui, hud, "LevelFail", "LEVEL FAILED", out SceneObject failCard);
         SceneObject reason = ui.Group(failCard, "Reason", UiAnchor.Center, new Vector2(0, 10), new Vector2(500, 120));
-        UiImage logo = ui.Image(reason, "ReasonIcon", SpriteShape.Close, UiAnchor.Left, new Vector2(10, 0), new Vector2(80, 80), UiPalette.Danger);
+        UiImage logo = ui.Image(reason, "ReasonIcon", GameIcons.Close, UiAnchor.Left, new Vector2(10, 0), new Vector2(80, 80), UiPalette.Danger);
         TextLabel reasonText = ui.Label(reason, "ReasonText", "", 24, UiAnchor.Left, new Vector2(110, 0), new Vector2(380, 110), align: TextAnchor.MiddleLeft);
         reason.SetActive(false);
         retry.Add(ui.Button(failCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.Primary));
@@ -434,7 +454,7 @@ public static class FrameworkPlaySceneBuilder
     private static void Balance(UiFactory ui, SceneObject card)
     {
         SceneObject row = ui.Group(card, "Balance", UiAnchor.Top, new Vector2(0, -96), new Vector2(300, 56));
-        ui.Image(row, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(40, 0), new Vector2(44, 44), UiPalette.Coin);
+        ui.Image(row, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(40, 0), new Vector2(44, 44), UiPalette.Coin);
         TextLabel text = ui.Label(row, "Value", "0", 36, UiAnchor.Left, new Vector2(100, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
         row.AddComponent<CoinBalanceLabel>(c => c.Label = text);
     }

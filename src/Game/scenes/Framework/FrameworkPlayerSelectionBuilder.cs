@@ -77,15 +77,15 @@ public static class FrameworkPlayerSelectionBuilder
         UiImage handling = StatBar(ui, card, "Handling", -170);
         UiImage accel = StatBar(ui, card, "Acceleration", -240);
         SceneObject price = ui.Group(card, "Price", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(320, 60));
-        ui.Image(price, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(20, 0), new Vector2(42, 42), UiPalette.Coin);
+        ui.Image(price, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(20, 0), new Vector2(42, 42), UiPalette.Coin);
         TextLabel priceText = ui.Label(price, "Value", "0", 34, UiAnchor.Left, new Vector2(76, 0), new Vector2(240, 56), align: TextAnchor.MiddleLeft, bold: true);
-        UiImage lockIcon = ui.Image(canvas, "LockIcon", SpriteShape.Lock, UiAnchor.Center, new Vector2(60, 40), new Vector2(110, 110), new Vector4(1f, 1f, 1f, 0.85f));
+        UiImage lockIcon = ui.Image(canvas, "LockIcon", GameIcons.Lock, UiAnchor.Center, new Vector2(60, 40), new Vector2(110, 110), new Vector4(1f, 1f, 1f, 0.85f));
 
-        UiButton prev = ui.IconButton(canvas, "PreviousButton", SpriteShape.ArrowLeft, UiAnchor.Center, new Vector2(-120, -40), 84);
-        UiButton next = ui.IconButton(canvas, "NextButton", SpriteShape.ArrowRight, UiAnchor.Right, new Vector2(-80, -40), 84);
+        UiButton prev = ui.IconButton(canvas, "PreviousButton", GameIcons.ArrowLeft, UiAnchor.Center, new Vector2(-120, -40), 84);
+        UiButton next = ui.IconButton(canvas, "NextButton", GameIcons.ArrowRight, UiAnchor.Right, new Vector2(-80, -40), 84);
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(320, 72));
-        UiButton play = ui.Button(actions, "PlayButton", "PLAY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, SpriteShape.Play, 34);
-        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Coin, SpriteShape.Coin, 32);
+        UiButton play = ui.Button(actions, "PlayButton", "PLAY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, GameIcons.Play, 34);
+        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Coin, GameIcons.Coin, 32);
         UiButton back = FrameworkUi.BackButton(ui, canvas);
         SceneObject alert = ui.Panel(canvas, "AlertMessage", UiAnchor.Center, new Vector2(0, -200), new Vector2(520, 80), UiPalette.Danger);
         ui.Label(alert, "Text", "NOT ENOUGH COINS", 34, UiAnchor.Center, Vector2.Zero, new Vector2(500, 70), bold: true);

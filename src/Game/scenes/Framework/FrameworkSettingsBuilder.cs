@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Framework;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
@@ -54,7 +55,8 @@ public static class FrameworkSettingsBuilder
 
         UiButton restore = ui.Button(card, "RestoreDefaults", "RESTORE DEFAULTS", UiAnchor.Bottom, new Vector2(-170, 28), new Vector2(300, 64), UiPalette.Secondary);
         UiButton close = ui.Button(card, "CloseButton", "CLOSE", UiAnchor.Bottom, new Vector2(170, 28), new Vector2(300, 64), UiPalette.Primary);
-        UiButton more = ui.Button(card, "OptionsButton", "MORE OPTIONS", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(230, 52), UiPalette.Secondary, SpriteShape.Gear, 20);
+        close.PressedByBackKey = true;
+        UiButton more = ui.Button(card, "OptionsButton", "MORE OPTIONS", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(230, 52), UiPalette.Secondary, GameIcons.Gear, 20);
 
         Kesto_Settings s = root.AddComponent<Kesto_Settings>(k =>
         {

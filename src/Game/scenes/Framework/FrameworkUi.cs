@@ -4,6 +4,7 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Framework;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes.Framework;
 
@@ -25,7 +26,7 @@ public static class FrameworkUi
     {
         SceneObject overlay = ui.FullScreen(canvas, "LoadingScreen", Backdrop);
         ui.Label(overlay, "Caption", "LOADING", 46, UiAnchor.Center, new Vector2(0, 60), new Vector2(600, 80), UiPalette.Title, bold: true);
-        ui.Image(overlay, "Tank", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, -10), new Vector2(96, 64), Accent);
+        ui.Image(overlay, "Tank", GameIcons.Tank, UiAnchor.Center, new Vector2(0, -10), new Vector2(96, 64), Accent);
         slider = ui.Slider(overlay, "LoadingSlider", UiAnchor.Center, new Vector2(0, -90), new Vector2(620, 28), 0f);
         slider.Interactable = false;
         overlay.SetActive(false);
@@ -36,14 +37,14 @@ public static class FrameworkUi
     public static TextLabel CoinCounter(UiFactory ui, SceneObject canvas, bool live = true)
     {
         SceneObject panel = ui.Panel(canvas, "CoinsDisplay", UiAnchor.TopRight, new Vector2(-24, -20), new Vector2(210, 56), UiPalette.Panel);
-        ui.Image(panel, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(12, 0), new Vector2(38, 38), UiPalette.Coin);
+        ui.Image(panel, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(12, 0), new Vector2(38, 38), UiPalette.Coin);
         TextLabel text = ui.Label(panel, "Value", "0", 28, UiAnchor.Left, new Vector2(60, 0), new Vector2(140, 50), align: TextAnchor.MiddleLeft, bold: true);
         if (live) panel.AddComponent<CoinBalanceLabel>(c => c.Label = text);
         return text;
     }
 
     public static UiButton BackButton(UiFactory ui, SceneObject canvas) =>
-        ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, GameIcons.ArrowLeft);
 
     /// <summary>A non-looping source on its own object for button clicks.</summary>
     public static AudioSource ClickSound(GameWorld world, AudioClip clip)

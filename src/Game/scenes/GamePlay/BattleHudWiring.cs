@@ -27,8 +27,15 @@ public static class BattleHudWiring
         BattleHud hud = BattleHudBuilder.Build(world, FrontEndUi.RewardManager(world, null));
         BattleHudBuilder.Wire(hud, controller);
         controller.Game_Elements = hud.Dialogues;
+        CombatHudBuilder.Build(world, hud);
 
         hud.Pause.SceneObject.AddComponent<BackKeyButton>();
+        // Where the keys and gamepad start on each panel, and what the back key presses there.
+        hud.Resume.DefaultFocus = true;
+        hud.Resume.PressedByBackKey = true;
+        hud.Next.DefaultFocus = true;
+        foreach (UiButton retry in hud.Restart)
+            if (hud.Dialogues.LevelFailed != null && retry.Transform.IsChildOf(hud.Dialogues.LevelFailed.Transform)) retry.DefaultFocus = true;
         hud.Dialogues.objectivePanel?.AddComponent<AutoHide>(a => a.Seconds = 8f);
 
         var sticks = new List<OnScreenStick>();

@@ -39,6 +39,14 @@ public static class BattlefieldBuilder
         return sites;
     }
 
+    /// <summary>A slot per battlefield of <see cref="Order"/>; only the one at <paramref name="index"/> is built (none for an index outside it).</summary>
+    public static List<EnvironmentSite?> BuildOnly(GameWorld world, int index, SceneObject? parent = null)
+    {
+        var sites = new List<EnvironmentSite?>(Order.Count);
+        for (int i = 0; i < Order.Count; i++) sites.Add(i == index ? Build(world, Order[i], parent) : null);
+        return sites;
+    }
+
     public static int SeedOf(Biome biome) => biome switch { Biome.Desert => 11, Biome.Snow => 23, _ => 7 };
 
     public static EnvironmentSite Build(GameWorld world, Biome biome, SceneObject? parent = null)
@@ -51,12 +59,10 @@ public static class BattlefieldBuilder
             e.SkyTop = look.SkyTop;
             e.SkyHorizon = look.SkyHorizon;
             e.FogColor = look.Fog;
-            (e.Ambient, e.FogStart, e.FogEnd) = biome switch
-            {
-                Biome.Desert => (new Vector4(0.56f, 0.51f, 0.45f, 1f), 110f, 430f),
-                Biome.Snow => (new Vector4(0.56f, 0.59f, 0.66f, 1f), 70f, 320f),
-                _ => (new Vector4(0.45f, 0.47f, 0.50f, 1f), 140f, 480f),
-            };
+            e.Ambient = look.Ambient;
+            e.FogStart = look.FogStart;
+            e.FogEnd = look.FogEnd;
+            e.Exposure = look.Exposure;
         });
 
         int seed = SeedOf(biome);
@@ -75,15 +81,11 @@ public static class BattlefieldBuilder
         terrain.AddComponent<TerrainCollider>().SetHeights(data.Resolution, data.Resolution, data.CellSize, data.Heights);
 
         SceneObject sun = world.CreateObject("Sun", root);
-        sun.Transform.Rotation = Rotation.Euler(50f, biome == Biome.Snow ? 150f : -35f, 0f);
+        sun.Transform.Rotation = Rotation.Euler(look.SunElevation, look.SunHeading, 0f);
         sun.AddComponent<Light>(l =>
         {
-            (l.Color, l.Intensity) = biome switch
-            {
-                Biome.Desert => (new Vector4(1f, 0.92f, 0.78f, 1f), 1.1f),
-                Biome.Snow => (new Vector4(0.9f, 0.95f, 1f, 1f), 0.95f),
-                _ => (new Vector4(1f, 0.96f, 0.88f, 1f), 1f),
-            };
+            l.Color = look.SunColor;
+            l.Intensity = look.SunIntensity;
             l.Shadows = ShadowKind.Soft;
         });
 

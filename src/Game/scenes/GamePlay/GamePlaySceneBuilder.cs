@@ -13,10 +13,12 @@ using TankBattle.Game.Battle.Hud;
 namespace TankBattle.Game.Scenes.GamePlay;
 
 /// <summary>
-/// Builds the battle scene "gamePlay": the battle controller with every field it reads, the three
-/// battlefields, both modes' levels, the player's tanks and camera rigs, soldiers, minimap, HUD and
-/// panels, the sound manager and the kit's pool and camera shake. Nothing is active that the
-/// controller does not switch on: it keeps the played level, terrain and tank.
+/// Builds the battle scene "gamePlay": the battle controller with every field it reads, the
+/// battlefield, level and player tank (with its camera rig) that were chosen, soldiers, minimap, HUD
+/// and panels, the sound manager and the kit's pool and camera shake. The controller's lists keep a
+/// slot for every battlefield, level and tank; the slots of those not chosen stay empty (a level's
+/// record keeps its figures, without content). Nothing is active that the controller does not
+/// switch on.
 /// </summary>
 public static class GamePlaySceneBuilder
 {
@@ -31,6 +33,7 @@ public static class GamePlaySceneBuilder
         NavigationWorld.Attach(world);
         GameSounds sounds = GameSounds.Shared;
         SharedServices.Ensure(world);
+        sounds.Equip(BattleSounds.Of(world));
 
         SceneObject controllerObject = world.CreateObject("GameController");
         myGameControler controller = controllerObject.AddComponent<myGameControler>();
@@ -45,15 +48,17 @@ public static class GamePlaySceneBuilder
         services.AddComponent<CameraShake>();
 
         HudHooks hud = BattleHudWiring.Build(world, controller);
-        List<EnvironmentSite> sites = BattlefieldBuilder.BuildAll(world);
+        save_data choice = save_data.instance;
+        LevelPlan? played = PlayedPlan(world, choice.ModeID, choice.CurrentLevel);
+        List<EnvironmentSite?> sites = BattlefieldBuilder.BuildOnly(world, played?.EnvNum ?? -1);
         var templates = new BattleTemplates(world, sounds);
 
         SceneObject mode1 = world.CreateObject("Mode1Content");
         SceneObject mode2 = world.CreateObject("Mode2Content");
-        List<Level_Data> levels1 = BuildLevels(LevelCatalog.ModeOne, sites, templates, mode1);
-        List<Level_Data> levels2 = BuildLevels(LevelCatalog.ModeTwo, sites, templates, mode2);
+        List<Level_Data> levels1 = BuildLevels(LevelCatalog.Of(world, 1), played, sites, templates, mode1);
+        List<Level_Data> levels2 = BuildLevels(LevelCatalog.Of(world, 2), played, sites, templates, mode2);
 
-        PlayerTankSet players = PlayerTankBuilder.Build(world, sounds, templates.Wreck, hud);
+        PlayerTankSet players = PlayerTankBuilder.Build(world, sounds, templates.Wreck, hud, choice.finalPlayer);
         SceneObject soldiers = BuildSoldiers(world);
         SceneObject map = BuildMinimap(world, hud);
         BuildDust(world);
@@ -63,21 +68,34 @@ public static class GamePlaySceneBuilder
         controller.gameplay = myScenes.gamePlay;
         controller.players = players.Tanks;
         controller.playersCameras = players.Cameras;
-        controller.playableLevels = Math.Min(levels1.Count, levels2.Count);
+        // Packs may lengthen one mode only; each mode's own list still ends its progress.
+        controller.playableLevels = Math.Max(levels1.Count, levels2.Count);
         controller.modeOnelevels = levels1;
         controller.modetwolevels = levels2;
         controller.modes = new List<SceneObject?> { mode1, mode2 };
         controller.environments = new List<SceneObject?>(sites.Count);
-        foreach (EnvironmentSite s in sites) controller.environments.Add(s.Root);
+        foreach (EnvironmentSite? s in sites) controller.environments.Add(s?.Root);
         controller.soliders = soldiers;
 
         return new GamePlayScene(controller, sites, templates, players, hud, soldiers, map);
     }
 
-    private static List<Level_Data> BuildLevels(IReadOnlyList<LevelPlan> plans, List<EnvironmentSite> sites, BattleTemplates templates, SceneObject parent)
+    /// <summary>The plan of the level that is about to be played; none when the mode or index names no level.</summary>
+    private static LevelPlan? PlayedPlan(GameWorld world, int mode, int index)
+    {
+        IReadOnlyList<LevelPlan>? plans = mode == 1 || mode == 2 ? LevelCatalog.Of(world, mode) : null;
+        return plans != null && index >= 0 && index < plans.Count ? plans[index] : null;
+    }
+
+    /// <summary>A record per plan; only the played plan's level gets its content.</summary>
+    private static List<Level_Data> BuildLevels(IReadOnlyList<LevelPlan> plans, LevelPlan? played, List<EnvironmentSite?> sites, BattleTemplates templates, SceneObject parent)
     {
         var list = new List<Level_Data>(plans.Count);
-        foreach (LevelPlan p in plans) list.Add(LevelBuilder.Build(p, sites[p.EnvNum], templates, parent));
+        foreach (LevelPlan p in plans)
+        {
+            EnvironmentSite? site = ReferenceEquals(p, played) ? sites[p.EnvNum] : null;
+            list.Add(site != null ? LevelBuilder.Build(p, site, templates, parent) : LevelBuilder.Record(p));
+        }
         return list;
     }
 

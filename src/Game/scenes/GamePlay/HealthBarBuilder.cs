@@ -20,6 +20,12 @@ public static class HealthBarBuilder
         canvas.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(widthMetres / UnitsPerPixel, 26f));
         // The player's own bar only feeds the HUD; it is not drawn over the tank.
         if (hidden) canvas.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksInput = false; g.Interactable = false; });
+        else
+        {
+            // Bounded on screen, and hidden while its owner is far away or out of sight.
+            canvas.AddComponent<CanvasGroup>(g => { g.BlocksInput = false; g.Interactable = false; });
+            canvas.AddComponent<WorldBarFit>();
+        }
 
         SceneObject back = world.CreateObject("Back", canvas);
         back.AddComponent<UiRect>().Fill();

@@ -53,7 +53,7 @@ public static class LevelBuilder
         foreach (SpawnerPlan s in plan.Spawners)
         {
             float radius = s.Box.Length() * 0.5f;
-            Vector2 p = site.FindFree(frame.ToWorld(s.Position), radius, taken);
+            Vector2 p = FairStart.Place(site, frame.Start, frame.Forward, frame.ToWorld(s.Position), radius, taken);
             taken.Add(new Obstacle(p, radius));
             AddSpawner(world, root, site, templates, p, s.Box, s.Kinds, s.MaxAlive, s.Total, s.Interval, null);
         }
@@ -74,10 +74,16 @@ public static class LevelBuilder
 
         foreach (AirPlan a in plan.Air) PlaceAir(world, root, site, templates, frame, a);
 
-        return new Level_Data
+        Level_Data level = Record(plan);
+        level.LevelObject = root;
+        level.SpawnPoint = spawn.Transform;
+        return level;
+    }
+
+    /// <summary>The level's record alone: its figures, with no content in the scene.</summary>
+    public static Level_Data Record(LevelPlan plan) =>
+        new()
         {
-            LevelObject = root,
-            SpawnPoint = spawn.Transform,
             Objectives = plan.Objectives,
             isTimeBased = plan.IsTimed,
             Minutes = plan.Minutes,
@@ -89,12 +95,11 @@ public static class LevelBuilder
             numOfplayers = 1,
             envNum = plan.EnvNum,
         };
-    }
 
     private static SceneObject PlaceEnemy(GameWorld world, SceneObject root, EnvironmentSite site, BattleTemplates templates,
         LevelFrame frame, List<Obstacle> taken, EnemySpot e)
     {
-        Vector2 p = site.FindFree(frame.ToWorld(e.Position), 3.5f, taken);
+        Vector2 p = FairStart.Place(site, frame.Start, frame.Forward, frame.ToWorld(e.Position), 3.5f, taken);
         taken.Add(new Obstacle(p, 3.5f));
         SceneObject tank = world.Spawn(templates.Enemy(e.Kind), root);
         tank.Name = "Enemy " + e.Kind;
@@ -127,7 +132,8 @@ public static class LevelBuilder
         LevelFrame frame, List<Obstacle> taken, FactoryPlan f)
     {
         const float radius = 9f;
-        Vector2 p = site.FindFree(frame.ToWorld(f.Position), radius + 8f, taken);
+        // Its gate and the box its tanks roll out into stand 16 m in front of it: all of it keeps clear of the start.
+        Vector2 p = FairStart.Place(site, frame.Start, frame.Forward, frame.ToWorld(f.Position), radius + 8f, 16f + 6.5f, taken);
         taken.Add(new Obstacle(p, radius));
         float yaw = frame.Yaw + f.Yaw;
         var pos = new Vector3(p.X, site.LowestGround(p, 6f) - 0.3f, p.Y);

@@ -2,6 +2,7 @@ using System.Numerics;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Content;
+using TankBattle.Game.Scenes.Hud;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
@@ -12,8 +13,9 @@ using TankBattle.Game.Battle.Hud;
 namespace TankBattle.Game.Scenes.GamePlay;
 
 /// <summary>
-/// Builds one tank per catalogue entry, each with its camera rig. Tanks and rigs start switched
-/// off: the battle keeps the chosen tank (which switches its rig on) and destroys the rest.
+/// Builds the chosen catalogue entry's tank with its camera rig, in a list with a slot per entry
+/// (the others stay empty). Tank and rig start switched off: the battle switches the tank on, which
+/// switches its rig on.
 /// </summary>
 public static class PlayerTankBuilder
 {
@@ -22,6 +24,14 @@ public static class PlayerTankBuilder
 
     /// <summary>Tilt of the point the rig follows: its up axis leans back, so the rig sits behind and above the turret and looks ahead.</summary>
     public const float ChaseTilt = -72f;
+
+    /// <summary>The chase view's field of view, and how much closer the gun sight brings things.</summary>
+    public const float ChaseFieldOfView = 60f;
+    public const float SightZoom = 2.5f;
+
+    /// <summary>The sight's field of view: the chase view's narrowed by the zoom (2.5 times closer is about 26 degrees).</summary>
+    public static float SightFieldOfView =>
+        2f * MathF.Atan(MathF.Tan(ChaseFieldOfView * 0.5f * MathF.PI / 180f) / SightZoom) * 180f / MathF.PI;
 
     /// <summary>Machine guns are alike on every tank; the rocket pod hits a little harder than the tank's cannon.</summary>
     public const int MachineGunDamage = 5;
@@ -36,14 +46,22 @@ public static class PlayerTankBuilder
         entry.HasRockets ? new LauncherSpec(LauncherKind.Rocket, entry.CannonDamage + RocketBonus, RocketRate) : null,
         EngineVolume: 0.55f);
 
-    public static PlayerTankSet Build(GameWorld world, GameSounds sounds, SceneObject wreck, HudHooks? hud, SceneObject? parent = null)
+    public static PlayerTankSet Build(GameWorld world, GameSounds sounds, SceneObject wreck, HudHooks? hud, int chosen, SceneObject? parent = null)
     {
-        var tanks = new List<SceneObject?>();
-        var cameras = new List<SceneObject?>();
-        var parts = new List<AssembledTank>();
-        foreach (PlayerTankEntry entry in PlayerTankCatalog.Tanks)
+        IReadOnlyList<PlayerTankEntry> entries = PlayerTankCatalog.Tanks;
+        var tanks = new List<SceneObject?>(entries.Count);
+        var cameras = new List<SceneObject?>(entries.Count);
+        var parts = new List<AssembledTank?>(entries.Count);
+        for (int k = 0; k < entries.Count; k++)
         {
-            (SceneObject tank, SceneObject rig, AssembledTank built) = BuildOne(world, entry, sounds, wreck, hud, parent);
+            if (k != chosen)
+            {
+                tanks.Add(null);
+                cameras.Add(null);
+                parts.Add(null);
+                continue;
+            }
+            (SceneObject tank, SceneObject rig, AssembledTank built) = BuildOne(world, entries[k], sounds, wreck, hud, parent);
             tanks.Add(tank);
             cameras.Add(rig);
             parts.Add(built);
@@ -71,8 +89,13 @@ public static class PlayerTankBuilder
         model.CamTarget.Transform.LocalRotation = Rotation.Euler(ChaseTilt, 0f, 0f);
 
         // A second view through the gunner's sight; "Fire2" switches to it.
-        Camera sight = model.GunCameraMount.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = 45f; c.NearClip = 0.2f; c.FarClip = 700f; });
-        if (hud != null) model.GunCameraMount.AddComponent<SightReticle>(r => { r.Sight = sight; r.Reticle = hud.Hud.SightReticle; });
+        Camera sight = model.GunCameraMount.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = SightFieldOfView; c.NearClip = 0.2f; c.FarClip = 700f; });
+        if (hud != null)
+        {
+            model.GunCameraMount.AddComponent<SightReticle>(r => { r.Sight = sight; r.Reticle = hud.Hud.SightReticle; });
+            TextLabel? range = hud.Hud.SightReticle.Transform.Find(CombatHudBuilder.SightRangeName)?.SceneObject.GetComponent<TextLabel>();
+            if (range != null) model.GunCameraMount.AddComponent<SightRange>(r => { r.Sight = sight; r.Label = range; });
+        }
 
         if (hud != null)
         {
@@ -90,7 +113,7 @@ public static class PlayerTankBuilder
         SceneObject rig = world.CreateObject("Camera " + entry.Design.Name, parent);
         rig.SetActive(false);
         rig.Tag = MainCameraTag;
-        rig.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = 60f; c.NearClip = 0.3f; c.FarClip = 700f; });
+        rig.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = ChaseFieldOfView; c.NearClip = 0.3f; c.FarClip = 700f; });
         rig.AddComponent<AudioListener>();
         float distance = 5.5f + entry.Design.HullSize.Z * 0.6f;
         rig.AddComponent<TankCamera>(t =>
@@ -100,6 +123,7 @@ public static class PlayerTankBuilder
             t.Offset = new Vector3(0f, 0.5f, 0f);
             t.Damping = 0.15f;
         });
+        rig.AddComponent<OccluderFade>();
         rig.AddComponent<TankController>(c => c.TargetTank = built.Tank);
         rig.AddComponent<RadarDisplay>(r =>
         {

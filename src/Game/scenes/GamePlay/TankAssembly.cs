@@ -35,8 +35,9 @@ public static class TankAssembly
         root.AddComponent<AudioSource>(a =>
         {
             a.Clip = sounds.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = blueprint.EngineVolume;
-            a.SpatialBlend = 1f; a.MinDistance = 4f; a.MaxDistance = 120f;
+            a.SpatialBlend = 1f; a.MinDistance = 4f; a.MaxDistance = 120f; a.PitchGlide = 0.35f;
         });
+        root.AddComponent<EngineSound>(e => { e.IdleVolume = blueprint.EngineVolume * 0.55f; e.FullVolume = blueprint.EngineVolume; e.FullSpeed = blueprint.TankSpeed; });
 
         WeaponRack rack = root.AddComponent<WeaponRack>();
         Vector3 muzzle = model.Muzzle.Transform.LocalPosition;

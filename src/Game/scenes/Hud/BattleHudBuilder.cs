@@ -9,6 +9,7 @@ using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Ui;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes.Hud;
 
@@ -26,19 +27,19 @@ public static class BattleHudBuilder
         // Health with its hit points, and the enemy tanks destroyed of all the level sends, top left
         // (narrow enough to stay clear of the timer on a 4:3 window); gifts under it.
         SceneObject status = ui.Panel(canvas, "Status", UiAnchor.TopLeft, new Vector2(18, -18), new Vector2(352, 64), UiPalette.Panel);
-        ui.Image(status, "HeartIcon", SpriteShape.Heart, UiAnchor.Left, new Vector2(12, 0), new Vector2(40, 40), UiPalette.Danger);
+        ui.Image(status, "HeartIcon", GameIcons.Heart, UiAnchor.Left, new Vector2(12, 0), new Vector2(40, 40), UiPalette.Danger);
         SceneObject barBack = ui.Panel(status, "HealthBack", UiAnchor.Left, new Vector2(62, 0), new Vector2(170, 28), new Vector4(0.2f, 0.1f, 0.1f, 1f));
         UiImage health = ui.Image(barBack, "HealthBar", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Good);
         health.Fill = FillMethod.Horizontal;
         TextLabel hitPoints = ui.Label(barBack, "HitPoints", "", 18, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.White, bold: true);
-        ui.Image(status, "EnemyIcon", SpriteShape.Tank, UiAnchor.Left, new Vector2(244, 0), new Vector2(36, 24), UiPalette.Danger);
+        ui.Image(status, "EnemyIcon", GameIcons.Tank, UiAnchor.Left, new Vector2(244, 0), new Vector2(36, 24), UiPalette.Danger);
         TextLabel enemies = ui.Label(status, "EnemiesDestroyed", "", 22, UiAnchor.Left, new Vector2(284, 0), new Vector2(64, 40), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
         enemies.BestFit = true;
         status.AddComponent<StatusReadout>(r => { r.HitPoints = hitPoints; r.Enemies = enemies; });
         SceneObject gifts = ui.Group(canvas, "Gifts", UiAnchor.TopLeft, new Vector2(18, -92), new Vector2(160, 48));
-        SceneObject healthGift = GiftIcon(ui, gifts, "HealthGiftIcon", SpriteShape.Heart, UiPalette.Danger, 0);
-        SceneObject damageGift = GiftIcon(ui, gifts, "DamageGiftIcon", SpriteShape.Bullet, UiPalette.Primary, 1);
-        SceneObject coinGift = GiftIcon(ui, gifts, "CoinsGiftIcon", SpriteShape.Coin, UiPalette.Coin, 2);
+        SceneObject healthGift = GiftIcon(ui, gifts, "HealthGiftIcon", GameIcons.Heart, UiPalette.Danger, 0);
+        SceneObject damageGift = GiftIcon(ui, gifts, "DamageGiftIcon", GameIcons.Bullet, UiPalette.Primary, 1);
+        SceneObject coinGift = GiftIcon(ui, gifts, "CoinsGiftIcon", GameIcons.Coin, UiPalette.Coin, 2);
         SceneObject hud = world.CreateObject("BattleHud");
         hud.AddComponent<uiManager>(m => { m.healthBar = health; m.healthGiftIcon = healthGift; m.damageGiftIcon = damageGift; m.coinsGiftIcon = coinGift; });
 
@@ -54,33 +55,33 @@ public static class BattleHudBuilder
 
         // Radar, top right (under the pause button); the minimap camera draws into the corner below it.
         SceneObject radar = ui.Panel(canvas, "Radar", UiAnchor.TopRight, new Vector2(-18, -90), new Vector2(170, 170), new Vector4(0.05f, 0.15f, 0.08f, 0.6f), SpriteShape.Circle);
-        ui.Image(radar, "Ring", SpriteShape.Crosshair, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.4f, 0.9f, 0.5f, 0.35f));
-        UiButton pause = ui.IconButton(canvas, "PauseButton", SpriteShape.Pause, UiAnchor.TopRight, new Vector2(-18, -16), 60);
+        ui.Image(radar, "Ring", GameIcons.Crosshair, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.4f, 0.9f, 0.5f, 0.35f));
+        UiButton pause = ui.IconButton(canvas, "PauseButton", GameIcons.Pause, UiAnchor.TopRight, new Vector2(-18, -16), 60);
 
         // The minimap camera draws into this frame, under the radar.
         SceneObject minimapFrame = ui.Panel(canvas, "MinimapFrame", UiAnchor.TopRight, new Vector2(-18, -272), new Vector2(170, 170), new Vector4(0f, 0f, 0f, 0.3f), SpriteShape.Rectangle);
         // A small arrow at its middle: the map turns with the tank, which always points up.
-        ui.Image(minimapFrame, "PlayerMarker", SpriteShape.Bullet, UiAnchor.Center, Vector2.Zero, new Vector2(12, 18), UiPalette.Good);
+        ui.Image(minimapFrame, "PlayerMarker", GameIcons.Bullet, UiAnchor.Center, Vector2.Zero, new Vector2(12, 18), UiPalette.Good);
 
         // One crosshair per weapon slot (cannon, machine gun, rockets), each placed by its launcher
         // while it is the current one. Built before the panels, so a panel covers them.
         var crosshairs = new List<UiRect>
         {
-            Crosshair(ui, canvas, "Crosshair", SpriteShape.Crosshair, 48f, new Vector4(1f, 1f, 1f, 0.85f)),
+            Crosshair(ui, canvas, "Crosshair", GameIcons.Crosshair, 48f, new Vector4(1f, 1f, 1f, 0.85f)),
             Crosshair(ui, canvas, "MachineGunCrosshair", SpriteShape.Circle, 14f, new Vector4(1f, 0.85f, 0.3f, 0.9f)),
-            Crosshair(ui, canvas, "RocketCrosshair", SpriteShape.Star, 40f, new Vector4(1f, 0.35f, 0.25f, 0.9f)),
+            Crosshair(ui, canvas, "RocketCrosshair", GameIcons.Star, 40f, new Vector4(1f, 0.35f, 0.25f, 0.9f)),
         };
         // The gun sight's reticle, in the middle of the screen while the view is through the sight.
-        SceneObject sight = ui.Image(canvas, "SightReticle", SpriteShape.Crosshair, UiAnchor.Center, Vector2.Zero, new Vector2(72, 72), new Vector4(0.2f, 1f, 0.3f, 0.9f)).SceneObject;
+        SceneObject sight = ui.Image(canvas, "SightReticle", GameIcons.Crosshair, UiAnchor.Center, Vector2.Zero, new Vector2(72, 72), new Vector4(0.2f, 1f, 0.3f, 0.9f)).SceneObject;
         sight.SetActive(false);
 
         // On-screen controls: drive stick bottom left, aim stick and buttons bottom right. Each
         // button names what it does and its key; the gunner's sight is the crosshair.
         Stick(ui, canvas, "DriveStick", UiAnchor.BottomLeft, new Vector2(40, 40), "Horizontal", "Vertical");
         Stick(ui, canvas, "AimStick", UiAnchor.BottomRight, new Vector2(-250, 40), "Mouse X", "Mouse Y");
-        TouchButton(ui, canvas, "FireButton", "Fire1", SpriteShape.Bullet, new Vector2(-40, 60), 110, UiPalette.Danger, "FIRE  SPACE");
-        TouchButton(ui, canvas, "CameraButton", "Fire2", SpriteShape.Crosshair, new Vector2(-50, 200), 70, UiPalette.PanelLight, "SIGHT  C");
-        TouchButton(ui, canvas, "WeaponButton", "Q", SpriteShape.Star, new Vector2(-160, 200), 70, UiPalette.PanelLight, "WEAPON  Q");
+        TouchButton(ui, canvas, "FireButton", "Fire1", GameIcons.Bullet, new Vector2(-40, 60), 110, UiPalette.Danger, "FIRE  SPACE");
+        TouchButton(ui, canvas, "CameraButton", "Fire2", GameIcons.Crosshair, new Vector2(-50, 200), 70, UiPalette.PanelLight, "SIGHT  C");
+        TouchButton(ui, canvas, "WeaponButton", "Q", GameIcons.Star, new Vector2(-160, 200), 70, UiPalette.PanelLight, "WEAPON  Q");
 
         var restart = new List<UiButton>();
         var menu = new List<UiButton>();
@@ -96,11 +97,11 @@ public static class BattleHudBuilder
         SceneObject pausePanel = ui.FullScreen(canvas, "PauseMenu", UiPalette.Backdrop);
         SceneObject pauseCard = ui.Panel(pausePanel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 440), UiPalette.Card);
         ui.Label(pauseCard, "Title", "PAUSED", 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(400, 64), UiPalette.Title, bold: true);
-        UiButton resume = ui.Button(pauseCard, "ResumeButton", "RESUME", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, SpriteShape.Play);
+        UiButton resume = ui.Button(pauseCard, "ResumeButton", "RESUME", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, GameIcons.Play);
         restart.Add(ui.Button(pauseCard, "RestartButton", "RESTART", UiAnchor.Top, new Vector2(0, -190), new Vector2(340, 60), UiPalette.Secondary));
         levels.Add(ui.Button(pauseCard, "LevelsButton", "LEVELS", UiAnchor.Top, new Vector2(0, -264), new Vector2(340, 60), UiPalette.Secondary));
         menu.Add(ui.Button(pauseCard, "MenuButton", "MAIN MENU", UiAnchor.Top, new Vector2(0, -338), new Vector2(340, 60), UiPalette.PanelLight));
-        UiButton options = ui.IconButton(pauseCard, "OptionsButton", SpriteShape.Gear, UiAnchor.TopRight, new Vector2(-14, -14), 56);
+        UiButton options = ui.IconButton(pauseCard, "OptionsButton", GameIcons.Gear, UiAnchor.TopRight, new Vector2(-14, -14), 56);
         options.OnClick.AddTarget(OptionsScreenBuilder.Build(world), nameof(OptionsScreen.Open));
         pausePanel.SetActive(false);
 
@@ -114,15 +115,15 @@ public static class BattleHudBuilder
         SceneObject rewardRows = ui.Group(card, "RewardRows", UiAnchor.Top, new Vector2(0, -100), new Vector2(300, 122));
         rewardRows.AddComponent<UiRowLayout>(r => { r.Direction = UiLayoutDirection.Vertical; r.Spacing = 6; r.ChildAlignment = TextAnchor.MiddleCenter; });
         SceneObject coinRow = ui.Group(rewardRows, "CoinRewardRow", UiAnchor.Top, Vector2.Zero, new Vector2(300, 56));
-        ui.Image(coinRow, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Coin);
+        ui.Image(coinRow, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Coin);
         TextLabel coinLabel = ui.Label(coinRow, "Value", "+0", 40, UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
         SceneObject gemRow = ui.Group(rewardRows, "GemRewardRow", UiAnchor.Top, Vector2.Zero, new Vector2(300, 56));
-        ui.Image(gemRow, "Icon", SpriteShape.Gem, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Gem);
+        ui.Image(gemRow, "Icon", GameIcons.Gem, UiAnchor.Left, new Vector2(20, 0), new Vector2(46, 46), UiPalette.Gem);
         TextLabel gemLabel = ui.Label(gemRow, "Value", "+0", 40, UiAnchor.Left, new Vector2(80, 0), new Vector2(200, 56), align: TextAnchor.MiddleLeft, bold: true);
         card.AddComponent<RewardRowDisplay>(r => { r.Coins = coinLabel; r.Gems = gemLabel; });
-        UiButton doubleReward = ui.Button(card, "DoubleRewardButton", "DOUBLE COINS", UiAnchor.Top, new Vector2(0, -236), new Vector2(320, 60), UiPalette.Good, SpriteShape.Play, 24);
+        UiButton doubleReward = ui.Button(card, "DoubleRewardButton", "DOUBLE COINS", UiAnchor.Top, new Vector2(0, -236), new Vector2(320, 60), UiPalette.Good, GameIcons.Play, 24);
         FrontEndUi.AttachRewarded(doubleReward, 4, rewards);
-        UiButton next = ui.Button(card, "NextButton", "NEXT", UiAnchor.Bottom, new Vector2(0, 100), new Vector2(320, 70), UiPalette.Primary, SpriteShape.ArrowRight, 32);
+        UiButton next = ui.Button(card, "NextButton", "NEXT", UiAnchor.Bottom, new Vector2(0, 100), new Vector2(320, 70), UiPalette.Primary, GameIcons.ArrowRight, 32);
         menu.Add(ui.Button(card, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(-185, 24), new Vector2(170, 58), UiPalette.PanelLight, fontSize: 24));
         levels.Add(ui.Button(card, "LevelsButton", "LEVELS", UiAnchor.Bottom, new Vector2(0, 24), new Vector2(170, 58), UiPalette.Secondary, fontSize: 24));
         restart.Add(ui.Button(card, "RestartButton", "REPLAY", UiAnchor.Bottom, new Vector2(185, 24), new Vector2(170, 58), UiPalette.Secondary, fontSize: 24));
@@ -135,7 +136,7 @@ public static class BattleHudBuilder
         TextLabel reason = ui.Label(fcard, "Hint", DefeatReason.KnockedOut, 24, UiAnchor.Top, new Vector2(0, -100), new Vector2(500, 64), UiPalette.TextDim);
         reason.BestFit = true;
         fcard.AddComponent<DefeatReason>(d => d.Text = reason);
-        restart.Add(ui.Button(fcard, "RestartButton", "RETRY", UiAnchor.Bottom, new Vector2(0, 100), new Vector2(320, 70), UiPalette.Primary, SpriteShape.Play, 32));
+        restart.Add(ui.Button(fcard, "RestartButton", "RETRY", UiAnchor.Bottom, new Vector2(0, 100), new Vector2(320, 70), UiPalette.Primary, GameIcons.Play, 32));
         levels.Add(ui.Button(fcard, "LevelsButton", "LEVELS", UiAnchor.Bottom, new Vector2(-95, 24), new Vector2(170, 58), UiPalette.Secondary, fontSize: 24));
         menu.Add(ui.Button(fcard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(95, 24), new Vector2(170, 58), UiPalette.PanelLight, fontSize: 24));
         failed.SetActive(false);

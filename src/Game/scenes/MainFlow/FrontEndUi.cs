@@ -5,6 +5,7 @@ using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Ui;
+using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes.MainFlow;
 
@@ -15,12 +16,12 @@ public static class FrontEndUi
     public static void Balances(UiFactory ui, SceneObject canvas)
     {
         SceneObject coins = ui.Panel(canvas, "CoinsDisplay", UiAnchor.TopRight, new Vector2(-240, -18), new Vector2(190, 54), UiPalette.Panel);
-        ui.Image(coins, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Coin);
+        ui.Image(coins, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Coin);
         TextLabel coinText = ui.Label(coins, "Value", "0", 28, UiAnchor.Left, new Vector2(58, 0), new Vector2(120, 50), align: TextAnchor.MiddleLeft, bold: true);
         coins.AddComponent<cashUpdate>(c => { c.cash = true; c.CashText = coinText; });
 
         SceneObject gems = ui.Panel(canvas, "GemsDisplay", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(190, 54), UiPalette.Panel);
-        ui.Image(gems, "Icon", SpriteShape.Gem, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Gem);
+        ui.Image(gems, "Icon", GameIcons.Gem, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38), UiPalette.Gem);
         TextLabel gemText = ui.Label(gems, "Value", "0", 28, UiAnchor.Left, new Vector2(58, 0), new Vector2(120, 50), align: TextAnchor.MiddleLeft, bold: true);
         gems.AddComponent<cashUpdate>(c => { c.gems = true; c.GemsText = gemText; });
     }
@@ -30,7 +31,7 @@ public static class FrontEndUi
     {
         SceneObject overlay = ui.FullScreen(canvas, "LoadingScreen", new Vector4(0.04f, 0.05f, 0.04f, 0.96f));
         ui.Label(overlay, "Caption", "LOADING...", 44, UiAnchor.Center, new Vector2(0, 20), new Vector2(600, 80), UiPalette.Title, bold: true);
-        ui.Image(overlay, "Tank", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, -60), new Vector2(90, 60), UiPalette.Primary);
+        ui.Image(overlay, "Tank", GameIcons.Tank, UiAnchor.Center, new Vector2(0, -60), new Vector2(90, 60), UiPalette.Primary);
         overlay.SetActive(false);
         return overlay;
     }
@@ -41,30 +42,37 @@ public static class FrontEndUi
         ui.Label(canvas, "Title", text, 46, UiAnchor.TopLeft, new Vector2(32, -18), new Vector2(490, 70), UiPalette.Title, TextAnchor.MiddleLeft, bold: true).BestFit = true;
     }
 
-    /// <summary>The screen's reward manager, showing the stored balance in its own label.</summary>
+    /// <summary>
+    /// The screen's reward manager, showing the stored balance in its own label, with the screen's
+    /// one reward relay beside it. Every rewarded button of the screen starts its ad through that
+    /// relay, so one earned reward reaches the manager once and pays what the last button chose;
+    /// the relay is active from the screen's start, so it is subscribed before any panel freezes time.
+    /// </summary>
     public static RewardManager RewardManager(GameWorld world, TextLabel? coinText)
     {
         SceneObject o = world.CreateObject("RewardManager");
-        return o.AddComponent<RewardManager>(r => r.coinText = coinText);
+        RewardManager manager = o.AddComponent<RewardManager>(r => r.coinText = coinText);
+        RewaredAdsEvents relay = o.AddComponent<RewaredAdsEvents>();
+        relay.onRewardedAdsDisplayed.AddTarget(manager, nameof(Services.RewardManager.OnEndRewardedAds));
+        return manager;
     }
 
     /// <summary>A button that plays a rewarded ad for the reward with this number (1 coins, 2 tank, 3 level, 4 double reward).</summary>
     public static UiButton RewardedButton(UiFactory ui, SceneObject parent, string name, string caption, int rewardId,
         RewardManager manager, UiAnchor anchor, Vector2 position, Vector2 size)
     {
-        UiButton b = ui.Button(parent, name, caption, anchor, position, size, UiPalette.Secondary, SpriteShape.Play, 22);
+        UiButton b = ui.Button(parent, name, caption, anchor, position, size, UiPalette.Secondary, GameIcons.Play, 22);
         AttachRewarded(b, rewardId, manager);
         return b;
     }
 
-    /// <summary>Wires a button to choose a reward and start a rewarded ad whose reward reaches the manager.</summary>
+    /// <summary>Wires a button to choose a reward and start a rewarded ad through the screen's relay beside the manager.</summary>
     public static void AttachRewarded(UiButton b, int rewardId, RewardManager manager)
     {
-        SceneObject o = b.SceneObject;
-        IdSetter id = o.AddComponent<IdSetter>(i => i.ID = rewardId);
-        RewaredAdsEvents ads = o.AddComponent<RewaredAdsEvents>();
-        ads.onRewardedAdsDisplayed.AddTarget(manager, nameof(Services.RewardManager.OnEndRewardedAds));
-        b.OnClick.AddTarget(id, nameof(IdSetter.GetId)).AddTarget(ads, nameof(RewaredAdsEvents.ShowRewaredAd));
+        IdSetter id = b.SceneObject.AddComponent<IdSetter>(i => i.ID = rewardId);
+        RewaredAdsEvents relay = manager.SceneObject.GetComponent<RewaredAdsEvents>()
+            ?? throw new InvalidOperationException("A reward manager made by FrontEndUi.RewardManager carries the screen's relay.");
+        b.OnClick.AddTarget(id, nameof(IdSetter.GetId)).AddTarget(relay, nameof(RewaredAdsEvents.ShowRewaredAd));
     }
 
     /// <summary>
@@ -79,8 +87,9 @@ public static class FrontEndUi
     public static UiButton CloseButton(UiFactory ui, SceneObject dialog, SceneObject card)
     {
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
-        UiButton close = ui.IconButton(card, "CloseButton", SpriteShape.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
+        UiButton close = ui.IconButton(card, "CloseButton", GameIcons.Close, UiAnchor.TopRight, new Vector2(-12, -12), 52, UiPalette.Danger);
         close.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        close.PressedByBackKey = true;
         return close;
     }
 }

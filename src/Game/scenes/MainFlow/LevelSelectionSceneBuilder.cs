@@ -13,6 +13,7 @@ namespace TankBattle.Game.Scenes.MainFlow;
 /// <summary>Level selection: the two modes, then a grid of level buttons with locks and the free-unlock button.</summary>
 public static class LevelSelectionSceneBuilder
 {
+    /// <summary>Levels of each mode the game itself ships; level packs in the data folder add more.</summary>
     public const int LevelsPerMode = 15;
     public const string Mode1ButtonName = "Mode1Button";
     public const string Mode2ButtonName = "Mode2Button";
@@ -36,11 +37,14 @@ public static class LevelSelectionSceneBuilder
         UiButton mode1 = ModeCard(ui, modes, Mode1ButtonName, "CAMPAIGN", "Fifteen missions across grassland,\ndesert and snow.", new Vector2(-230, 0), UiPalette.Primary);
         UiButton mode2 = ModeCard(ui, modes, Mode2ButtonName, "FRONTLINE", "Harder battles against factories,\nwaves and the clock.", new Vector2(230, 0), UiPalette.Danger);
 
-        SceneObject panel1 = LevelPanel(ui, canvas, 1, modes, out var buttons1);
-        SceneObject panel2 = LevelPanel(ui, canvas, 2, modes, out var buttons2);
+        IReadOnlyList<LevelPlan> levels1 = LevelCatalog.Of(world, 1), levels2 = LevelCatalog.Of(world, 2);
+        SceneObject panel1 = LevelPanel(ui, canvas, 1, levels1, modes, out var buttons1);
+        SceneObject panel2 = LevelPanel(ui, canvas, 2, levels2, modes, out var buttons2);
         SceneObject free1 = FreeUnlockButton(ui, panel1, rewards);
         SceneObject free2 = FreeUnlockButton(ui, panel2, rewards);
-        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, GameIcons.ArrowLeft);
+        back.PressedByBackKey = true;
+        mode1.DefaultFocus = true;
         FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(260, 60));
         // Last, so it covers everything above while the next screen loads.
         SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);
@@ -50,7 +54,7 @@ public static class LevelSelectionSceneBuilder
         {
             l.PreviousScene = myScenes.menu;
             l.NextScene = myScenes.playerSelection;
-            l.PlayableLevels = LevelsPerMode;
+            l.PlayableLevels = Math.Max(levels1.Count, levels2.Count);
             l.LoadingScreen = loading;
             l.ModeSelection = modes;
             l.Mode1LevelSelection = panel1;
@@ -62,11 +66,8 @@ public static class LevelSelectionSceneBuilder
         });
         mode1.OnClick.AddTarget(ls, nameof(levelSelection.playMode), 1);
         mode2.OnClick.AddTarget(ls, nameof(levelSelection.playMode), 2);
-        for (int k = 0; k < LevelsPerMode; k++)
-        {
-            buttons1[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
-            buttons2[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
-        }
+        for (int k = 0; k < buttons1.Count; k++) buttons1[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
+        for (int k = 0; k < buttons2.Count; k++) buttons2[k]!.OnClick.AddTarget(ls, nameof(levelSelection.PlayLevel), k);
         back.OnClick.AddTarget(ls, nameof(levelSelection.BackBtn));
     }
 
@@ -75,38 +76,44 @@ public static class LevelSelectionSceneBuilder
         UiButton card = ui.Button(parent, name, "", UiAnchor.Center, pos, new Vector2(420, 340), UiPalette.Panel);
         SceneObject o = card.SceneObject;
         ui.Image(o, "Stripe", SpriteShape.RoundedRectangle, UiAnchor.Top, new Vector2(0, -16), new Vector2(380, 12), color);
-        ui.Image(o, "Emblem", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, 50), new Vector2(150, 100), color);
+        ui.Image(o, "Emblem", GameIcons.Tank, UiAnchor.Center, new Vector2(0, 50), new Vector2(150, 100), color);
         ui.Label(o, "Title", title, 44, UiAnchor.Center, new Vector2(0, -40), new Vector2(380, 60), UiPalette.Title, bold: true);
         ui.Label(o, "Text", text, 22, UiAnchor.Center, new Vector2(0, -110), new Vector2(380, 70), UiPalette.TextDim);
         return card;
     }
 
-    private static SceneObject LevelPanel(UiFactory ui, SceneObject canvas, int mode, SceneObject modeSelection, out List<UiButton?> buttons)
+    private static SceneObject LevelPanel(UiFactory ui, SceneObject canvas, int mode, IReadOnlyList<LevelPlan> levels, SceneObject modeSelection, out List<UiButton?> buttons)
     {
         SceneObject panel = ui.Panel(canvas, $"Mode{mode}LevelSelection", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 500), UiPalette.Panel);
         ui.Label(panel, "Caption", mode == 1 ? "CAMPAIGN" : "FRONTLINE", 34, UiAnchor.Top, new Vector2(0, -16), new Vector2(500, 50), UiPalette.Title, bold: true);
         SceneObject grid = ui.Group(panel, "Grid", UiAnchor.Center, new Vector2(0, -24), new Vector2(840, 400));
-        grid.AddComponent<UiGridLayout>(g => { g.CellSize = new Vector2(150, 118); g.Spacing = new Vector2(20, 18); g.Columns = 5; });
+        // Three rows of five; packs beyond the game's own levels narrow the cells to ten a row.
+        int columns = levels.Count <= LevelsPerMode ? 5 : 10;
+        var cell = new Vector2(columns == 5 ? 150 : 72, 118);
+        grid.AddComponent<UiGridLayout>(g => { g.CellSize = cell; g.Spacing = new Vector2(columns == 5 ? 20 : 12, 18); g.Columns = columns; });
         buttons = new List<UiButton?>();
-        for (int k = 0; k < LevelsPerMode; k++)
+        for (int k = 0; k < levels.Count; k++)
         {
-            UiButton b = ui.Button(grid, LevelButtonName(mode, k), "", UiAnchor.TopLeft, Vector2.Zero, new Vector2(150, 118), UiPalette.PanelLight);
+            UiButton b = ui.Button(grid, LevelButtonName(mode, k), "", UiAnchor.TopLeft, Vector2.Zero, cell, UiPalette.PanelLight);
             // Child 0 is the face (number and battlefield), child 1 the lock, drawn over the face and
             // taking the click, so a locked level cannot start.
             SceneObject face = ui.Group(b.SceneObject, "Face", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-            ui.Label(face, "Number", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44, UiAnchor.Center, new Vector2(0, 12), new Vector2(140, 64), bold: true);
-            Biome biome = BattlefieldBuilder.Order[LevelCatalog.Of(mode)[k].EnvNum];
-            ui.Image(face, "BiomeBand", SpriteShape.RoundedRectangle, UiAnchor.Top, new Vector2(0, -6), new Vector2(128, 6), BiomeColour(biome));
-            ui.Label(face, "Biome", biome.ToString().ToUpperInvariant(), 16, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(140, 24), UiPalette.TextDim);
+            ui.Label(face, "Number", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44, UiAnchor.Center, new Vector2(0, 12), new Vector2(cell.X - 10, 64), bold: true);
+            Biome biome = BattlefieldBuilder.Order[levels[k].EnvNum];
+            ui.Image(face, "BiomeBand", SpriteShape.RoundedRectangle, UiAnchor.Top, new Vector2(0, -6), new Vector2(cell.X - 22, 6), BiomeColour(biome));
+            ui.Label(face, "Biome", biome.ToString().ToUpperInvariant(), columns == 5 ? 16 : 11, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(cell.X - 10, 24), UiPalette.TextDim);
             // Opaque, so a locked cell shows its lock (and the free unlock under it), not a number behind bars.
             SceneObject lockIcon = ui.Panel(b.SceneObject, "Lock", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.07f, 0.08f, 0.07f, 1f));
-            ui.Image(lockIcon, "Icon", SpriteShape.Lock, UiAnchor.Center, new Vector2(0, 14), new Vector2(44, 44), UiPalette.TextDim);
+            ui.Image(lockIcon, "Icon", GameIcons.Lock, UiAnchor.Center, new Vector2(0, 14), new Vector2(44, 44), UiPalette.TextDim);
             lockIcon.AddComponent<UiButton>();
             buttons.Add(b);
         }
         PanelSwitch sw = panel.AddComponent<PanelSwitch>();
-        UiButton modes = ui.Button(panel, "ModesButton", "MODES", UiAnchor.TopLeft, new Vector2(16, -14), new Vector2(150, 48), UiPalette.PanelLight, SpriteShape.ArrowLeft, 20);
+        UiButton modes = ui.Button(panel, "ModesButton", "MODES", UiAnchor.TopLeft, new Vector2(16, -14), new Vector2(150, 48), UiPalette.PanelLight, GameIcons.ArrowLeft, 20);
         modes.OnClick.AddTarget(sw, nameof(PanelSwitch.Show), modeSelection).AddTarget(sw, nameof(PanelSwitch.Close));
+        // Deeper than the screen's back button, so the back key first returns to the modes.
+        modes.PressedByBackKey = true;
+        buttons[0]!.DefaultFocus = true;
         panel.SetActive(false);
         return panel;
     }
@@ -122,7 +129,7 @@ public static class LevelSelectionSceneBuilder
     {
         // The level screen sets it at its cell's anchor point: the middle of the cell's bottom edge,
         // with the pivot a little below the button so it stands just inside the cell, under the lock.
-        UiButton free = ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, SpriteShape.Play, 20);
+        UiButton free = ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, GameIcons.Play, 20);
         free.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, -0.15f);
         FrontEndUi.AttachRewarded(free, 3, rewards);
         return free.SceneObject;

@@ -33,15 +33,16 @@ public static class MenuSceneBuilder
         FrontEndUi.Balances(ui, canvas);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 330));
-        UiButton play = ui.Button(column, PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, SpriteShape.Play, 40);
-        UiButton settingsBtn = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(172, 64), UiPalette.Secondary, SpriteShape.SoundOn, 24);
-        UiButton optionsBtn = ui.Button(column, "OptionsButton", "OPTIONS", UiAnchor.TopLeft, new Vector2(188, -116), new Vector2(172, 64), UiPalette.Secondary, SpriteShape.Gear, 24);
-        UiButton moreBtn = ui.Button(column, "MoreGamesButton", "MORE GAMES", UiAnchor.TopLeft, new Vector2(0, -196), new Vector2(360, 64), UiPalette.Secondary, SpriteShape.Star);
-        UiButton exitBtn = ui.Button(column, "ExitButton", "EXIT", UiAnchor.TopLeft, new Vector2(0, -276), new Vector2(360, 54), UiPalette.Danger, SpriteShape.Close);
+        UiButton play = ui.Button(column, PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, GameIcons.Play, 40);
+        play.DefaultFocus = true;
+        UiButton settingsBtn = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(172, 64), UiPalette.Secondary, GameIcons.SoundOn, 24);
+        UiButton optionsBtn = ui.Button(column, "OptionsButton", "OPTIONS", UiAnchor.TopLeft, new Vector2(188, -116), new Vector2(172, 64), UiPalette.Secondary, GameIcons.Gear, 24);
+        UiButton moreBtn = ui.Button(column, "MoreGamesButton", "MORE GAMES", UiAnchor.TopLeft, new Vector2(0, -196), new Vector2(360, 64), UiPalette.Secondary, GameIcons.Star);
+        UiButton exitBtn = ui.Button(column, "ExitButton", "EXIT", UiAnchor.TopLeft, new Vector2(0, -276), new Vector2(360, 54), UiPalette.Danger, GameIcons.Close);
 
         SceneObject corner = ui.Group(canvas, "CornerButtons", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(300, 70));
-        UiButton soundOn = ui.IconButton(corner, "SoundOnButton", SpriteShape.SoundOff, UiAnchor.Right, new Vector2(0, 0), 64);
-        UiButton soundOff = ui.IconButton(corner, "SoundOffButton", SpriteShape.SoundOn, UiAnchor.Right, new Vector2(0, 0), 64);
+        UiButton soundOn = ui.IconButton(corner, "SoundOnButton", GameIcons.SoundOff, UiAnchor.Right, new Vector2(0, 0), 64);
+        UiButton soundOff = ui.IconButton(corner, "SoundOffButton", GameIcons.SoundOn, UiAnchor.Right, new Vector2(0, 0), 64);
         UiButton privacy = ui.Button(corner, "PrivacyButton", "Privacy", UiAnchor.Right, new Vector2(-84, 0), new Vector2(150, 54), UiPalette.PanelLight, fontSize: 22);
 
         // Built last: widgets draw in tree order, so the dialogs and the loading screen cover the menu.
@@ -110,6 +111,9 @@ public static class MenuSceneBuilder
         UiButton no = ui.Button(panel, "QuitNo", "STAY", UiAnchor.Bottom, new Vector2(120, 30), new Vector2(200, 64), UiPalette.Good);
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
         no.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        // Asked whether to quit, the keys start on staying, and the back key stays too.
+        no.DefaultFocus = true;
+        no.PressedByBackKey = true;
         return dialog;
     }
 }

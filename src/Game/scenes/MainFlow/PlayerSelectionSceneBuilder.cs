@@ -32,7 +32,7 @@ public static class PlayerSelectionSceneBuilder
         UiImage health = StatBar(ui, card, "Armour", -200);
         UiImage accel = StatBar(ui, card, "Acceleration", -270);
         SceneObject price = ui.Group(card, "Price", UiAnchor.Bottom, new Vector2(0, 24), new Vector2(300, 50));
-        UiImage priceIcon = ui.Image(price, "Icon", SpriteShape.Coin, UiAnchor.Left, new Vector2(40, 0), new Vector2(40, 40), UiPalette.Coin);
+        UiImage priceIcon = ui.Image(price, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(40, 0), new Vector2(40, 40), UiPalette.Coin);
         TextLabel priceText = ui.Label(price, "Value", "0", 34, UiAnchor.Left, new Vector2(92, 0), new Vector2(200, 50), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
 
         // The tanks on the turntable, in catalog order.
@@ -63,30 +63,32 @@ public static class PlayerSelectionSceneBuilder
             });
             UiImage thumb = ui.Image(strip, "Thumb_" + e.Design.Name, SpriteShape.RoundedRectangle, UiAnchor.Center, Vector2.Zero, new Vector2(80, 80), UiPalette.PanelLight);
             ui.Image(thumb.SceneObject, "Highlight", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, new Vector2(8, 8), UiPalette.Primary).Enabled = false;
-            ui.Image(thumb.SceneObject, "Icon", SpriteShape.Tank, UiAnchor.Center, Vector2.Zero, new Vector2(56, 38), e.Design.Body);
-            SceneObject badge = ui.Image(thumb.SceneObject, "LockBadge", SpriteShape.Lock, UiAnchor.TopRight, new Vector2(-4, -4), new Vector2(22, 22), UiPalette.TextDim).SceneObject;
+            ui.Image(thumb.SceneObject, "Icon", GameIcons.Tank, UiAnchor.Center, Vector2.Zero, new Vector2(56, 38), e.Design.Body);
+            SceneObject badge = ui.Image(thumb.SceneObject, "LockBadge", GameIcons.Lock, UiAnchor.TopRight, new Vector2(-4, -4), new Vector2(22, 22), UiPalette.TextDim).SceneObject;
             badge.SetActive(false);
             badges.Add(badge);
             thumbs.Add(thumb);
         }
 
         // Either side of the turntable: the left arrow just right of the statistics card.
-        UiButton prev = ui.IconButton(canvas, "PrevButton", SpriteShape.ArrowLeft, UiAnchor.Left, new Vector2(452, 0), 80);
-        UiButton next = ui.IconButton(canvas, "NextButton", SpriteShape.ArrowRight, UiAnchor.Right, new Vector2(-80, 0), 80);
+        UiButton prev = ui.IconButton(canvas, "PrevButton", GameIcons.ArrowLeft, UiAnchor.Left, new Vector2(452, 0), 80);
+        UiButton next = ui.IconButton(canvas, "NextButton", GameIcons.ArrowRight, UiAnchor.Right, new Vector2(-80, 0), 80);
 
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(420, 72));
-        UiButton play = ui.Button(actions, PlayButtonName, "BATTLE!", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, SpriteShape.Play, 34);
+        UiButton play = ui.Button(actions, PlayButtonName, "BATTLE!", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, GameIcons.Play, 34);
+        play.DefaultFocus = true;
         // Dark buttons written in the currency's colour: bright yellow or cyan under white text is unreadable.
-        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, SpriteShape.Coin, 32, UiPalette.Coin);
-        UiButton buyGems = ui.Button(actions, "BuyWithGemsButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, SpriteShape.Gem, 32, UiPalette.Gem);
-        UiButton video = ui.Button(actions, "WatchVideoButton", "WATCH TO UNLOCK", UiAnchor.Right, new Vector2(0, 84), new Vector2(300, 60), UiPalette.Secondary, SpriteShape.Play, 22);
+        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, GameIcons.Coin, 32, UiPalette.Coin);
+        UiButton buyGems = ui.Button(actions, "BuyWithGemsButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, GameIcons.Gem, 32, UiPalette.Gem);
+        UiButton video = ui.Button(actions, "WatchVideoButton", "WATCH TO UNLOCK", UiAnchor.Right, new Vector2(0, 84), new Vector2(300, 60), UiPalette.Secondary, GameIcons.Play, 22);
         FrontEndUi.AttachRewarded(video, 2, rewards);
         // Says why a press of a buy button bought nothing.
         SceneObject notice = ui.Panel(canvas, "BuyNotice", UiAnchor.BottomRight, new Vector2(-24, 196), new Vector2(420, 48), UiPalette.Panel);
         TextLabel noticeText = ui.Label(notice, "Text", "", 24, UiAnchor.Stretch, Vector2.Zero, new Vector2(-20, 0), UiPalette.Title, bold: true);
         notice.SetActive(false);
 
-        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, SpriteShape.ArrowLeft);
+        UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, GameIcons.ArrowLeft);
+        back.PressedByBackKey = true;
         FrontEndUi.RewardedButton(ui, canvas, "FreeCoinsButton", "+500 COINS", 1, rewards, UiAnchor.BottomLeft, new Vector2(220, 24), new Vector2(240, 60));
         // Last, so it covers the whole garage while the battle loads.
         SceneObject loading = FrontEndUi.LoadingOverlay(ui, canvas);

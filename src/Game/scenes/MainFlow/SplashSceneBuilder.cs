@@ -25,7 +25,7 @@ public static class SplashSceneBuilder
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("SplashCanvas");
         ui.FullScreen(canvas, "Backdrop", new Vector4(0.07f, 0.09f, 0.07f, 1f));
-        ui.Image(canvas, "Emblem", SpriteShape.Tank, UiAnchor.Center, new Vector2(0, 120), new Vector2(220, 140), UiPalette.Primary);
+        ui.Image(canvas, "Emblem", GameIcons.Tank, UiAnchor.Center, new Vector2(0, 120), new Vector2(220, 140), UiPalette.Primary);
         ui.Label(canvas, "Title", "TANK BATTLE", 96, UiAnchor.Center, new Vector2(0, -10), new Vector2(900, 120), UiPalette.Title, bold: true);
         ui.Label(canvas, "Subtitle", "Three fronts. Thirty battles. One commander.", 28, UiAnchor.Center, new Vector2(0, -80), new Vector2(900, 50), UiPalette.TextDim);
 

@@ -24,6 +24,8 @@ public static class OptionsScreenBuilder
     {
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("OptionsCanvas", SortOrder);
+        // The back key belongs to this screen while it is up, never to the screen under it.
+        canvas.GetComponent<Canvas>()!.KeepsBackKey = true;
         SceneObject panel = ui.FullScreen(canvas, "OptionsPanel", UiPalette.Backdrop);
         // The backdrop takes every press, so nothing under the screen reacts while it is open.
         panel.GetComponent<UiImage>()!.RaycastTarget = true;
@@ -40,6 +42,8 @@ public static class OptionsScreenBuilder
         });
         UiButton close = ui.Button(card, "CloseButton", "DONE", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(160, 52), UiPalette.Good, fontSize: 24);
         close.OnClick.AddTarget(screen, nameof(OptionsScreen.Close));
+        close.PressedByBackKey = true;
+        screen.DoneButton = close;
 
         for (int i = 0; i < TabNames.Length; i++)
         {

@@ -44,11 +44,11 @@ public sealed class UiFactory
             r.AnchoredPosition = position; r.SizeDelta = size;
         });
 
-    public SceneObject Panel(SceneObject parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, Vector4? color = null, SpriteShape shape = SpriteShape.RoundedRectangle)
+    public SceneObject Panel(SceneObject parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, Vector4? color = null, SpriteShape? shape = null)
     {
         SceneObject o = _world.CreateObject(name, parent);
         Rect(o, anchor, position, size);
-        o.AddComponent<UiImage>(i => { i.Color = color ?? UiPalette.Panel; i.Sprite = shape; });
+        o.AddComponent<UiImage>(i => { i.Color = color ?? UiPalette.Panel; i.Sprite = shape ?? SpriteShape.RoundedRectangle; });
         return o;
     }
 

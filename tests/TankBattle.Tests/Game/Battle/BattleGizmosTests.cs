@@ -16,7 +16,6 @@ public sealed class BattleGizmosTests : IDisposable
 
     public BattleGizmosTests()
     {
-        BattleStatics.Clear();
         Directory.CreateDirectory(_dir);
         var options = new SessionOptions { Flow = "main", Scene = "gamePlay", DataFolder = _dir, Seed = 9, NoAds = true };
         _world = GameSession.Create(options);
@@ -28,7 +27,6 @@ public sealed class BattleGizmosTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        BattleStatics.Clear();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

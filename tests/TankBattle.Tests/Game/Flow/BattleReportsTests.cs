@@ -5,6 +5,7 @@ using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Flow;
 
+[Collection(ProcessTraceCollection.Name)]
 public sealed class BattleReportsTests : IDisposable
 {
     private const float Frame = 0.125f;
@@ -16,7 +17,6 @@ public sealed class BattleReportsTests : IDisposable
 
     public BattleReportsTests()
     {
-        AdService.NoAdsSwitch = false;
         _run = new HeadlessRunner(_t.World, Frame);
     }
 

@@ -23,7 +23,6 @@ internal sealed class FrameworkRun : IDisposable
 
     public FrameworkRun()
     {
-        NewProcess();
         _t = new TestWorld(withDataFolder: true);
         World.Log.StartCapture();
         Runner = new HeadlessRunner(World, Frame);
@@ -38,14 +37,6 @@ internal sealed class FrameworkRun : IDisposable
     public Kesto_GameManager State => Kesto_GameManager.Instance;
     public Kesto_SaveData Data => Kesto_SaveData.Instance;
     public IReadOnlyList<LogLine> Log => World.Log.Captured;
-
-    /// <summary>The framework's static state as a new process finds it.</summary>
-    public static void NewProcess()
-    {
-        Kesto_GameManager.ResetForNewProcess();
-        Kesto_Settings.ResetForNewProcess();
-        Kesto_SaveData.Instance = new Kesto_SaveData();
-    }
 
     public FrameworkRun Scene(string name, Action<GameWorld> build)
     {
@@ -76,6 +67,5 @@ internal sealed class FrameworkRun : IDisposable
     public void Dispose()
     {
         _t.Dispose();
-        NewProcess();
     }
 }

@@ -18,7 +18,6 @@ public sealed class FrameworkScenesTests : IDisposable
 
     public FrameworkScenesTests()
     {
-        FrameworkRun.NewProcess();
         _t.World.Log.StartCapture();
         _t.World.Scenes.UseList(FrameworkScenes.Create());
         _runner = new HeadlessRunner(_t.World, 1f / 30f);
@@ -27,7 +26,6 @@ public sealed class FrameworkScenesTests : IDisposable
     public void Dispose()
     {
         _t.Dispose();
-        FrameworkRun.NewProcess();
     }
 
     private GameWorld World => _t.World;
@@ -77,6 +75,38 @@ public sealed class FrameworkScenesTests : IDisposable
                 Assert.True(gm.objectives > 0);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(Scenes.GamePlaySimple, "Cancel")]
+    [InlineData(Scenes.GamePlayFree, "Escape")]
+    public void The_back_key_pauses_a_mission_and_resumes_it(Scenes scene, string key)
+    {
+        Kesto_GameManager gm = Kesto_GameManager.Instance;
+        gm.sessionStatus = true;
+        gm.freePlay = scene == Scenes.GamePlayFree;
+        World.Scenes.LoadNow(scene.ToString());
+        _runner.RunSeconds(1f);
+        var device = (TankBattle.Platform.Input.ScriptedInputDevice)World.Input.Device;
+        void Back()
+        {
+            if (key == "Escape") device.SetKey(TankBattle.Platform.Input.Key.Escape, true);
+            else device.SetButton(key, true);
+            _runner.Step();
+            device.SetKey(TankBattle.Platform.Input.Key.Escape, false);
+            device.SetButton(key, false);
+            _runner.Step(3);
+        }
+        SceneObject pause = World.Objects.All.First(o => o.Name == "PausePanel");
+
+        Back();
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, World.Time.TimeScale);
+        Assert.Equal("ResumeButton", UiSystem.Of(World).Focused?.SceneObject.Name);
+
+        Back();
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, World.Time.TimeScale);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using TankBattle.Platform.Ui;
 
 namespace TankBattle.Tests.Game.Framework;
 using Scenes = TankBattle.Game.Framework.Scenes;
+using TankBattle.Game.Scenes.Content;
 
 public sealed class LevelOutcomeTests : IDisposable
 {
@@ -155,22 +156,22 @@ public sealed class LevelOutcomeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, true, SpriteShape.Lock, "Out of fuel")]
-    [InlineData(0, false, SpriteShape.Rectangle, "Time is up")]
-    public void The_failure_reason_shows_its_text_and_icon_or_hides_the_icon(int reason, bool iconShown, SpriteShape shape, string text)
+    [InlineData(1, true, "Out of fuel")]
+    [InlineData(0, false, "Time is up")]
+    public void The_failure_reason_shows_its_text_and_icon_or_hides_the_icon(int reason, bool iconShown, string text)
     {
         _scene.Configure = c =>
         {
             c.showReason = true;
             c.failReasons.Add(new LevelFailReason { reasonText = "Time is up" });
-            c.failReasons.Add(new LevelFailReason { reasonIcon = SpriteShape.Lock, reasonText = "Out of fuel" });
+            c.failReasons.Add(new LevelFailReason { reasonIcon = GameIcons.Lock, reasonText = "Out of fuel" });
         };
         Play(1);
         _run.State.GameLoose(reason);
         Assert.True(_scene.Reason.ActiveSelf);
         Assert.Equal(text, _scene.FailText.Text);
         Assert.Equal(iconShown, _scene.FailLogo.SceneObject.ActiveSelf);
-        Assert.Equal(shape, _scene.FailLogo.Sprite);
+        Assert.Equal(iconShown ? GameIcons.Lock : SpriteShape.Rectangle, _scene.FailLogo.Sprite);
     }
 
     [Fact]

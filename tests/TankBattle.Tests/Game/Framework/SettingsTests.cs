@@ -217,7 +217,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0, _run.Errors("Save file modification detected, Resetting your progress !"));
 
         // A new process reads it again and finds the edit.
-        Kesto_GameManager.ResetForNewProcess();
+        _run.State.initialized = false;
         _run.World.Scenes.LoadScene(nameof(Scenes.MainMenu));
         _run.Step(2);
         Assert.Equal(1, _run.Errors("Save file modification detected, Resetting your progress !"));

@@ -13,7 +13,6 @@ public sealed class AdaptiveBannerTests : IDisposable
 
     public AdaptiveBannerTests()
     {
-        AdService.NoAdsSwitch = false;
         _run = new HeadlessRunner(_t.World, 0.125f);
         _ads = AdService.Create(_t.World);
         _t.World.Screen.Width = 1280;

@@ -24,7 +24,6 @@ public sealed class AppOpenAdTests : IDisposable
 
     public AppOpenAdTests()
     {
-        AdService.NoAdsSwitch = false;
         _run = new HeadlessRunner(_t.World, Frame);
     }
 

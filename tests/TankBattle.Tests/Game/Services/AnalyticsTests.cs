@@ -5,6 +5,7 @@ using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Tests.Game.Services;
 
+[Collection(ProcessTraceCollection.Name)]
 public class AnalyticsTests
 {
     private sealed record Line(string Channel, string Name, JsonElement Parameters);

@@ -16,7 +16,6 @@ internal sealed class ServiceWorld : IDisposable
         }
         World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = DataFolder });
         Runner = new HeadlessRunner(World, frameTime);
-        AdService.NoAdsSwitch = false;
     }
 
     public GameWorld World { get; }
@@ -33,7 +32,6 @@ internal sealed class ServiceWorld : IDisposable
 
     public void Dispose()
     {
-        AdService.NoAdsSwitch = false;
         GameTrace.Close();
         if (DataFolder != null && Directory.Exists(DataFolder))
         {

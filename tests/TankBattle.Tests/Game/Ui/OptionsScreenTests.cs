@@ -18,7 +18,6 @@ public sealed class OptionsScreenTests : IDisposable
 
     public OptionsScreenTests()
     {
-        BattleStatics.Clear();
         Directory.CreateDirectory(_dir);
         var options = new SessionOptions { Flow = "main", Scene = "menu", DataFolder = _dir, Seed = 3, NoAds = true };
         _world = GameSession.Create(options);
@@ -30,7 +29,6 @@ public sealed class OptionsScreenTests : IDisposable
     public void Dispose()
     {
         _world.Shutdown();
-        BattleStatics.Clear();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

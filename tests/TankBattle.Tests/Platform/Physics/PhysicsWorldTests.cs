@@ -48,6 +48,34 @@ public class FallingBodyTests
         Assert.InRange(p.X, 8.5f, 10.5f);
     }
 
+    public static TheoryData<string> WideGround => new() { "level", "level with a pit smaller than the box", "level beside a slope" };
+
+    private static float WideGroundHeight(string ground, int x, int z) => ground switch
+    {
+        "level with a pit smaller than the box" => x == 10 && z == 10 ? float.NaN : 1f,
+        "level beside a slope" => x <= 10 ? 1f : 1f + 0.15f * (x - 10),
+        _ => 1f,
+    };
+
+    [Theory]
+    [MemberData(nameof(WideGround))]
+    public void A_tank_sized_box_across_many_cells_settles_on_the_surface_and_stays_still(string ground)
+    {
+        var s = new PhysicsScene();
+        TerrainCollider terrain = s.Terrain(33, (x, z) => WideGroundHeight(ground, x, z));
+        RigidBody box = s.Box("Hull", new Vector3(10, 3, 10), new Vector3(2.5f, 1.6f, 3.5f), mass: 20f);
+        box.Friction = 1f;
+
+        s.Runner.RunSeconds(4f);
+
+        Vector3 p = box.Transform.Position;
+        // Resting on its bottom face: the centre half the height above the highest ground under it.
+        Assert.InRange(p.Y - 1f, 0.75f, 0.95f);
+        Assert.InRange(p.X, 9.5f, 10.5f);
+        Assert.InRange(p.Z, 9.5f, 10.5f);
+        Assert.True(box.Velocity.Length() < 0.05f, $"still moving at {box.Velocity}");
+    }
+
     [Fact]
     public void A_box_over_a_hole_falls_through_the_terrain()
     {

@@ -48,6 +48,49 @@ public class UiRoutingTests
         Assert.Equal(clicked ? 1 : 0, rec.Calls.Count);
     }
 
+    [Theory]
+    [InlineData(false, 72f + 0.1f * 648f, true)]   // the top-left button, moved and shrunk below the inset
+    [InlineData(false, 0.1f * 720f, false)]        // where it stood without the inset is now outside it
+    [InlineData(true, 0.1f * 720f, true)]          // an overlay canvas keeps the whole window
+    public void A_top_inset_moves_a_screen_canvas_below_it_and_the_pointer_follows(bool ignoresInsets, float pixelY, bool clicked)
+    {
+        var f = new UiFixture();
+        SceneObject canvas = f.Canvas();
+        canvas.GetComponent<Canvas>()!.IgnoresScreenInsets = ignoresInsets;
+        // 100 units square with its top-left corner 10% down from the canvas's top-left.
+        var button = f.Widget<UiButton>(canvas, new Vector2(122, 720 - 122), new Vector2(100, 100), "Button");
+        bool hit = false;
+        button.OnClick.AddListener(() => hit = true);
+        f.World.Screen.TopInset = 72f;
+        f.Runner.Step();
+
+        float scale = ignoresInsets ? 1f : 648f / 720f;
+        var pixel = new Vector2(122f * scale, pixelY + 1f);
+        f.Device.PointerPosition = pixel;
+        f.Device.PointerHeld = true;
+        f.Runner.Step();
+        f.Device.PointerHeld = false;
+        f.Runner.Step();
+
+        Assert.Equal(clicked, hit);
+    }
+
+    [Theory]
+    [InlineData(1f, false)]  // running: the click is the game's (it fires)
+    [InlineData(0f, true)]   // paused: the lock is not honoured and the button takes the click
+    public void A_locked_pointer_leaves_the_widgets_alone_while_the_game_runs(float timeScale, bool clicked)
+    {
+        var (f, button, _) = OneButton();
+        bool hit = false;
+        button.OnClick.AddListener(() => hit = true);
+        f.World.Input.PointerLockRequested = true;
+        f.World.Time.TimeScale = timeScale;
+
+        f.Click(Center);
+
+        Assert.Equal(clicked, hit);
+    }
+
     [Fact]
     public void HoldingDoesNotRepeatTheClick()
     {
@@ -206,7 +249,7 @@ public class UiRoutingTests
         button.OnClick.AddTarget(rec, "First");
         var icon = f.World.CreateObject("Icon", button.SceneObject);
         icon.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(30, 30));
-        icon.AddComponent<UiImage>(i => i.Sprite = SpriteShape.Star);
+        icon.AddComponent<UiImage>(i => i.Sprite = SpriteShape.Circle);
         f.Runner.Step();
 
         f.Click(Center);

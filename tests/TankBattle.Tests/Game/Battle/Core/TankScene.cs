@@ -18,7 +18,6 @@ internal sealed class TankScene : IDisposable
 
     public TankScene()
     {
-        ClearSingletons();
         World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
         Physics = PhysicsWorld.Attach(World);
         Runner = new HeadlessRunner(World, Dt);
@@ -132,19 +131,6 @@ internal sealed class TankScene : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        ClearSingletons();
-    }
-
-    // Singletons of an earlier test's world must not leak into the next one.
-    private static void ClearSingletons()
-    {
-        myGameControler.instance = null;
-        TankBattle.Game.Battle.Tank.instance = null;
-        playerTankAi.instance = null;
-        TankCamera.instance = null;
-        TankController.instance = null;
-        rotationTest.instance = null;
-        uiManager.instance = null;
     }
 }
 

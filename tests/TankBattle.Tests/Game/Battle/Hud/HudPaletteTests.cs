@@ -45,7 +45,6 @@ public sealed class HudPaletteTests
     [Fact]
     public void Every_mark_on_the_battle_hud_carries_its_cue_shape_and_follows_the_palette()
     {
-        BattleStatics.Clear();
         string dir = Path.Combine(Path.GetTempPath(), "tankbattle-palette-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var options = new SessionOptions { Flow = "main", Scene = "gamePlay", DataFolder = dir, Seed = 5, NoAds = true };
@@ -75,7 +74,6 @@ public sealed class HudPaletteTests
         finally
         {
             world.Shutdown();
-            BattleStatics.Clear();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }

@@ -16,7 +16,6 @@ internal sealed class DemoWorld : IDisposable
 {
     public DemoWorld()
     {
-        ClearSingletons();
         World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
         PhysicsWorld.Attach(World);
         NavigationWorld.Attach(World);
@@ -73,9 +72,5 @@ internal sealed class DemoWorld : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        ClearSingletons();
     }
-
-    // Statics of an earlier test's world must not reach into this one.
-    private static void ClearSingletons() => BattleStatics.Clear();
 }

@@ -2,6 +2,8 @@ using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Physics;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Tests.Game.Scenes.GamePlay;
@@ -42,9 +44,21 @@ public sealed class EnemyCountTests
     [Fact]
     public void Every_level_of_both_modes_counts_exactly_the_enemies_it_can_put_on_the_field()
     {
-        using var f = new BattleSceneFixture(mode: 1, level: 0, tank: 0);
+        // The battle scene builds only the played level, so every level is built here as it would be.
+        var world = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
+        PhysicsWorld.Attach(world);
+        var modeOne = new List<Level_Data>();
+        var modeTwo = new List<Level_Data>();
+        world.Batch(() =>
+        {
+            var sites = new List<EnvironmentSite>();
+            foreach (Biome biome in BattlefieldBuilder.Order) sites.Add(BattlefieldBuilder.Build(world, biome));
+            var templates = new BattleTemplates(world, GameSounds.Shared);
+            foreach (LevelPlan p in LevelCatalog.ModeOne) modeOne.Add(LevelBuilder.Build(p, sites[p.EnvNum], templates, null));
+            foreach (LevelPlan p in LevelCatalog.ModeTwo) modeTwo.Add(LevelBuilder.Build(p, sites[p.EnvNum], templates, null));
+        });
         var wrong = new List<string>();
-        foreach ((int mode, List<Level_Data> list) in new[] { (1, f.Controller.modeOnelevels), (2, f.Controller.modetwolevels) })
+        foreach ((int mode, List<Level_Data> list) in new[] { (1, modeOne), (2, modeTwo) })
         {
             Assert.True(list.Count >= 15, $"mode {mode} has {list.Count} levels");
             for (int i = 0; i < list.Count; i++)
@@ -55,6 +69,7 @@ public sealed class EnemyCountTests
                 if (list[i].numOfenemies <= 0) wrong.Add($"mode {mode} level {i}: no enemies");
             }
         }
+        world.Shutdown();
         Assert.Empty(wrong);
     }
 

@@ -56,14 +56,17 @@ public sealed class GamePlaySceneTests
 
         var list = mode == 1 ? f.Controller.modeOnelevels : f.Controller.modetwolevels;
         for (int i = 0; i < list.Count; i++)
-            Assert.Equal(i == level, list[i].LevelObject!.Exists && list[i].LevelObject!.ActiveInHierarchy);
+            Assert.Equal(i == level, list[i].LevelObject is { Exists: true, ActiveInHierarchy: true });
+        var other = mode == 1 ? f.Controller.modetwolevels : f.Controller.modeOnelevels;
+        Assert.All(other, l => Assert.False(l.LevelObject is { Exists: true }));
         int env = list[level].envNum;
         for (int e = 0; e < f.Controller.environments.Count; e++)
-            Assert.Equal(e == env, f.Controller.environments[e]!.ActiveInHierarchy);
+            Assert.Equal(e == env, f.Controller.environments[e] is { ActiveInHierarchy: true });
+        Assert.Equal(PlayerTankCatalog.Tanks.Count, f.Controller.players.Count);
         for (int k = 0; k < PlayerTankCatalog.Tanks.Count; k++)
         {
-            Assert.Equal(k == tank, f.Controller.players[k]!.Exists);
-            Assert.Equal(k == tank, f.Controller.playersCameras[k]!.Exists);
+            Assert.Equal(k == tank, f.Controller.players[k] is { Exists: true });
+            Assert.Equal(k == tank, f.Controller.playersCameras[k] is { Exists: true });
         }
         Assert.True(f.Controller.playersCameras[tank]!.ActiveInHierarchy);
         Assert.Equal(PlayerTankCatalog.Tanks[tank].HP, f.Controller.players[tank]!.GetComponent<Tank>()!.HP);

@@ -8,15 +8,29 @@ namespace TankBattle.Tests.Game.Scenes.GamePlay;
 
 public sealed class PlayerTankTests
 {
-    [Fact]
-    public void The_battle_builds_the_garage_tanks_in_its_order_with_the_garage_figures()
+    public static TheoryData<int> GarageTanks()
     {
-        using var f = new BattleSceneFixture(mode: 1, level: 0, tank: 0);
+        var data = new TheoryData<int>();
+        for (int k = 0; k < PlayerTankCatalog.Tanks.Count; k++) data.Add(k);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(GarageTanks))]
+    public void The_battle_builds_the_chosen_garage_tank_in_its_slot_with_the_garage_figures(int chosen)
+    {
+        using var f = new BattleSceneFixture(mode: 1, level: 0, tank: chosen);
         int count = PlayerTankCatalog.Tanks.Count;
         Assert.Equal(count, f.Controller.players.Count);
         Assert.Equal(count, f.Controller.playersCameras.Count);
         for (int k = 0; k < count; k++)
         {
+            if (k != chosen)
+            {
+                Assert.Null(f.Controller.players[k]);
+                Assert.Null(f.Controller.playersCameras[k]);
+                continue;
+            }
             PlayerTankEntry e = PlayerTankCatalog.Tanks[k];
             SceneObject tank = f.Controller.players[k]!;
             Assert.EndsWith(e.Design.Name, tank.Name);

@@ -7,15 +7,15 @@ using TankBattle.Platform.Ui;
 
 namespace TankBattle.Tests.Game.Scenes.MainFlow;
 
-/// <summary>The main flow started at one of its screens, headless, in a window of a chosen size (1280x720 unless told) with a scripted pointer.</summary>
+/// <summary>The main flow started at one of its screens, headless, in a window of a chosen size (1280x720 unless told) with a scripted pointer; ads off unless told.</summary>
 internal sealed class FrontEndWorld : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
 
-    public FrontEndWorld(string scene, Action<GameWorld>? beforeLoad = null, int width = 1280, int height = 720)
+    public FrontEndWorld(string scene, Action<GameWorld>? beforeLoad = null, int width = 1280, int height = 720, bool noAds = true)
     {
         Directory.CreateDirectory(_folder);
-        World = GameSession.Create(new SessionOptions { DataFolder = _folder, Seed = 1, NoAds = true, ThrowOnBehaviourError = true });
+        World = GameSession.Create(new SessionOptions { DataFolder = _folder, Seed = 1, NoAds = noAds, ThrowOnBehaviourError = true });
         World.Input.Device = Device;
         World.Screen.Width = width;
         World.Screen.Height = height;

@@ -54,7 +54,7 @@ public sealed class GarageTests
         SceneObject price = f.Object("Price");
         Assert.True(price.ActiveInHierarchy);
         Assert.Equal(GarageInfoDisplay.VideoPrice, price.Transform.Find("Value")!.SceneObject.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(SpriteShape.Play, price.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!.Sprite);
+        Assert.Equal(GameIcons.Play, price.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!.Sprite);
     }
 
     [Theory]

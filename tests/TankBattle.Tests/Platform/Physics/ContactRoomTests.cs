@@ -4,18 +4,21 @@ using TankBattle.Platform.Physics;
 
 namespace TankBattle.Tests.Platform.Physics;
 
-/// <summary>Room reserved in Jitter's contact bookkeeping when bodies are made (no garbage in a battle).</summary>
-public class ReservedRoomTests
+/// <summary>Contact pairs opened and closed while bodies are made, so a battle reuses them instead of allocating.</summary>
+public class ContactRoomTests
 {
     [Fact]
-    public void This_Jitter_version_still_has_every_collection_room_is_reserved_in()
+    public void Making_bodies_stocks_pairs_for_them_and_leaves_no_pair_open()
     {
-        // A Jitter update that renames one of them would bring the battle's garbage back silently.
-        Assert.True(JitterReserve.Available);
+        var s = new PhysicsScene();
+        for (int i = 0; i < 5; i++) s.Box("Box" + i, new Vector3(4 + 3 * i, 20, 4), Vector3.One);
+        Assert.True(s.Physics.StockedContactPairs >= ContactRoom.PairsPerBody * 5);
+        // The stock was opened and closed before any step: nothing is touching yet.
+        Assert.Equal(0, s.Physics.Jitter.RawData.Contacts.Length);
     }
 
     [Fact]
-    public void Contacts_made_from_reserved_arbiters_begin_once_per_pair_in_a_pile_up_and_again_after_parting()
+    public void Contacts_made_from_stocked_arbiters_begin_once_per_pair_in_a_pile_up_and_again_after_parting()
     {
         var s = new PhysicsScene();
         TerrainCollider terrain = s.Terrain(33, static (x, z) => 0f);

@@ -1,0 +1,72 @@
+using TankBattle.Desktop;
+using TankBattle.Game.Scenes.GamePlay;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Hosting;
+
+namespace TankBattle.Bench;
+
+/// <summary>
+/// The hardest (last) level of each mode after a minute of battle: headless simulation time per
+/// frame and garbage per frame; and, when a display is there (Xvfb), the window's frame rate and
+/// frame time at 1280x720 with vsync and frame cap off. The player's tank is kept alive.
+/// </summary>
+public sealed class LevelsBench : IBenchSuite
+{
+    private const int Tank = 2;
+    private const int TimedFrames = 1200;
+    private const int WindowWarmupFrames = 240;
+    private const int WindowFrames = 600;
+
+    public string Name => "levels";
+
+    public void Run(BenchReport report)
+    {
+        bool window = !Environment.GetCommandLineArgs().Contains("--headless-only") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        // The first build in the process pays for the shared sound synthesis.
+        BattleSceneSetup.Build(1, 0, Tank, out _).Shutdown();
+        for (int mode = 1; mode <= 2; mode++) Headless(report, mode, LevelCatalog.Of(mode).Count - 1);
+        if (!window)
+        {
+            Console.WriteLine("levels: window figures skipped (no display)");
+            return;
+        }
+        var host = new DesktopHost(vsync: false);
+        try
+        {
+            for (int mode = 1; mode <= 2; mode++) Window(report, host, mode, LevelCatalog.Of(mode).Count - 1);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    private static string Label(int mode, int level) => $"mode {mode} level {level + 1}";
+
+    private static void Headless(BenchReport report, int mode, int level)
+    {
+        GameWorld world = BattleSceneSetup.Build(mode, level, Tank, out _);
+        var runner = new HeadlessRunner(world, 1f / 60f);
+        runner.Step();
+        BattleSceneSetup.KeepPlayerAlive(world);
+        runner.RunSeconds(60f);
+        report.Times($"{Label(mode, level)} headless simulation per frame", SampleClock.Milliseconds(TimedFrames, () => runner.Step()), "ms");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Step(TimedFrames);
+        report.Figure($"{Label(mode, level)} headless garbage per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)TimedFrames, "bytes");
+        world.Shutdown();
+    }
+
+    private static void Window(BenchReport report, DesktopHost host, int mode, int level)
+    {
+        GameWorld world = BattleSceneSetup.Build(mode, level, Tank, out _, w => host.Attach(w, sound: false));
+        const float dt = 1f / 60f;
+        host.RunFrame(world, dt);
+        BattleSceneSetup.KeepPlayerAlive(world);
+        for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
+        double[] ms = SampleClock.Milliseconds(WindowFrames, () => host.RunFrame(world, dt));
+        (double median, double p99) = BenchReport.Spread(ms);
+        report.Figure($"{Label(mode, level)} window 1280x720", 1000.0 / median, "fps median, " + p99.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " ms p99 frame");
+        world.Shutdown();
+    }
+}

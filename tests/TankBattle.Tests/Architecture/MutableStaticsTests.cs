@@ -1,0 +1,65 @@
+using System.Reflection;
+using TankBattle.Game.Scenes;
+using TankBattle.Platform.Core;
+
+namespace TankBattle.Tests.Architecture;
+
+/// <summary>
+/// Shared state lives in each world's registry; a static that can change is shared by every world
+/// of the process (every test running beside another), so each one left is listed here with why.
+/// </summary>
+public sealed class MutableStaticsTests
+{
+    private static readonly Dictionary<string, string> Allowed = new()
+    {
+        ["TankBattle.Platform.Core.GameWorld._current"] = "which world this thread runs: the way to the registry itself",
+        ["TankBattle.Platform.Core.WorldRegistry.s_slotCount"] = "hands out slot numbers; only ever counts up, under Interlocked",
+        ["TankBattle.Game.Services.GameTrace._file"] = "the run's trace file, opened once by the host for the process",
+        ["TankBattle.Game.Services.GameTrace._sink"] = "the trace's listener, set by the host for the process",
+        ["TankBattle.Game.Services.GameTrace._open"] = "whether the process trace listens",
+        ["TankBattle.Platform.Ui.SpriteCatalog._drawings"] = "icon drawings the game registers as static data; only ever appended, under a lock",
+        ["TankBattle.Game.Services.GameTrace.<FailureReporter>k__BackingField"] = "where the process trace says it switched itself off, set by the host",
+        ["TankBattle.Desktop.DisplayProbe._held"] = "the display connection the start-up check keeps until the window is open",
+        ["TankBattle.Desktop.Audio.RaylibAudioOutput.s_mixer"] = "the audio thread's callback is a plain function pointer and finds the one open output here",
+        ["TankBattle.Desktop.Rendering.GlNative._looked"] = "the window's GL library is looked up once per process",
+        ["TankBattle.Desktop.Rendering.GlNative._texParameteri"] = "a GL entry point, looked up once per process",
+    };
+
+    // Collections that can change in place although the field holding them cannot.
+    private static readonly Type[] MutableCollections =
+    {
+        typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>), typeof(SortedDictionary<,>),
+        typeof(System.Text.StringBuilder),
+    };
+
+    public static IEnumerable<Assembly> GameAssemblies =>
+        new[] { typeof(GameWorld).Assembly, typeof(GameSession).Assembly, typeof(TankBattle.Desktop.CommandLine).Assembly };
+
+    [Fact]
+    public void No_static_of_the_game_can_change_except_the_listed_ones()
+    {
+        var found = new List<string>();
+        foreach (Assembly assembly in GameAssemblies)
+            foreach (Type type in assembly.GetTypes())
+            {
+                // Compiler-made holders (cached lambdas, state machines) are not written by hand.
+                if (type.Name.StartsWith('<') || type.FullName!.Contains("+<", StringComparison.Ordinal)) continue;
+                foreach (FieldInfo f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsLiteral) continue;
+                    if (f.IsInitOnly && !IsMutableCollection(f.FieldType)) continue;
+                    found.Add(type.FullName + "." + f.Name);
+                }
+            }
+        string[] unlisted = found.Where(n => !Allowed.ContainsKey(n)).Order(StringComparer.Ordinal).ToArray();
+        string[] gone = Allowed.Keys.Where(n => !found.Contains(n)).Order(StringComparer.Ordinal).ToArray();
+        Assert.True(unlisted.Length == 0, "Statics that can change, outside the world registry:\n" + string.Join("\n", unlisted));
+        Assert.True(gone.Length == 0, "Listed but no longer there (take them off the list):\n" + string.Join("\n", gone));
+    }
+
+    private static bool IsMutableCollection(Type t)
+    {
+        Type open = t.IsGenericType ? t.GetGenericTypeDefinition() : t;
+        return Array.IndexOf(MutableCollections, open) >= 0;
+    }
+}
