@@ -2,6 +2,7 @@ using TankBattle.Game.Autoplay;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Services;
+using TankBattle.Game.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Navigation;
@@ -42,6 +43,7 @@ public static class GameSession
         SettingsService.Of(world);
         EngineGizmos.Attach(world);
         BattleGizmos.Attach(world);
+        OnScreenControlsSwitch.Attach(world);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>

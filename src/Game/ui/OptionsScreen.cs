@@ -50,6 +50,7 @@ public sealed class OptionsScreen : Behaviour
 
     public UiSlider? CameraShake;
     public UiDropdown? Palette;
+    public UiDropdown? OnScreenControls;
 
     [NotCopied] private BindingButton? _capturing;
     [NotCopied] private int _bindingsShown = -1;
@@ -109,6 +110,7 @@ public sealed class OptionsScreen : Behaviour
         ShowFrameRate?.SetIsOnWithoutNotify(s.ShowFrameRate);
         CameraShake?.SetValueWithoutNotify(s.CameraShake);
         Palette?.SetValueWithoutNotify((int)s.Palette);
+        OnScreenControls?.SetValueWithoutNotify((int)s.OnScreenControls);
         _bindingsShown = -1;
     }
 
@@ -242,6 +244,7 @@ public sealed class OptionsScreen : Behaviour
 
     public void SetCameraShake(float v) => Settings.CameraShake = v;
     public void SetPalette(int index) => Settings.Palette = (ColourPalette)index;
+    public void SetOnScreenControls(int index) => Settings.OnScreenControls = (OnScreenControlsMode)index;
 
     public static string SizeName((int width, int height) size) =>
         size.width.ToString(CultureInfo.InvariantCulture) + " x " + size.height.ToString(CultureInfo.InvariantCulture);

@@ -131,6 +131,7 @@ public static class OptionsScreenBuilder
     {
         s.CameraShake = Slider(ui, s, page, 0, "Camera shake", 0f, 1f, nameof(OptionsScreen.SetCameraShake), SliderReadout.Style.Percent);
         s.Palette = Dropdown(ui, s, page, 1, "Colours", OptionsScreen.PaletteNames, nameof(OptionsScreen.SetPalette));
+        s.OnScreenControls = Dropdown(ui, s, page, 2, "On-screen controls", new[] { "Auto", "Always", "Never" }, nameof(OptionsScreen.SetOnScreenControls));
     }
 
     private static void RowLabel(UiFactory ui, SceneObject page, int row, string text) =>
