@@ -44,6 +44,7 @@ public static class GameSession
         EngineGizmos.Attach(world);
         BattleGizmos.Attach(world);
         OnScreenControlsSwitch.Attach(world);
+        FieldOfViewSwitch.Attach(world);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>

@@ -47,6 +47,7 @@ public sealed class OptionsScreen : Behaviour
     public UiDropdown? FrameCap;
     public UiDropdown? Shadows;
     public UiToggle? ShowFrameRate;
+    public UiSlider? FieldOfView;
 
     public UiSlider? CameraShake;
     public UiDropdown? Palette;
@@ -108,6 +109,7 @@ public sealed class OptionsScreen : Behaviour
         FrameCap?.SetValueWithoutNotify(Array.IndexOf(UserSettings.FrameCaps, s.FrameCap));
         Shadows?.SetValueWithoutNotify((int)s.Shadows);
         ShowFrameRate?.SetIsOnWithoutNotify(s.ShowFrameRate);
+        FieldOfView?.SetValueWithoutNotify(s.FieldOfView);
         CameraShake?.SetValueWithoutNotify(s.CameraShake);
         Palette?.SetValueWithoutNotify((int)s.Palette);
         OnScreenControls?.SetValueWithoutNotify((int)s.OnScreenControls);
@@ -239,6 +241,7 @@ public sealed class OptionsScreen : Behaviour
 
     public void SetShadows(int index) => Settings.Shadows = (ShadowLevel)index;
     public void SetShowFrameRate(bool on) => Settings.ShowFrameRate = on;
+    public void SetFieldOfView(float degrees) => Settings.FieldOfView = MathF.Round(degrees);
 
     // ---- accessibility -----------------------------------------------------------------------------
 

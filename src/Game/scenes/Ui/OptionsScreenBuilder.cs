@@ -125,6 +125,7 @@ public static class OptionsScreenBuilder
         s.FrameCap = Dropdown(ui, s, page, 3, "Frame cap", OptionsScreen.FrameCapNames, nameof(OptionsScreen.SetFrameCap));
         s.Shadows = Dropdown(ui, s, page, 4, "Shadows", new[] { "Off", "Low", "High" }, nameof(OptionsScreen.SetShadows));
         s.ShowFrameRate = Toggle(ui, s, page, 5, "Show frame rate", nameof(OptionsScreen.SetShowFrameRate));
+        s.FieldOfView = Slider(ui, s, page, 6, "Field of view", UserSettings.MinFieldOfView, UserSettings.MaxFieldOfView, nameof(OptionsScreen.SetFieldOfView), SliderReadout.Style.Degrees);
     }
 
     private static void AccessibilityPage(UiFactory ui, OptionsScreen s, SceneObject page)
