@@ -7,12 +7,13 @@ namespace TankBattle.Game.Ui;
 
 /// <summary>
 /// Shows or hides every scene's on-screen sticks and buttons by the player's option: always,
-/// never, or (Auto) until the keyboard, a gamepad or the locked mouse first drives or aims in
-/// that scene, after which they would only cover the view.
+/// never, or (Auto) until the keyboard or a gamepad first drives in that scene, after which they
+/// would only cover the view.
 /// </summary>
 public sealed class OnScreenControlsSwitch : IWorldSystem
 {
-    private static readonly string[] DriveAndAim = { "Horizontal", "Vertical", "Mouse X", "Mouse Y" };
+    // Driving only: the mouse jumps when the pointer locks, which must not count as the player's choice.
+    private static readonly string[] Drive = { "Horizontal", "Vertical" };
 
     private readonly GameWorld _world;
     private readonly List<SceneObject> _controls = new();
@@ -70,8 +71,8 @@ public sealed class OnScreenControlsSwitch : IWorldSystem
     private bool DeviceDrove()
     {
         IInputDevice device = _world.Input.Device;
-        for (int i = 0; i < DriveAndAim.Length; i++)
-            if (MathF.Abs(device.GetAxis(DriveAndAim[i])) > 0.2f) return true;
+        for (int i = 0; i < Drive.Length; i++)
+            if (MathF.Abs(device.GetAxis(Drive[i])) > 0.2f) return true;
         return false;
     }
 }

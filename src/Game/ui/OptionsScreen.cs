@@ -52,6 +52,7 @@ public sealed class OptionsScreen : Behaviour
     public UiSlider? CameraShake;
     public UiDropdown? Palette;
     public UiDropdown? OnScreenControls;
+    public UiSlider? UiScale;
 
     [NotCopied] private BindingButton? _capturing;
     [NotCopied] private int _bindingsShown = -1;
@@ -113,6 +114,7 @@ public sealed class OptionsScreen : Behaviour
         CameraShake?.SetValueWithoutNotify(s.CameraShake);
         Palette?.SetValueWithoutNotify((int)s.Palette);
         OnScreenControls?.SetValueWithoutNotify((int)s.OnScreenControls);
+        UiScale?.SetValueWithoutNotify(s.UiScale);
         _bindingsShown = -1;
     }
 
@@ -247,6 +249,7 @@ public sealed class OptionsScreen : Behaviour
 
     public void SetCameraShake(float v) => Settings.CameraShake = v;
     public void SetPalette(int index) => Settings.Palette = (ColourPalette)index;
+    public void SetUiScale(float v) => Settings.UiScale = MathF.Round(v * 20f) / 20f;
     public void SetOnScreenControls(int index) => Settings.OnScreenControls = (OnScreenControlsMode)index;
 
     public static string SizeName((int width, int height) size) =>

@@ -72,6 +72,7 @@ public sealed class SettingsService : IWorldSystem
         if (version == _appliedVersion) return;
         _appliedVersion = version;
         AudioSystem.Of(_world).EffectsVolume = Settings.EffectsVolume;
+        _world.Screen.UiScale = Settings.UiScale;
         QualitySettings q = _world.Quality;
         q.VSyncCount = Settings.VSync ? 1 : 0;
         q.FrameCap = Settings.FrameCap;

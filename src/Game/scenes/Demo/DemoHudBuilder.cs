@@ -20,6 +20,7 @@ public static class DemoHudBuilder
     {
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("HudCanvas", sortOrder: 10);
+        canvas.GetComponent<Canvas>()!.FollowsUiScale = true;
 
         SceneObject scorePanel = ui.Panel(canvas, "ScorePanel", UiAnchor.TopLeft, new Vector2(18, -18), new Vector2(180, 64), UiPalette.Panel);
         ui.Label(scorePanel, "Caption", "SCORE", 20, UiAnchor.Left, new Vector2(14, 0), new Vector2(80, 40), UiPalette.TextDim, TextAnchor.MiddleLeft, bold: true);

@@ -85,6 +85,7 @@ public static class FrameworkPlaySceneBuilder
         Vector2 firstStart = plans.Count > 0 ? plans[0].Start : new Vector2(0f, -30f);
         var ui = new UiFactory(world);
         SceneObject hud = ui.Canvas("HudCanvas");
+        hud.GetComponent<Canvas>()!.FollowsUiScale = true;
         CanvasGroup controls = Controls(ui, hud);
 
         var players = new List<PlayerInformation?>();

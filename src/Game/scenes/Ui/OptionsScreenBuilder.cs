@@ -132,6 +132,7 @@ public static class OptionsScreenBuilder
     {
         s.CameraShake = Slider(ui, s, page, 0, "Camera shake", 0f, 1f, nameof(OptionsScreen.SetCameraShake), SliderReadout.Style.Percent);
         s.Palette = Dropdown(ui, s, page, 1, "Colours", OptionsScreen.PaletteNames, nameof(OptionsScreen.SetPalette));
+        s.UiScale = Slider(ui, s, page, 3, "HUD size", UserSettings.MinUiScale, UserSettings.MaxUiScale, nameof(OptionsScreen.SetUiScale), SliderReadout.Style.Percent);
         s.OnScreenControls = Dropdown(ui, s, page, 2, "On-screen controls", new[] { "Auto", "Always", "Never" }, nameof(OptionsScreen.SetOnScreenControls));
     }
 
