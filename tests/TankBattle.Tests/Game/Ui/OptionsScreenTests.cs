@@ -149,4 +149,31 @@ public sealed class OptionsScreenTests : IDisposable
         string saved = File.ReadAllText(Path.Combine(_dir, SettingsFile.FileName));
         Assert.Contains("\"frameCap\": 0", saved);
     }
+
+    [Theory]
+    [InlineData("framework", "MainMenu")]
+    [InlineData("main", "gamePlay")]
+    public void The_framework_settings_and_the_battle_pause_card_open_the_screen_too(string flow, string scene)
+    {
+        string dir = Path.Combine(_dir, flow);
+        Directory.CreateDirectory(dir);
+        GameWorld world = GameSession.Create(new SessionOptions { Flow = flow, Scene = scene, DataFolder = dir, Seed = 3, NoAds = true });
+        try
+        {
+            world.Scenes.LoadNow(scene);
+            var runner = new HeadlessRunner(world, 1f / 30f);
+            runner.Step(5);
+            UiButton open = world.Objects.All.First(o => o.Name == "OptionsButton" && o.GetComponent<UiButton>()!.OnClick.Targets.Any(t => t.Target is OptionsScreen)).GetComponent<UiButton>()!;
+            OptionsScreen screen = (OptionsScreen)open.OnClick.Targets.First(t => t.Target is OptionsScreen).Target!;
+            open.OnClick.Invoke();
+            runner.Step();
+            Assert.True(screen.IsOpen);
+            screen.Close();
+            Assert.False(screen.IsOpen);
+        }
+        finally
+        {
+            world.Shutdown();
+        }
+    }
 }
