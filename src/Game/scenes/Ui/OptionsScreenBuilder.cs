@@ -49,6 +49,8 @@ public static class OptionsScreenBuilder
         {
             UiButton tab = ui.Button(card, TabNames[i] + "Tab", TabNames[i], UiAnchor.TopLeft, new Vector2(30 + i * 250, -86), new Vector2(236, 50), UiPalette.PanelLight, fontSize: 22);
             tab.OnClick.AddTarget(screen, nameof(OptionsScreen.ShowTab), i);
+            // Keys and gamepad start on the first tab when the screen comes up.
+            if (i == 0) tab.DefaultFocus = true;
             screen.Tabs.Add(tab.GetComponent<UiImage>()!);
             SceneObject page = ui.Group(card, TabNames[i] + "Page", UiAnchor.TopLeft, new Vector2(30, -156), new Vector2(1140, 500));
             screen.Pages.Add(page);
