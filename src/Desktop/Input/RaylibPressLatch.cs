@@ -29,22 +29,7 @@ public sealed class RaylibPressLatch
         return KeyboardKey.Null;
     }
 
-    /// <summary>The named buttons' keys (the keyboard half of the device's mapping).</summary>
-    public bool WasButtonPressed(string name) => name switch
-    {
-        "Fire1" => Pressed(KeyboardKey.Space),
-        "Fire2" => Pressed(KeyboardKey.C),
-        "Q" => Pressed(KeyboardKey.Q),
-        "Jump" => Pressed(KeyboardKey.Space),
-        MenuButtons.Submit => Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter),
-        MenuButtons.Up => Pressed(KeyboardKey.Up),
-        MenuButtons.Down => Pressed(KeyboardKey.Down),
-        MenuButtons.Left => Pressed(KeyboardKey.Left),
-        MenuButtons.Right => Pressed(KeyboardKey.Right),
-        "Cancel" => Pressed(KeyboardKey.Escape),
-        _ => false,
-    };
-
+    /// <summary>The keys the game asks about directly; named buttons go through the device's binding table.</summary>
     public bool WasKeyPressed(Key key) => key switch
     {
         Key.Escape => Pressed(KeyboardKey.Escape),
