@@ -15,6 +15,7 @@ public static class OutputPathGuard
     private static readonly string[] DataFileNames =
     {
         PreferenceStore.FileName, Kesto_LoadSaved.FileName, AnalyticsClient.FileName, DataFolderLock.FileName,
+        TankBattle.Platform.Settings.SettingsFile.FileName,
     };
 
     /// <summary>Null when every file the command line asks for may be written, else the one-line reason.</summary>

@@ -129,6 +129,12 @@ try
             Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
         }
     }
+    catch (Exception e)
+    {
+        // The trace keeps the details while it is still open; the player gets one line below.
+        GameTrace.Write("crash", new Dictionary<string, object?> { ["type"] = e.GetType().FullName, ["stack"] = e.ToString() });
+        throw;
+    }
     finally
     {
         host.Shutdown(world);
@@ -139,9 +145,7 @@ try
 }
 catch (Exception e)
 {
-    // One line for the player; the trace keeps the details.
     Console.Error.WriteLine($"tankbattle: {e.Message}");
-    GameTrace.Write("crash", new Dictionary<string, object?> { ["type"] = e.GetType().FullName, ["stack"] = e.ToString() });
     GameTrace.Close();
     return 1;
 }

@@ -12,8 +12,14 @@ namespace TankBattle.Desktop;
 public sealed class SystemLinkOpener
 {
     private readonly AppServices _app;
+    private readonly string? _searchPath;
 
-    public SystemLinkOpener(AppServices app) => _app = app;
+    /// <param name="searchPath">Folders to look for the opener in; the PATH of the process when null.</param>
+    public SystemLinkOpener(AppServices app, string? searchPath = null)
+    {
+        _app = app;
+        _searchPath = searchPath;
+    }
 
     public void Open(string url)
     {
@@ -26,7 +32,7 @@ public sealed class SystemLinkOpener
     }
 
     /// <summary>Null when the opener started, else why not.</summary>
-    private static string? TryStart(string url)
+    private string? TryStart(string url)
     {
         ProcessStartInfo start;
         if (OperatingSystem.IsWindows()) start = new ProcessStartInfo(url) { UseShellExecute = true };
@@ -49,9 +55,9 @@ public sealed class SystemLinkOpener
         }
     }
 
-    private static string? FindOnPath(string name)
+    private string? FindOnPath(string name)
     {
-        string? path = Environment.GetEnvironmentVariable("PATH");
+        string? path = _searchPath ?? Environment.GetEnvironmentVariable("PATH");
         if (string.IsNullOrEmpty(path)) return null;
         foreach (string dir in path.Split(Path.PathSeparator))
         {

@@ -116,7 +116,8 @@ public static class Kesto_LoadSaved
         if (GameWorld.Current.App.DataReadOnly) return;
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            IFileSystem files = GameWorld.Current.Files;
+            if (files.KindOf(path) != StoredFileKind.Missing) files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -54,6 +54,11 @@ public sealed class SaveFileWriter : IWorldSystem
         if (_pendingText != null && _retry.Due) TryWrite();
     }
 
+    void IWorldSystem.OnShutdown()
+    {
+        if (_pendingText != null) TryWrite();
+    }
+
     private void TryWrite()
     {
         string path = _pendingPath!;

@@ -210,6 +210,8 @@ public sealed class AnalyticsClient : IWorldSystem
         files.Move(path, path + ".1", overwrite: true);
     }
 
+    void IWorldSystem.OnShutdown() => Flush();
+
     void IWorldSystem.OnEndOfFrame()
     {
         long now = Stopwatch.GetTimestamp();
@@ -222,7 +224,8 @@ public sealed class AnalyticsClient : IWorldSystem
     /// </summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        string? dir = _world.App.PersistentDataPath;
+        // A copy that found the folder taken stores no events, so it has nothing to check (and writes no probe).
+        string? dir = _world.App.DataReadOnly ? null : _world.App.PersistentDataPath;
         return Task.Run(() => CheckFolder(dir));
     }
 

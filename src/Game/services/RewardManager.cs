@@ -21,7 +21,8 @@ public sealed class RewardManager : Behaviour
     protected override void OnCreate()
     {
         Instance = this;
-        if (coinText != null) coinText.Text = World.Prefs.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        // A negative stored balance (an edited file) shows as 0, as everywhere else.
+        if (coinText != null) coinText.Text = Math.Max(0, World.Prefs.GetInt("coins")).ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnEndRewardedAds()

@@ -23,8 +23,8 @@ public sealed class OptionsScreen : Behaviour
     public static readonly string[] PaletteNames = { "Standard", "Deuteranopia (red-green)", "Protanopia (red-green)", "Tritanopia (blue-yellow)" };
 
     public SceneObject? Panel;
-    /// <summary>Closes the screen; the back key presses it, except while a slot waits for its control (then Escape cancels).</summary>
-    public UiButton? DoneButton;
+    /// <summary>Pressed by the back key, except while a binding waits for its key: then Escape cancels the wait.</summary>
+    public UiButton? CloseButton;
     public List<SceneObject> Pages = new();
     public List<UiImage> Tabs = new();
     public Vector4 TabColour, ChosenTabColour, SlotColour, ConflictColour;
@@ -164,7 +164,7 @@ public sealed class OptionsScreen : Behaviour
     {
         if (_capturing != null) return;
         _capturing = button;
-        if (DoneButton != null) DoneButton.PressedByBackKey = false;
+        if (CloseButton != null) CloseButton.PressedByBackKey = false;
         if (button.Caption != null) button.Caption.Text = "...";
         if (BindingNote != null)
             BindingNote.Text = (button.IsGamepadSlot ? "Press a gamepad button\nor push a stick" : "Press a key or\nmouse button")
@@ -174,7 +174,7 @@ public sealed class OptionsScreen : Behaviour
     private void EndCapture()
     {
         _capturing = null;
-        if (DoneButton != null) DoneButton.PressedByBackKey = true;
+        if (CloseButton != null) CloseButton.PressedByBackKey = true;
     }
 
     private void Capture(BindingButton button)

@@ -315,7 +315,9 @@ public sealed class GameWorld
             Objects.CollectRoots(_scratchRoots);
             for (int i = 0; i < _scratchRoots.Count; i++) DestroyNow(_scratchRoots[i]);
             _scratchRoots.Clear();
-            Prefs.Flush();
+            // The run ends: a write waiting for its retry interval gets its last try now.
+            Prefs.Flush(evenBeforeRetryIsDue: true);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].OnShutdown();
         }
         finally { _current = previous; }
     }

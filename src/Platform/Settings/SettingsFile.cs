@@ -1,12 +1,13 @@
 using System.Text.Json;
 using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Storage;
 
 namespace TankBattle.Platform.Settings;
 
 /// <summary>
 /// The options as one JSON file in the data folder, written as the preference store writes: a
-/// temporary file renamed over the old one. On reading, unknown keys and values of the wrong sort
+/// uniquely named temporary file, flushed and renamed over the old one. On reading, unknown keys and values of the wrong sort
 /// are ignored (that option keeps its default), values out of range are brought into range, and a
 /// file that is not JSON at all is moved aside with an error line and the defaults are used.
 /// </summary>
@@ -15,12 +16,15 @@ public static class SettingsFile
     public const string FileName = "settings.json";
 
     /// <summary>Reads the file into <paramref name="into"/>; a missing file leaves the defaults.</summary>
-    public static void Load(string path, UserSettings into, GameLog log)
+    public static void Load(string path, UserSettings into, GameLog log, IFileSystem? files = null, bool readOnly = false)
     {
-        if (!File.Exists(path)) return;
+        files ??= DiskFileSystem.Instance;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            // Only a plain file of sensible size: a link to a device or a pipe must not hang the start.
+            byte[]? bytes = SafeFiles.ReadAll(files, path);
+            if (bytes == null) return;
+            using var doc = JsonDocument.Parse(SafeFiles.WithoutByteOrderMark(bytes));
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold an object");
             Read(root, into);
@@ -28,36 +32,26 @@ public static class SettingsFile
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             into.ResetToDefaults();
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                log.Error($"Settings file {path} could not be read ({e.Message}); it was moved to {aside} and the default settings are used.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Settings file {path} could not be read ({e.Message}) nor moved aside; the default settings are used.");
-            }
+            // A copy that found the folder taken leaves the file where it is.
+            string? aside = readOnly ? null : TryMoveAside(files, path);
+            string kept = aside != null ? $"; it was moved to {aside}" : " nor moved aside";
+            log.Error($"Settings file {path} could not be read ({e.Message}){kept} and the default settings are used.");
         }
     }
 
-    /// <summary>Writes every option; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot be written.</summary>
-    public static void Save(string path, UserSettings s)
+    private static string? TryMoveAside(IFileSystem files, string path)
     {
-        string tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                Write(w, s);
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        try { return SafeFiles.MoveAside(files, path, "corrupt", DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Writes every option; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot be written.</summary>
+    public static void Save(string path, UserSettings s, IFileSystem? files = null)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            Write(w, s);
+        SafeFiles.Replace(files ?? DiskFileSystem.Instance, path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     private static void Write(Utf8JsonWriter w, UserSettings s)

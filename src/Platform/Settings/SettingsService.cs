@@ -1,6 +1,7 @@
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Rendering;
+using TankBattle.Platform.Storage;
 
 namespace TankBattle.Platform.Settings;
 
@@ -15,16 +16,17 @@ public sealed class SettingsService : IWorldSystem
     private readonly string? _path;
     private int _savedVersion;
     private int _appliedVersion = -1;
-    private bool _writeFailed;
+    private readonly WriteRetry _retry;
 
     private SettingsService(GameWorld world)
     {
         _world = world;
+        _retry = new WriteRetry("Settings", world.Log, world.Clock, notices: null);
         string? folder = world.App.PersistentDataPath;
         if (folder != null)
         {
             _path = Path.Combine(folder, SettingsFile.FileName);
-            SettingsFile.Load(_path, Settings, world.Log);
+            SettingsFile.Load(_path, Settings, world.Log, world.Files, world.App.DataReadOnly);
         }
         _savedVersion = Settings.Version;
         Apply();
@@ -48,22 +50,30 @@ public sealed class SettingsService : IWorldSystem
         Flush();
     }
 
-    /// <summary>Writes the file if an option changed since it was last written.</summary>
-    public void Flush()
+    void IWorldSystem.OnShutdown() => Flush(evenBeforeRetryIsDue: true);
+
+    /// <summary>Writes the file if an option changed since it was last written; a failed write is tried again at the next change and every few seconds.</summary>
+    public void Flush() => Flush(evenBeforeRetryIsDue: false);
+
+    private void Flush(bool evenBeforeRetryIsDue)
     {
         int version = Settings.Version;
-        if (version == _savedVersion || _path == null || _writeFailed) return;
-        _savedVersion = version;
+        if (version == _savedVersion || _path == null || _world.App.DataReadOnly) return;
+        if (version == _attemptedVersion && !_retry.Due && !evenBeforeRetryIsDue) return;
+        _attemptedVersion = version;
         try
         {
-            SettingsFile.Save(_path, Settings);
+            SettingsFile.Save(_path, Settings, _world.Files);
+            _savedVersion = version;
+            _retry.Succeeded(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writeFailed = true;
-            _world.Log.Error($"Settings cannot be saved to {_path}: {e.Message}. They are kept for this run only.");
+            _retry.Failed(_path, e);
         }
     }
+
+    private int _attemptedVersion = -1;
 
     /// <summary>Hands the graphics options to the world's quality settings when one changed.</summary>
     private void Apply()

@@ -19,10 +19,14 @@ public sealed class DataFolderLock : IDisposable
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, FileName);
+        // A pipe or device in its place would block the open: it goes aside, a plain file takes its place.
+        if (DiskFileSystem.Instance.KindOf(path) is StoredFileKind.Special or StoredFileKind.Folder)
+            SafeFiles.MoveAside(DiskFileSystem.Instance, path, "unusable", DateTime.UtcNow);
         try
         {
             // FileShare.None is an exclusive advisory lock (flock) on Unix, a share lock on Windows.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            RemoveStaleTemporaryFiles(folder);
             return new DataFolderLock(stream);
         }
         catch (IOException) when (File.Exists(path))
@@ -51,10 +55,34 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>What a copy that found the folder taken says, on the screen and in the log.</summary>
+    public const string NothingSavedNotice = "Another copy of TankBattle is running on the same saved data. Progress made in this window will not be saved.";
+
+    /// <summary>Said at once, and again on a new screen once <see cref="NoticeRepeat"/> has passed, so a long session is not forgotten.</summary>
     public static void TellPlayerNothingIsSaved(Core.GameWorld world, string folder)
     {
         world.Log.Warning($"Another copy of the game is using the data folder {folder}; this copy reads it but saves nothing.");
-        world.App.Notices.Show("Another copy of TankBattle is running on the same saved data. Progress made in this window will not be saved.");
+        world.App.Notices.Show(NothingSavedNotice);
+        long lastShown = world.Clock.GetTimestamp();
+        world.Scenes.SceneLoaded += _ =>
+        {
+            if (world.Clock.GetElapsedTime(lastShown) < NoticeRepeat) return;
+            lastShown = world.Clock.GetTimestamp();
+            world.App.Notices.Show(NothingSavedNotice);
+        };
+    }
+
+    public static readonly TimeSpan NoticeRepeat = TimeSpan.FromMinutes(2);
+
+    // With the lock held no other copy is writing, so a temporary file left here is from a copy that
+    // was killed mid-write; the file it was replacing is still whole.
+    private static void RemoveStaleTemporaryFiles(string folder)
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.tmp"))
+                if (SafeFiles.IsTemporaryName(Path.GetFileName(file))) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose() => _stream.Dispose();

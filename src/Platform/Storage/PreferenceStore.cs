@@ -81,7 +81,10 @@ public sealed class PreferenceStore
     private bool Remove(string key) => _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
 
     /// <summary>Writes pending changes; the world calls this at every frame end.</summary>
-    public void Flush()
+    public void Flush() => Flush(evenBeforeRetryIsDue: false);
+
+    /// <param name="evenBeforeRetryIsDue">Try now even when a failed write is still waiting for its retry interval (the run ends).</param>
+    public void Flush(bool evenBeforeRetryIsDue)
     {
         if (!_dirty) return;
         if (_path == null || _readOnly)
@@ -90,7 +93,7 @@ public sealed class PreferenceStore
             return;
         }
         // After a failure: try again at the next change, else once the retry interval is over.
-        if (!_changedSinceAttempt && !_retry.Due) return;
+        if (!_changedSinceAttempt && !_retry.Due && !evenBeforeRetryIsDue) return;
         _changedSinceAttempt = false;
         try
         {
@@ -202,8 +205,8 @@ public sealed class PreferenceStore
         string? aside = KeepAside(path);
         string kept = aside != null ? $"it was moved to {aside}" : "it could not be moved aside";
         _log.Error($"Preferences file {path} could not be read ({reason}); {kept} and the game starts from defaults.");
-        _notices?.Show("Saved progress could not be read, so the game starts from the beginning. " +
-            (aside != null ? $"The old file was kept as {aside}." : ""));
+        _notices?.Show("Saved progress could not be read, so the game starts from the beginning." +
+            (aside != null ? $" The old file was kept as {aside}." : ""));
     }
 
     private void PartlyReadable(string path, List<string> dropped)

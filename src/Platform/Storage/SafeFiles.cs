@@ -91,6 +91,12 @@ public static class SafeFiles
     public static string TemporaryName(string path) =>
         $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
 
+    private static readonly System.Text.RegularExpressions.Regex TemporaryPattern =
+        new(@"\.\d+-[0-9a-f]{32}\.tmp$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Whether a file name is one of <see cref="TemporaryName"/>'s.</summary>
+    public static bool IsTemporaryName(string name) => TemporaryPattern.IsMatch(name);
+
     private static void TryDelete(IFileSystem files, string path)
     {
         try { if (files.KindOf(path) != StoredFileKind.Missing) files.Delete(path); }

@@ -18,6 +18,7 @@ public sealed class OutputPathGuardTests : IDisposable
     [InlineData("analytics.jsonl.2")]
     [InlineData("preferences.json.corrupt-20260101000000")]
     [InlineData(".lock")]
+    [InlineData("settings.json")]
     [InlineData("")]
     public void Trace_and_screenshot_may_not_aim_at_a_data_file(string name)
     {

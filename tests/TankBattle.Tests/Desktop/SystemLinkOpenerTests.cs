@@ -7,15 +7,10 @@ namespace TankBattle.Tests.Desktop;
 public sealed class SystemLinkOpenerTests : IDisposable
 {
     private readonly string _bin = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
-    private readonly string? _path = Environment.GetEnvironmentVariable("PATH");
 
     public SystemLinkOpenerTests() => Directory.CreateDirectory(_bin);
 
-    public void Dispose()
-    {
-        Environment.SetEnvironmentVariable("PATH", _path);
-        Directory.Delete(_bin, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_bin, recursive: true);
 
     private static AppServices App()
     {
@@ -27,9 +22,8 @@ public sealed class SystemLinkOpenerTests : IDisposable
     [Fact]
     public void Without_an_opener_the_player_sees_the_address_instead_of_silence()
     {
-        Environment.SetEnvironmentVariable("PATH", _bin);
         AppServices app = App();
-        app.UrlOpener = new SystemLinkOpener(app).Open;
+        app.UrlOpener = new SystemLinkOpener(app, searchPath: _bin).Open;
 
         app.OpenUrl("https://tankbattle.games/privacy");
 
@@ -46,9 +40,8 @@ public sealed class SystemLinkOpenerTests : IDisposable
         string opener = Path.Combine(_bin, "xdg-open");
         File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{record}'\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        Environment.SetEnvironmentVariable("PATH", _bin + ":/usr/bin:/bin");
         AppServices app = App();
-        app.UrlOpener = new SystemLinkOpener(app).Open;
+        app.UrlOpener = new SystemLinkOpener(app, searchPath: _bin).Open;
         const string url = "https://example.com/a?b=1&c=$(touch%20x);d";
 
         app.OpenUrl(url);

@@ -43,7 +43,7 @@ public static class OptionsScreenBuilder
         UiButton close = ui.Button(card, "CloseButton", "DONE", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(160, 52), UiPalette.Good, fontSize: 24);
         close.OnClick.AddTarget(screen, nameof(OptionsScreen.Close));
         close.PressedByBackKey = true;
-        screen.DoneButton = close;
+        screen.CloseButton = close;
 
         for (int i = 0; i < TabNames.Length; i++)
         {

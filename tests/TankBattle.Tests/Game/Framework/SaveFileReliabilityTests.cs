@@ -84,6 +84,20 @@ public sealed class SaveFileReliabilityTests : IDisposable
     }
 
     [Fact]
+    public void The_end_of_the_run_tries_a_failed_save_once_more_without_waiting()
+    {
+        Kesto_LoadSaved.LoadProgress();
+        _disk.Full = true;
+        Kesto_SaveData.Instance.coins = 90;
+        Kesto_LoadSaved.SaveProgress();
+        _disk.Full = false;
+
+        _world.Shutdown();
+
+        Assert.Equal(90, StoredCoins());
+    }
+
+    [Fact]
     public void A_digest_that_does_not_match_resets_exactly_as_before_and_keeps_no_copy()
     {
         Kesto_SaveData.Instance.coins = 50;

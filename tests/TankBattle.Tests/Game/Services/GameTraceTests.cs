@@ -57,6 +57,7 @@ public class GameTraceTests
     }
 }
 
+[Collection(ProcessTraceCollection.Name)]
 public class GameTraceFailureTests
 {
     [Fact]

@@ -92,6 +92,20 @@ public sealed class PreferenceStoreReliabilityTests : IDisposable
     }
 
     [Fact]
+    public void The_end_of_the_run_tries_a_failed_write_once_more_without_waiting()
+    {
+        var (world, _, run) = Open();
+        _disk.Full = true;
+        world.Prefs.SetInt("coins", 12);
+        run.Step();
+        _disk.Full = false;
+
+        world.Shutdown();
+
+        Assert.Equal(12, StoredCoins());
+    }
+
+    [Fact]
     public void A_file_is_replaced_by_a_flushed_temporary_file_renamed_over_it_then_the_folder_is_flushed()
     {
         var (world, _, run) = Open();
@@ -266,6 +280,53 @@ public sealed class PreferenceStoreReliabilityTests : IDisposable
         using DataFolderLock? later = DataFolderLock.TryTakeOrRefuse(_folder, out bool laterBusy);
         Assert.NotNull(later);
         Assert.False(laterBusy);
+    }
+
+    [Fact]
+    public void Taking_the_lock_clears_temporary_files_of_a_copy_killed_mid_write_and_nothing_else()
+    {
+        string stale = SafeFiles.TemporaryName(FilePath);
+        File.WriteAllText(stale, "half");
+        File.WriteAllText(Path.Combine(_folder, "notes.tmp"), "mine");
+        File.WriteAllText(FilePath, "{}");
+
+        using DataFolderLock? held = DataFolderLock.TryTakeOrRefuse(_folder, out _);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(Path.Combine(_folder, "notes.tmp")));
+        Assert.True(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_lock_file_that_is_a_pipe_is_set_aside_instead_of_blocking()
+    {
+        string lockPath = Path.Combine(_folder, DataFolderLock.FileName);
+        MakeFifo(lockPath);
+
+        using DataFolderLock? held = DataFolderLock.TryTakeOrRefuse(_folder, out bool busy);
+
+        Assert.NotNull(held);
+        Assert.False(busy);
+        Assert.Equal(StoredFileKind.Regular, DiskFileSystem.Instance.KindOf(lockPath));
+    }
+
+    [Fact]
+    public void A_copy_that_saves_nothing_says_so_at_once_and_again_on_a_new_screen_after_a_while()
+    {
+        var (world, log, run) = Open(readOnly: true);
+        world.Scenes.UseList(new TankBattle.Platform.Scenes.SceneList().Add("a", _ => { }).Add("b", _ => { }));
+        DataFolderLock.TellPlayerNothingIsSaved(world, _folder);
+        Assert.Single(world.App.Notices.All);
+        Assert.Single(log.Captured, l => l.Level == LogLevel.Warning);
+
+        world.Scenes.LoadScene("a");
+        run.Step();
+        Assert.Single(world.App.Notices.All);
+
+        _clock.Advance(DataFolderLock.NoticeRepeat);
+        world.Scenes.LoadScene("b");
+        run.Step();
+        Assert.Equal(2, world.App.Notices.All.Count(n => n.Text == DataFolderLock.NothingSavedNotice));
     }
 
     internal static void MakeFifo(string path)

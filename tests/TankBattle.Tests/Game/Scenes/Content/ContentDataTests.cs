@@ -176,6 +176,30 @@ public sealed class ContentDataTests
         finally { Directory.Delete(folder, true); }
     }
 
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    public void A_pack_that_is_no_plain_file_is_left_out_with_a_warning_instead_of_hanging(string device)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, LevelCatalog.PackFolder));
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(folder, "levels", "endless.json"), device);
+            var log = new GameLog();
+            log.StartCapture();
+            var world = new GameWorld(new WorldOptions { DataFolder = folder, Seed = 1, Log = log });
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+
+            Assert.Equal(LevelCatalog.ModeOne.Count, LevelCatalog.Of(world, 1).Count);
+
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
+            Assert.Contains(log.Captured, l => l.Level == LogLevel.Warning && l.Text.Contains("not a regular file"));
+            world.Shutdown();
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     [Fact]
     public void The_level_screen_offers_the_levels_of_a_pack()
     {
