@@ -179,6 +179,10 @@ public sealed class OptionsScreen : Behaviour
 
     private void Capture(BindingButton button)
     {
+        // An arrow pressed to be bound also moved the keys' focus; it goes back to the waiting slot.
+        UiSystem ui = UiSystem.Of(World);
+        if (ui.FocusVisible && ui.Focused != null && ui.Focused.SceneObject != button.SceneObject)
+            ui.Focused = button.SceneObject.GetComponent<UiButton>();
         if (World.Input.GetKeyDown(Key.Escape) && !button.IsGamepadSlot || World.Input.GetKeyDown(Key.Backspace))
         {
             bool clear = World.Input.GetKeyDown(Key.Backspace);

@@ -120,6 +120,26 @@ public sealed class OptionsScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_arrow_bound_from_the_keys_leaves_the_focus_on_its_slot()
+    {
+        OptionsScreen s = OpenFromMenu();
+        s.ShowTab(1);
+        _runner.Step(2);
+        BindingButton slot = Slot(s, InputAction.Fire, 1);
+        UiButton button = slot.SceneObject.GetComponent<UiButton>()!;
+        UiSystem ui = UiSystem.Of(_world);
+        ui.Focused = button;
+        slot.BeginRebind();
+        Input.SetButton(MenuButtons.Down, true);
+        Input.PressControl(InputControl.Key("Down"));
+        _runner.Step();
+        Input.SetButton(MenuButtons.Down, false);
+        _runner.Step();
+        Assert.Equal(InputControl.Key("Down"), Settings.Bindings.Get(InputAction.Fire, 1));
+        Assert.Same(button, ui.Focused);
+    }
+
+    [Fact]
     public void A_gamepad_slot_takes_only_a_gamepad_control()
     {
         OptionsScreen s = OpenFromMenu();
