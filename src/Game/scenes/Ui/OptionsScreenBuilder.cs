@@ -29,8 +29,8 @@ public static class OptionsScreenBuilder
         SceneObject panel = ui.FullScreen(canvas, "OptionsPanel", UiPalette.Backdrop);
         // The backdrop takes every press, so nothing under the screen reacts while it is open.
         panel.GetComponent<UiImage>()!.RaycastTarget = true;
-        SceneObject card = ui.Panel(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1200, 680), UiPalette.Card);
-        ui.Label(card, "Title", "OPTIONS", 40, UiAnchor.TopLeft, new Vector2(30, -16), new Vector2(300, 56), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        SceneObject card = ui.Panel(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1140, 680), UiPalette.Card);
+        ui.Label(card, "Title", "OPTIONS", 40, UiAnchor.TopLeft, new Vector2(20, -16), new Vector2(300, 56), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
 
         OptionsScreen screen = canvas.AddComponent<OptionsScreen>(s =>
         {
@@ -47,12 +47,12 @@ public static class OptionsScreenBuilder
 
         for (int i = 0; i < TabNames.Length; i++)
         {
-            UiButton tab = ui.Button(card, TabNames[i] + "Tab", TabNames[i], UiAnchor.TopLeft, new Vector2(30 + i * 250, -86), new Vector2(236, 50), UiPalette.PanelLight, fontSize: 22);
+            UiButton tab = ui.Button(card, TabNames[i] + "Tab", TabNames[i], UiAnchor.TopLeft, new Vector2(20 + i * 246, -86), new Vector2(232, 50), UiPalette.PanelLight, fontSize: 22);
             tab.OnClick.AddTarget(screen, nameof(OptionsScreen.ShowTab), i);
             // Keys and gamepad start on the first tab when the screen comes up.
             if (i == 0) tab.DefaultFocus = true;
             screen.Tabs.Add(tab.GetComponent<UiImage>()!);
-            SceneObject page = ui.Group(card, TabNames[i] + "Page", UiAnchor.TopLeft, new Vector2(30, -156), new Vector2(1140, 500));
+            SceneObject page = ui.Group(card, TabNames[i] + "Page", UiAnchor.TopLeft, new Vector2(20, -156), new Vector2(1100, 500));
             screen.Pages.Add(page);
         }
 
@@ -75,20 +75,20 @@ public static class OptionsScreenBuilder
     private static void ControlsPage(UiFactory ui, OptionsScreen s, SceneObject page)
     {
         const float row = 26f;
-        ui.Label(page, "KeysHeading", "KEYBOARD AND MOUSE", 16, UiAnchor.TopLeft, new Vector2(200, 0), new Vector2(300, 22), UiPalette.TextDim, TextAnchor.MiddleCenter, bold: true);
-        ui.Label(page, "PadHeading", "GAMEPAD", 16, UiAnchor.TopLeft, new Vector2(510, 0), new Vector2(300, 22), UiPalette.TextDim, TextAnchor.MiddleCenter, bold: true);
+        ui.Label(page, "KeysHeading", "KEYBOARD AND MOUSE", 16, UiAnchor.TopLeft, new Vector2(200, 0), new Vector2(285, 22), UiPalette.TextDim, TextAnchor.MiddleCenter, bold: true);
+        ui.Label(page, "PadHeading", "GAMEPAD", 16, UiAnchor.TopLeft, new Vector2(490, 0), new Vector2(285, 22), UiPalette.TextDim, TextAnchor.MiddleCenter, bold: true);
         int r = 0;
         foreach (InputAction action in BindingTable.Actions)
         {
             float y = -26f - r * row;
             ui.Label(page, action + "Label", ControlNames.Of(action), 18, UiAnchor.TopLeft, new Vector2(0, y), new Vector2(195, row - 2), UiPalette.Text, TextAnchor.MiddleLeft);
             Slot(ui, s, page, action, 0, new Vector2(200, y));
-            Slot(ui, s, page, action, 1, new Vector2(355, y));
-            Slot(ui, s, page, action, BindingTable.FirstGamepadSlot, new Vector2(510, y));
-            Slot(ui, s, page, action, BindingTable.FirstGamepadSlot + 1, new Vector2(665, y));
+            Slot(ui, s, page, action, 1, new Vector2(345, y));
+            Slot(ui, s, page, action, BindingTable.FirstGamepadSlot, new Vector2(490, y));
+            Slot(ui, s, page, action, BindingTable.FirstGamepadSlot + 1, new Vector2(635, y));
             r++;
         }
-        SceneObject right = ui.Group(page, "Tuning", UiAnchor.TopRight, Vector2.Zero, new Vector2(310, 500));
+        SceneObject right = ui.Group(page, "Tuning", UiAnchor.TopRight, Vector2.Zero, new Vector2(300, 500));
         s.MouseSensitivity = SmallSlider(ui, s, right, 0, "Mouse sensitivity", ControlTuning.MinMouseSensitivity, ControlTuning.MaxMouseSensitivity, nameof(OptionsScreen.SetMouseSensitivity), 20f);
         s.AimSensitivity = SmallSlider(ui, s, right, 1, "Stick and key aim", ControlTuning.MinAimSensitivity, ControlTuning.MaxAimSensitivity, nameof(OptionsScreen.SetAimSensitivity), 1f);
         s.DeadZone = SmallSlider(ui, s, right, 2, "Stick dead zone", 0f, ControlTuning.MaxDeadZone, nameof(OptionsScreen.SetDeadZone), 1f);
@@ -102,8 +102,8 @@ public static class OptionsScreenBuilder
 
     private static void Slot(UiFactory ui, OptionsScreen s, SceneObject page, InputAction action, int slot, Vector2 at)
     {
-        UiButton b = ui.Button(page, action + "Slot" + slot, "", UiAnchor.TopLeft, at, new Vector2(150, 24), UiPalette.PanelLight);
-        TextLabel caption = ui.Label(b.SceneObject, "Text", ControlNames.Of(DefaultBindings.Get(action, slot)), 15, UiAnchor.Center, Vector2.Zero, new Vector2(146, 24), UiPalette.Text);
+        UiButton b = ui.Button(page, action + "Slot" + slot, "", UiAnchor.TopLeft, at, new Vector2(140, 24), UiPalette.PanelLight);
+        TextLabel caption = ui.Label(b.SceneObject, "Text", ControlNames.Of(DefaultBindings.Get(action, slot)), 15, UiAnchor.Center, Vector2.Zero, new Vector2(136, 24), UiPalette.Text);
         caption.BestFit = true;
         BindingButton binding = b.SceneObject.AddComponent<BindingButton>(x =>
         {
