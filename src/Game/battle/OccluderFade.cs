@@ -42,7 +42,8 @@ public sealed class OccluderFade : Behaviour
         _inTheWay.Clear();
         SceneObject? target = _rig != null ? _rig.Target : null;
         PhysicsWorld? physics = World.GetSystem<PhysicsWorld>();
-        if (target != null && target.Exists && physics != null) FindInTheWay(physics, Transform.Position, target.Transform.Position, target.Transform.Root.SceneObject);
+        if (target != null && target.Exists && physics != null)
+            FindInTheWay(physics, Transform.Position, target.Transform.Position, target.GetComponentInParent<Tank>()?.SceneObject ?? target.Transform.Root.SceneObject);
         Blend(Time.DeltaTime);
     }
 

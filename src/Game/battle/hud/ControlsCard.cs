@@ -1,5 +1,7 @@
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Input;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Battle.Hud;
@@ -14,11 +16,14 @@ public sealed class ControlsCard : Behaviour
     public CanvasGroup? Card;
     public CanvasGroup? DriveRow;
     public CanvasGroup? FireRow;
+    /// <summary>The caps, named after the player's own bindings (and again whenever they change).</summary>
+    public List<KeyCap> Caps = new();
     public float DoneAlpha = 0.35f;
     public float FadeSeconds = 0.6f;
 
     [NotCopied] private readonly PlayerTankRef _player = new();
     [NotCopied] private float _fade = -1f;
+    [NotCopied] private int _bindingsShown = -1;
 
     [field: NotCopied] public bool HasMoved { get; private set; }
     [field: NotCopied] public bool HasFired { get; private set; }
@@ -33,6 +38,13 @@ public sealed class ControlsCard : Behaviour
 
     protected override void OnFrame()
     {
+        BindingTable table = SettingsService.Of(World).Settings.Bindings;
+        if (table.Version != _bindingsShown)
+        {
+            _bindingsShown = table.Version;
+            for (int i = 0; i < Caps.Count; i++)
+                if (Caps[i].Label != null) Caps[i].Label!.Text = KeyCap.TextOf(KeyCap.KeyOf(table, Caps[i].Action));
+        }
         if (Time.TimeScale > 0f)
         {
             if (!HasMoved && (World.Input.Joystick.GetAxis("Horizontal") != 0f || World.Input.Joystick.GetAxis("Vertical") != 0f)) HasMoved = true;

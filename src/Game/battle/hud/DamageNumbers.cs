@@ -15,6 +15,8 @@ public sealed class DamageNumbers : Behaviour
 {
     /// <summary>The labels to reuse; each sits on its own rectangle under a screen canvas.</summary>
     public List<TextLabel> Labels = new();
+    /// <summary>One dark copy per label, drawn under it a little down and right, so the number reads on any ground.</summary>
+    public List<TextLabel> Shadows = new();
     public float Seconds = 0.9f;
     /// <summary>Canvas units a number rises over its life.</summary>
     public float Rise = 60f;
@@ -28,9 +30,15 @@ public sealed class DamageNumbers : Behaviour
         public Vector4 Colour;
     }
 
+    private static readonly Vector3[] Scatter =
+    {
+        new(0f, 0.2f, 0f), new(0.35f, 0.45f, -0.1f), new(-0.3f, 0.1f, 0.2f), new(0.15f, 0.5f, 0.3f), new(-0.4f, 0.35f, -0.25f),
+    };
+
     [NotCopied] private Action<CombatHit>? _onHit;
     [NotCopied] private Flying[] _flying = Array.Empty<Flying>();
     [NotCopied] private UiRect?[] _rects = Array.Empty<UiRect?>();
+    [NotCopied] private UiRect?[] _shadowRects = Array.Empty<UiRect?>();
     [NotCopied] private Canvas? _canvas;
     [NotCopied] private int _next;
 
@@ -50,10 +58,16 @@ public sealed class DamageNumbers : Behaviour
         _onHit = OnHit;
         _flying = new Flying[Labels.Count];
         _rects = new UiRect?[Labels.Count];
+        _shadowRects = new UiRect?[Labels.Count];
         for (int i = 0; i < Labels.Count; i++)
         {
             _rects[i] = Labels[i].SceneObject.GetComponent<UiRect>();
             Labels[i].SceneObject.SetActive(false);
+            if (i < Shadows.Count)
+            {
+                _shadowRects[i] = Shadows[i].SceneObject.GetComponent<UiRect>();
+                Shadows[i].SceneObject.SetActive(false);
+            }
         }
         _canvas = Labels.Count > 0 ? UiLayout.CanvasOf(Labels[0].SceneObject) : null;
     }
@@ -66,13 +80,19 @@ public sealed class DamageNumbers : Behaviour
         if (Labels.Count == 0) return;
         int i = _next;
         _next = (_next + 1) % Labels.Count;
-        // A little scatter, so the rounds of a burst do not print on top of each other.
-        Vector3 jitter = new(World.Random.Range(-0.4f, 0.4f), World.Random.Range(0f, 0.5f), World.Random.Range(-0.4f, 0.4f));
+        // A little scatter, so the rounds of a burst do not print on top of each other; a fixed
+        // pattern rather than the game's random numbers, which the battle's own rules draw from.
+        Vector3 jitter = Scatter[i % Scatter.Length];
         _flying[i] = new Flying { Point = hit.Point + jitter, Left = Seconds, Colour = hit.Killed ? KillColour : HitColour };
         TextLabel label = Labels[i];
         label.Text = hit.Damage.ToString(CultureInfo.InvariantCulture);
         label.FontSize = hit.Killed ? 34f : 26f;
         label.SceneObject.SetActive(true);
+        if (i < Shadows.Count)
+        {
+            Shadows[i].Text = label.Text;
+            Shadows[i].FontSize = label.FontSize;
+        }
         Place(i);
     }
 
@@ -85,7 +105,7 @@ public sealed class DamageNumbers : Behaviour
             _flying[i].Left -= dt;
             if (_flying[i].Left <= 0f)
             {
-                Labels[i].SceneObject.SetActive(false);
+                Show(i, false);
                 continue;
             }
             Place(i);
@@ -98,12 +118,26 @@ public sealed class DamageNumbers : Behaviour
         Camera? view = ScreenPoint.View(World);
         if (rect == null || _canvas == null || view == null || !ScreenPoint.OnCanvas(World, view, _canvas, _flying[i].Point, out Vector2 at))
         {
-            Labels[i].SceneObject.SetActive(false);
+            Show(i, false);
             return;
         }
         float t = 1f - _flying[i].Left / Seconds;
-        ScreenPoint.Pin(rect, at + new Vector2(0f, Rise * t));
-        Labels[i].Color = _flying[i].Colour with { W = MathF.Min(1f, (1f - t) * 3f) };
-        if (!Labels[i].SceneObject.ActiveSelf) Labels[i].SceneObject.SetActive(true);
+        float alpha = MathF.Min(1f, (1f - t) * 3f);
+        Vector2 pos = at + new Vector2(0f, Rise * t);
+        ScreenPoint.Pin(rect, pos);
+        Labels[i].Color = _flying[i].Colour with { W = alpha };
+        UiRect? shadow = _shadowRects[i];
+        if (shadow != null)
+        {
+            ScreenPoint.Pin(shadow, pos + new Vector2(2f, -2f));
+            Shadows[i].Color = new Vector4(0f, 0f, 0f, 0.7f * alpha);
+        }
+        Show(i, true);
+    }
+
+    private void Show(int i, bool on)
+    {
+        if (Labels[i].SceneObject.ActiveSelf != on) Labels[i].SceneObject.SetActive(on);
+        if (i < Shadows.Count && Shadows[i].SceneObject.ActiveSelf != on) Shadows[i].SceneObject.SetActive(on);
     }
 }

@@ -13,6 +13,8 @@ namespace TankBattle.Game.Battle.Hud;
 public sealed class HitMarker : Behaviour
 {
     public UiImage? Marker;
+    /// <summary>A dark, slightly larger cross drawn under the marker, so it reads on sand and snow.</summary>
+    public UiImage? Shadow;
     public Vector4 HitColour = new(1f, 1f, 1f, 1f);
     public Vector4 KillColour = new(1f, 0.22f, 0.15f, 1f);
     public float HitSize = 30f;
@@ -23,6 +25,7 @@ public sealed class HitMarker : Behaviour
     [NotCopied] private readonly PlayerTankRef _player = new();
     [NotCopied] private Action<CombatHit>? _onHit;
     [NotCopied] private UiRect? _rect;
+    [NotCopied] private UiRect? _shadowRect;
     [NotCopied] private float _left;
     [NotCopied] private float _length;
     [NotCopied] private float _size;
@@ -35,7 +38,9 @@ public sealed class HitMarker : Behaviour
     {
         _onHit = OnHit;
         _rect = Marker?.SceneObject.GetComponent<UiRect>();
+        _shadowRect = Shadow?.SceneObject.GetComponent<UiRect>();
         Marker?.SceneObject.SetActive(false);
+        Shadow?.SceneObject.SetActive(false);
     }
 
     protected override void OnActivate() => CombatFeed.Of(World).HitLanded += _onHit;
@@ -51,6 +56,7 @@ public sealed class HitMarker : Behaviour
         _size = hit.Killed ? KillSize : HitSize;
         _colour = hit.Killed ? KillColour : HitColour;
         Marker.SceneObject.SetActive(true);
+        Shadow?.SceneObject.SetActive(true);
         Place();
     }
 
@@ -61,6 +67,7 @@ public sealed class HitMarker : Behaviour
         if (_left <= 0f)
         {
             Marker.SceneObject.SetActive(false);
+            Shadow?.SceneObject.SetActive(false);
             ShowsKill = false;
             return;
         }
@@ -86,6 +93,14 @@ public sealed class HitMarker : Behaviour
         {
             _rect.AnchorMin = _rect.AnchorMax = new Vector2(0.5f, 0.5f);
             _rect.AnchoredPosition = Vector2.Zero;
+        }
+        if (_shadowRect != null && Shadow != null)
+        {
+            _shadowRect.AnchorMin = _rect.AnchorMin;
+            _shadowRect.AnchorMax = _rect.AnchorMax;
+            _shadowRect.AnchoredPosition = _rect.AnchoredPosition;
+            _shadowRect.SizeDelta = new Vector2(size + 8f, size + 8f);
+            Shadow.Color.W = 0.6f * Marker.Color.W;
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class KillNotice : Behaviour
     public CanvasGroup? Group;
     /// <summary>The notice's rectangle; with the last kill it moves down, under the level-complete banner.</summary>
     public UiRect? Place;
-    public float RewardDrop = 170f;
+    public float RewardDrop = 125f;
     public float Seconds = 2.6f;
 
     [NotCopied] private Action<CombatHit>? _onHit;
@@ -51,7 +51,9 @@ public sealed class KillNotice : Behaviour
         if (Reward != null)
         {
             Reward.Text = reward;
-            Reward.SceneObject.SetActive(reward.Length > 0);
+            // The reward's line and its backing go together.
+            SceneObject line = Reward.Transform.Parent != null && Reward.Transform.Parent.SceneObject != SceneObject ? Reward.Transform.Parent.SceneObject : Reward.SceneObject;
+            line.SetActive(reward.Length > 0);
         }
         _left = reward.Length > 0 ? Seconds * 1.6f : Seconds;
         if (Place != null) Place.AnchoredPosition = reward.Length > 0 ? _home - new System.Numerics.Vector2(0f, RewardDrop) : _home;

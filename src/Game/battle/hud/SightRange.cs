@@ -20,6 +20,7 @@ public sealed class SightRange : Behaviour
     public const string NoRange = "RANGE  ---";
 
     [NotCopied] private int _shown = int.MinValue;
+    [NotCopied] private SceneObject? _own;
 
     /// <summary>The latest range in metres, or -1 when nothing is in reach.</summary>
     [field: NotCopied] public int Metres { get; private set; } = -1;
@@ -29,7 +30,8 @@ public sealed class SightRange : Behaviour
         if (Sight == null || Label == null || !Sight.IsActiveAndEnabled) return;
         PhysicsWorld? physics = World.GetSystem<PhysicsWorld>();
         Transform eye = Sight.Transform;
-        Metres = physics != null && physics.Raycast(eye.Position, eye.Forward, out RaycastHit hit, MaxRange, eye.Root.SceneObject)
+        _own ??= Sight.GetComponentInParent<Tank>()?.SceneObject ?? eye.Root.SceneObject;
+        Metres = physics != null && physics.Raycast(eye.Position, eye.Forward, out RaycastHit hit, MaxRange, _own)
             ? (int)MathF.Round(hit.Distance)
             : -1;
         if (Metres == _shown) return;

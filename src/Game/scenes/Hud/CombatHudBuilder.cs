@@ -3,6 +3,7 @@ using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Scenes.Hud;
@@ -35,6 +36,8 @@ public static class CombatHudBuilder
         WeaponPanel(ui, canvas, FindDeep(hud.Canvas, "WeaponButton")?.Transform.Find("Icon")?.SceneObject.GetComponent<UiImage>());
         ControlsCard(ui, canvas);
         SightRange(ui, hud.SightReticle);
+        UiImage? health = FindDeep(hud.Canvas, "HealthBar")?.GetComponent<UiImage>();
+        if (health != null) HealthTrail(ui, health);
         return canvas;
     }
 
@@ -75,21 +78,27 @@ public static class CombatHudBuilder
     {
         SceneObject group = ui.Group(canvas, "DamageNumbers", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var labels = new List<TextLabel>();
+        var shadows = new List<TextLabel>();
         for (int i = 0; i < DamageLabels; i++)
         {
+            TextLabel shadow = ui.Label(group, "DamageShadow", "", 26, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(120, 40), new Vector4(0f, 0f, 0f, 0.7f), bold: true);
+            shadow.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+            shadows.Add(shadow);
             TextLabel l = ui.Label(group, "Damage", "", 26, UiAnchor.BottomLeft, Vector2.Zero, new Vector2(120, 40), UiPalette.Coin, bold: true);
             l.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
             labels.Add(l);
         }
-        group.AddComponent<DamageNumbers>(d => d.Labels = labels);
+        group.AddComponent<DamageNumbers>(d => { d.Labels = labels; d.Shadows = shadows; });
     }
 
     private static void HitMarker(UiFactory ui, SceneObject canvas)
     {
+        UiImage shadow = ui.Image(canvas, "HitMarkerShadow", GameIcons.Close, UiAnchor.Center, Vector2.Zero, new Vector2(38, 38), new Vector4(0f, 0f, 0f, 0.6f));
+        shadow.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiImage marker = ui.Image(canvas, "HitMarker", GameIcons.Close, UiAnchor.Center, Vector2.Zero, new Vector2(30, 30), UiPalette.White);
         marker.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         SceneObject holder = ui.Group(canvas, "HitMarkers", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
-        holder.AddComponent<HitMarker>(m => m.Marker = marker);
+        holder.AddComponent<HitMarker>(m => { m.Marker = marker; m.Shadow = shadow; });
     }
 
     private static void HitDirection(UiFactory ui, SceneObject canvas)
@@ -110,8 +119,10 @@ public static class CombatHudBuilder
         SceneObject back = ui.Panel(notice, "Back", UiAnchor.Top, Vector2.Zero, new Vector2(420, 44), new Vector4(0f, 0f, 0f, 0.55f));
         Quiet(back);
         TextLabel title = ui.Label(back, "Title", "", 26, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Title, bold: true);
-        TextLabel reward = ui.Label(notice, "Reward", "", 24, UiAnchor.Top, new Vector2(0, -48), new Vector2(620, 34), UiPalette.Coin, bold: true);
-        reward.SceneObject.SetActive(false);
+        SceneObject rewardBack = ui.Panel(notice, "RewardBack", UiAnchor.Top, new Vector2(0, -48), new Vector2(420, 36), new Vector4(0f, 0f, 0f, 0.55f));
+        Quiet(rewardBack);
+        TextLabel reward = ui.Label(rewardBack, "Reward", "", 22, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Coin, bold: true);
+        rewardBack.SetActive(false);
         notice.AddComponent<KillNotice>(k => { k.Title = title; k.Reward = reward; k.Group = group; k.Place = notice.GetComponent<UiRect>(); });
     }
 
@@ -146,28 +157,29 @@ public static class CombatHudBuilder
         CanvasGroup cardGroup = card.AddComponent<CanvasGroup>(g => { g.BlocksInput = false; g.Interactable = false; });
         ui.Label(card, "Title", "CONTROLS", 22, UiAnchor.Top, new Vector2(0, -10), new Vector2(400, 30), UiPalette.Title, bold: true);
 
+        var caps = new List<KeyCap>();
         CanvasGroup drive = Row(ui, card, "DriveRow", -44);
-        Caps(ui, drive.SceneObject, 0f, "W", "A", "S", "D");
+        Caps(ui, drive.SceneObject, 0f, caps, InputAction.DriveForward, InputAction.TurnLeft, InputAction.DriveBack, InputAction.TurnRight);
         Caption(ui, drive.SceneObject, 200f, "DRIVE");
 
         CanvasGroup aim = Row(ui, card, "AimRow", -88);
-        Caps(ui, aim.SceneObject, 0f, "I", "J", "K", "L");
+        Caps(ui, aim.SceneObject, 0f, caps, InputAction.AimUp, InputAction.AimLeft, InputAction.AimDown, InputAction.AimRight);
         Caption(ui, aim.SceneObject, 200f, "AIM  (OR MOUSE)");
 
         CanvasGroup fire = Row(ui, card, "FireRow", -132);
-        Cap(ui, fire.SceneObject, 0f, "SPACE", 110f);
+        Cap(ui, fire.SceneObject, 0f, caps, InputAction.Fire, 110f);
         Caption(ui, fire.SceneObject, 124f, "FIRE  (OR LEFT CLICK)");
 
         CanvasGroup more = Row(ui, card, "MoreRow", -176);
-        Cap(ui, more.SceneObject, 0f, "C", 42f);
+        Cap(ui, more.SceneObject, 0f, caps, InputAction.CameraView, 42f);
         Caption(ui, more.SceneObject, 50f, "SIGHT");
-        Cap(ui, more.SceneObject, 128f, "Q", 42f);
+        Cap(ui, more.SceneObject, 128f, caps, InputAction.SwitchWeapon, 42f);
         Caption(ui, more.SceneObject, 178f, "WEAPON");
-        Cap(ui, more.SceneObject, 278f, "ESC", 56f);
+        Cap(ui, more.SceneObject, 278f, caps, InputAction.Back, 56f);
         Caption(ui, more.SceneObject, 342f, "PAUSE");
 
         ui.Label(card, "Gamepad", "GAMEPAD: STICKS DRIVE AND AIM, RT FIRES, Y SIGHT, LB WEAPON", 13, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(410, 22), UiPalette.TextDim);
-        card.AddComponent<ControlsCard>(c => { c.Card = cardGroup; c.DriveRow = drive; c.FireRow = fire; });
+        card.AddComponent<ControlsCard>(c => { c.Card = cardGroup; c.DriveRow = drive; c.FireRow = fire; c.Caps = caps; });
     }
 
     private static CanvasGroup Row(UiFactory ui, SceneObject card, string name, float y)
@@ -176,23 +188,33 @@ public static class CombatHudBuilder
         return row.AddComponent<CanvasGroup>(g => { g.BlocksInput = false; g.Interactable = false; });
     }
 
-    private static void Caps(UiFactory ui, SceneObject row, float x, params string[] keys)
+    private static void Caps(UiFactory ui, SceneObject row, float x, List<KeyCap> caps, params InputAction[] actions)
     {
-        for (int i = 0; i < keys.Length; i++) Cap(ui, row, x + i * 48f, keys[i], 42f);
+        for (int i = 0; i < actions.Length; i++) Cap(ui, row, x + i * 48f, caps, actions[i], 42f);
     }
 
-    /// <summary>A key cap: a light top over a darker side, the key's name on it.</summary>
-    private static void Cap(UiFactory ui, SceneObject row, float x, string key, float width)
+    /// <summary>A key cap: a light top over a darker side, the name of the key bound to the action on it.</summary>
+    private static void Cap(UiFactory ui, SceneObject row, float x, List<KeyCap> caps, InputAction action, float width)
     {
-        SceneObject side = ui.Panel(row, "Key " + key, UiAnchor.Left, new Vector2(x, -2), new Vector2(width, 40), CapSide);
+        SceneObject side = ui.Panel(row, "Key " + action, UiAnchor.Left, new Vector2(x, -2), new Vector2(width, 40), CapSide);
         Quiet(side);
         SceneObject top = ui.Panel(side, "Top", UiAnchor.Top, new Vector2(0, 0), new Vector2(width - 6, 33), CapTop);
         Quiet(top);
-        ui.Label(top, "Key", key, key.Length > 1 ? 15 : 19, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, CapInk, bold: true);
+        TextLabel label = ui.Label(top, "Key", "", width > 42f ? 15 : 19, UiAnchor.Stretch, Vector2.Zero, new Vector2(-4, 0), CapInk, bold: true);
+        label.BestFit = true;
+        caps.Add(new KeyCap { Label = label, Action = action });
     }
 
     private static void Caption(UiFactory ui, SceneObject row, float x, string text) =>
         ui.Label(row, "Caption", text, 17, UiAnchor.Left, new Vector2(x, 0), new Vector2(230, 40), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
+
+    /// <summary>Under the hit points (a child of the fill, which draws before the label beside it).</summary>
+    private static void HealthTrail(UiFactory ui, UiImage fill)
+    {
+        UiImage trail = ui.Image(fill.SceneObject, "HealthTrail", SpriteShape.Rectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(1f, 0.62f, 0.35f, 0.9f));
+        trail.Enabled = false;
+        trail.SceneObject.AddComponent<HealthTrail>(t => t.Fill = fill);
+    }
 
     private static void SightRange(UiFactory ui, SceneObject reticle) =>
         ui.Label(reticle, SightRangeName, "", 20, UiAnchor.Bottom, new Vector2(0, -34), new Vector2(220, 28), new Vector4(0.3f, 1f, 0.4f, 0.95f), bold: true);

@@ -6,6 +6,7 @@ using TankBattle.Game.Scenes.GamePlay;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Tests.Game.Scenes.GamePlay;
@@ -118,7 +119,7 @@ public sealed class CombatHudTests
         f.Runner.Step();
         Assert.True(marker.ShowsKill);
         Assert.Equal("TANK DESTROYED   1/2", notice.Title!.Text);
-        Assert.False(notice.Reward!.SceneObject.ActiveSelf);
+        Assert.False(notice.Reward!.SceneObject.ActiveInHierarchy);
         Assert.Equal(1f, notice.Group!.Alpha);
         f.Runner.Step(60 * 4);
         Assert.Equal(0f, notice.Group.Alpha);
@@ -128,7 +129,7 @@ public sealed class CombatHudTests
         DamageDelivery.Send(last.SceneObject, 1000, player.SceneObject, last.Transform.Position);
         f.Runner.Step();
         Assert.Equal("TANK DESTROYED   2/2", notice.Title.Text);
-        Assert.True(notice.Reward.SceneObject.ActiveSelf);
+        Assert.True(notice.Reward.SceneObject.ActiveInHierarchy);
         Assert.StartsWith("LEVEL REWARD  +", notice.Reward.Text);
     }
 
@@ -146,9 +147,15 @@ public sealed class CombatHudTests
         var changes = new List<bool>();
         CombatFeed.Of(f.World).LowHealthChanged += changes.Add;
 
-        DamageDelivery.Send(player.SceneObject, 10, enemy.SceneObject, player.Transform.Position);
+        HealthTrail trail = Hud<HealthTrail>(f);
+        f.Runner.Step();
+        DamageDelivery.Send(player.SceneObject, 30, enemy.SceneObject, player.Transform.Position);
         f.Runner.Step();
         Assert.True(direction.Showing);
+        // The part just lost stays lit beside the fill, then runs down to it.
+        Assert.Equal(1f, trail.TrailEnd);
+        Assert.True(trail.Fill!.FillAmount < 0.95f);
+        Assert.True(trail.GetComponent<UiImage>()!.Enabled);
         Camera view = ScreenPoint.View(f.World)!;
         Vector3 local = view.Transform.InverseTransformDirection(enemy.Transform.Position - view.Transform.Position);
         float expected = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
@@ -158,6 +165,8 @@ public sealed class CombatHudTests
         Assert.All(tint.Edges, e => Assert.False(e.SceneObject.ActiveSelf));
         f.Runner.Step(120);
         Assert.False(direction.Showing);
+        Assert.Equal(trail.Fill.FillAmount, trail.TrailEnd);
+        Assert.False(trail.GetComponent<UiImage>()!.Enabled);
 
         // Down to a fifth of the starting hit points.
         float start = player.GetComponentInChildren<HealthBar>(includeInactive: true)!.StartingHealth;
@@ -183,6 +192,15 @@ public sealed class CombatHudTests
         ControlsCard card = Hud<ControlsCard>(f);
         Assert.Equal(shown, card.SceneObject.ActiveSelf);
         if (!shown) return;
+
+        // The caps name the player's own keys, and follow a change of them.
+        string CapOf(InputAction a) => card.Caps.Find(c => c.Action == a)!.Label!.Text;
+        Assert.Equal(new[] { "W", "A", "S", "D" }, new[] { CapOf(InputAction.DriveForward), CapOf(InputAction.TurnLeft), CapOf(InputAction.DriveBack), CapOf(InputAction.TurnRight) });
+        Assert.Equal("SPACE", CapOf(InputAction.Fire));
+        Assert.Equal("ESC", CapOf(InputAction.Back));
+        SettingsService.Of(f.World).Settings.Bindings.Rebind(InputAction.Fire, 1, InputControl.Key("F"));
+        f.Runner.Step();
+        Assert.Equal("F", CapOf(InputAction.Fire));
 
         var input = (ScriptedInputDevice)f.World.Input.Device;
         input.SetAxis("Vertical", 1f);
