@@ -6,6 +6,7 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Demo;
+using TankBattle.Game.Ui;
 using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes.Demo;
@@ -68,6 +69,8 @@ public static class DemoHudBuilder
         UiButton toMenu = ui.Button(card, DemoScenes.MainMenuButtonName, "MAIN MENU", UiAnchor.Top, new Vector2(0, -194), new Vector2(340, 60), UiPalette.Secondary, GameIcons.ArrowLeft);
         UiButton gameOver = ui.Button(card, DemoScenes.GameOverButtonName, "GAME OVER", UiAnchor.Top, new Vector2(0, -272), new Vector2(340, 60), UiPalette.Danger, GameIcons.Close);
         KitMenuPanel panel = holder.AddComponent<KitMenuPanel>(p => p.Panel = backdrop);
+        UiButton options = ui.IconButton(card, "OptionsButton", GameIcons.Gear, UiAnchor.TopRight, new Vector2(-14, -14), 56);
+        options.OnClick.AddTarget(OptionsScreenBuilder.Build(world), nameof(OptionsScreen.Open));
 
         pause.OnClick.AddTarget(manager, nameof(GameManager.Pause));
         pause.OnClick.AddTarget(panel, nameof(KitMenuPanel.Show));

@@ -173,7 +173,8 @@ public sealed class OptionsScreenTests : IDisposable
     [Theory]
     [InlineData("framework", "MainMenu")]
     [InlineData("main", "gamePlay")]
-    public void The_framework_settings_and_the_battle_pause_card_open_the_screen_too(string flow, string scene)
+    [InlineData("demo", "Battlefield")]
+    public void The_framework_settings_and_the_battle_pause_cards_open_the_screen_too(string flow, string scene)
     {
         string dir = Path.Combine(_dir, flow);
         Directory.CreateDirectory(dir);
