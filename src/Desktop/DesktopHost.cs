@@ -70,7 +70,9 @@ public sealed class DesktopHost : IGameHost, IDisposable
     {
         UserSettings settings = SettingsService.Of(world).Settings;
         _input.Use(settings.Bindings, settings.Controls);
-        if (_settings != settings) _placement.Attach(settings);
+        // Only a run with a data folder owns the window's size and place; a world without one
+        // (benchmarks) keeps the window as it was opened.
+        if (_settings != settings && world.App.PersistentDataPath != null) _placement.Attach(settings);
         _settings = settings;
         if (sound && _audio == SilentAudioOutput.Instance)
             _audio = RaylibAudioOutput.Open(world.Log.Info);
