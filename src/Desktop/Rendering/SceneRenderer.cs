@@ -123,6 +123,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui = new UiRenderer();
     }
 
+    // The developer overlay's shapes, drawn into the main camera's view only.
+    private GizmoService? _gizmos;
+    private PCamera? _gizmoCamera;
+
     public RenderStats Stats { get; } = new();
     public List<IScreenOverlay> Overlays { get; } = new();
 
@@ -158,6 +162,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetLighting(settings, light, toLight, q);
 
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        GizmoService gizmos = GizmoService.Of(world);
+        _gizmos = gizmos.Enabled ? gizmos : null;
+        _gizmoCamera = main;
         while (_cameraBuffers.Count < _cameras.Count) _cameraBuffers.Add(new PassBuffers());
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings);
         Stats.Cameras = _cameras.Count;
@@ -569,6 +576,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         buffers.Transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
         Rlgl.EnableDepthMask();
+        if (cam == _gizmoCamera && _gizmos != null && _gizmos.Shapes.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GizmoPainter.Draw(_gizmos.Shapes);
+            Rlgl.DrawRenderBatchActive();
+        }
 
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();

@@ -87,7 +87,9 @@ public static class FrameworkPlaySceneBuilder
         Vector2 firstStart = plans.Count > 0 ? plans[0].Start : new Vector2(0f, -30f);
         var ui = new UiFactory(world);
         SceneObject hud = ui.Canvas("HudCanvas");
+        hud.GetComponent<Canvas>()!.FollowsUiScale = true;
         CanvasGroup controls = Controls(ui, hud);
+        hud.AddComponent<OnScreenControlsFade>();
 
         var players = new List<PlayerInformation?>();
         var playerObjects = new List<SceneObject?>();

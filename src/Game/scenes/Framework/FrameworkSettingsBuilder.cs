@@ -1,6 +1,6 @@
-using TankBattle.Game.Scenes.Content;
 using System.Numerics;
 using TankBattle.Game.Framework;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
