@@ -30,7 +30,7 @@ public sealed class LevelsBench : IBenchSuite
             Console.WriteLine("levels: window figures skipped (no display)");
             return;
         }
-        var host = new DesktopHost(vsync: false);
+        var host = new DesktopHost(vsync: false, frameCap: 0);
         try
         {
             for (int mode = 1; mode <= 2; mode++) Window(report, host, mode, LevelCatalog.Of(mode).Count - 1);
@@ -62,6 +62,7 @@ public sealed class LevelsBench : IBenchSuite
         GameWorld world = BattleSceneSetup.Build(mode, level, Tank, out _, w => host.Attach(w, sound: false));
         const float dt = 1f / 60f;
         host.RunFrame(world, dt);
+        if (Environment.GetEnvironmentVariable("TB_NOSHADOW") == "1") world.Quality.Shadows = TankBattle.Platform.Rendering.ShadowQuality.Disable;
         BattleSceneSetup.KeepPlayerAlive(world);
         for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
         double[] ms = SampleClock.Milliseconds(WindowFrames, () => host.RunFrame(world, dt));
