@@ -17,10 +17,10 @@ public sealed class BattleSceneBench : IBenchSuite
     public void Run(BenchReport report)
     {
         // First build in the process pays for the shared sound synthesis; measure a second one.
-        Build(mode: 1, level: 0, out _).Shutdown();
+        BattleSceneSetup.Build(mode: 1, level: 0, tank: 2, out _).Shutdown();
 
         var sw = Stopwatch.StartNew();
-        GameWorld world = Build(mode: 2, level: 14, out double buildMs);
+        GameWorld world = BattleSceneSetup.Build(mode: 2, level: 14, tank: 2, out double buildMs);
         report.Figure("gamePlay scene build (chosen battlefield, level and tank)", buildMs, "ms");
         report.Figure("scene objects after build", world.Objects.All.Count, "objects");
 
@@ -35,35 +35,16 @@ public sealed class BattleSceneBench : IBenchSuite
 
         // Busiest level: let its spawners and factories fill the field, then time frames. The
         // player's tank is kept alive so the battle does not end and freeze.
-        var player = world.Objects.FindFirst<TankBattle.Game.Battle.TankPlayer>()?.tank;
-        if (player != null) player.HP = 10_000_000;
+        BattleSceneSetup.KeepPlayerAlive(world);
         runner.RunSeconds(60f);
         int enemies = world.Objects.CountWithTag(BattleTemplates.EnemyTag);
         report.Figure("enemy objects on the field after a minute", enemies, "objects");
         int frames = 600;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
         runner.Step(frames);
-        sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Figure("mode 2 level 15 frame, after a minute of battle", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
+        report.Times("mode 2 level 15 frame, after a minute of battle", SampleClock.Milliseconds(frames, () => runner.Step()), "ms/frame");
         report.Figure("mode 2 level 15 garbage per frame", bytes / (double)frames, "bytes/frame");
         world.Shutdown();
-    }
-
-    private static GameWorld Build(int mode, int level, out double ms)
-    {
-        var world = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
-        save_data.instance.ModeID = mode;
-        save_data.instance.CurrentLevel = level;
-        save_data.instance.finalPlayer = 2;
-        var list = new SceneList();
-        foreach (myScenes s in Enum.GetValues<myScenes>())
-            list.Add(s.ToString(), s == myScenes.gamePlay ? GamePlaySceneBuilder.Build : _ => { });
-        world.Scenes.UseList(list);
-        var sw = Stopwatch.StartNew();
-        world.Scenes.LoadNow(GamePlaySceneBuilder.SceneName);
-        ms = sw.Elapsed.TotalMilliseconds;
-        return world;
     }
 }
