@@ -9,10 +9,28 @@ using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Bench;
 
-/// <summary>Battle scene: build time, object count, navigation grid build, and frame time and garbage in the busiest level.</summary>
+/// <summary>Battle scene: build time, object count, the start of the first and of later battles, and frame time and garbage in the busiest level.</summary>
 public sealed class BattleSceneBench : IBenchSuite
 {
     public string Name => "battlescene";
+
+    /// <summary>A battle after the first: another level of the same mode, its build and first two frames.</summary>
+    private static void LaterBattleStart(BenchReport report)
+    {
+        const int runs = 5;
+        var total = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            GameWorld world = BattleSceneSetup.Build(mode: 2, level: 13 - i, tank: 1, out double buildMs);
+            var runner = new HeadlessRunner(world, 1f / 60f);
+            var sw = Stopwatch.StartNew();
+            runner.Step();
+            runner.Step();
+            total[i] = buildMs + sw.Elapsed.TotalMilliseconds;
+            world.Shutdown();
+        }
+        report.Times("later battle: scene build and first two frames", total, "ms");
+    }
 
     public void Run(BenchReport report)
     {
@@ -29,9 +47,11 @@ public sealed class BattleSceneBench : IBenchSuite
         runner.Step();
         runner.Step();
         sw.Stop();
-        report.Figure("first two frames (level start, navigation grid)", sw.Elapsed.TotalMilliseconds, "ms");
+        report.Figure("first two frames (level start, navigation grid; the process's first battle, code still compiling)", sw.Elapsed.TotalMilliseconds, "ms");
+        report.Figure("first battle: scene build and first two frames", buildMs + sw.Elapsed.TotalMilliseconds, "ms");
         NavigationGrid? grid = NavigationWorld.Of(world).Grid;
         if (grid != null) report.Figure("navigation grid cells", grid.CellCount, "cells");
+        LaterBattleStart(report);
 
         // Busiest level: let its spawners and factories fill the field, then time frames. The
         // player's tank is kept alive so the battle does not end and freeze.
