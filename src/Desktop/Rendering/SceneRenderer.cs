@@ -507,7 +507,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambient = new(s.Ambient.X, s.Ambient.Y, s.Ambient.Z);
         Vector3 fog = new(s.FogColor.X, s.FogColor.Y, s.FogColor.Z);
         Vector2 fogRange = s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero;
-        bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All;
+        // Four taps per pixel instead of one: on a software rasteriser that is most of what shadows
+        // cost, so the softened edge is kept for the two top quality levels.
+        bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All && q.QualityLevel >= 4;
         Vector3 shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
         Raylib.SetShaderValue(_lit, _locLightDir, toLight, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
