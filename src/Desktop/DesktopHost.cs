@@ -1,3 +1,4 @@
+using TankBattle.Launch;
 using System.Numerics;
 using Raylib_cs;
 using TankBattle.Desktop.Audio;
@@ -7,12 +8,13 @@ using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Settings;
 
 namespace TankBattle.Desktop;
 
 /// <summary>
-/// The game in a window: opens it (resizable, 1280x720, vsync), connects raylib input and sound
-/// to a world, and runs frames: window state into the world (size, focus, pointer lock, F11,
+/// The game in a window: opens it (resizable, sized and placed by the settings, vsync), connects raylib input and sound
+/// to a world, and runs frames: window state into the world (size, focus, pointer lock, mode,
 /// vertical sync and frame cap), one world step, then the drawing. Closing the window or the game
 /// quitting ends the run.
 /// </summary>
@@ -22,6 +24,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
     public const int DefaultHeight = 720;
 
     private readonly RaylibInputDevice _input = new();
+    private readonly WindowPlacement _placement = new();
+    private UserSettings? _settings;
     private IAudioOutput _audio = SilentAudioOutput.Instance;
     private bool _cursorLocked;
     private int _vsync;
@@ -35,14 +39,13 @@ public sealed class DesktopHost : IGameHost, IDisposable
     public DesktopHost(bool vsync = true, int? frameCap = null, int width = DefaultWidth, int height = DefaultHeight, string title = "TankBattle")
     {
         // raylib does not survive a failed window start on Linux, so check for a display first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        DisplayProbe.ReleaseConnection();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -51,6 +54,7 @@ public sealed class DesktopHost : IGameHost, IDisposable
         _vsyncAllowed = vsync;
         _frameCapOverride = frameCap;
         Renderer = new SceneRenderer();
+        Renderer.Overlays.Add(new NoticeOverlay(Renderer.Fonts));
     }
 
     public SceneRenderer Renderer { get; }
@@ -61,10 +65,14 @@ public sealed class DesktopHost : IGameHost, IDisposable
     /// <summary>Hands the world this window's input, sound, size and link opener. Call before the first scene loads.</summary>
     public void Attach(GameWorld world, bool sound = true)
     {
+        UserSettings settings = SettingsService.Of(world).Settings;
+        _input.Use(settings.Bindings, settings.Controls);
+        if (_settings != settings) _placement.Attach(settings);
+        _settings = settings;
         if (sound && _audio == SilentAudioOutput.Instance)
             _audio = RaylibAudioOutput.Open(world.Log.Info);
         AudioSystem.Of(world).Output = _audio;
-        world.App.UrlOpener = static url => Raylib.OpenURL(url);
+        world.App.UrlOpener = new SystemLinkOpener(world.App).Open;
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
     }
@@ -79,12 +87,13 @@ public sealed class DesktopHost : IGameHost, IDisposable
     /// <summary>One frame: window state into the world, a step of <paramref name="deltaTime"/> (null: real time), drawing; optionally a screenshot of it.</summary>
     public void RunFrame(GameWorld world, float? deltaTime, string? screenshotPath = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        _placement.Update();
         SyncWindow(world);
         world.Step(deltaTime ?? Raylib.GetFrameTime());
         SyncWindow(world);
         Raylib.BeginDrawing();
         Renderer.Render(world);
+        if (_settings is { ShowFrameRate: true }) Raylib.DrawFPS(8, Raylib.GetScreenHeight() - 28);
         if (screenshotPath != null) Screenshot(screenshotPath);
         Raylib.EndDrawing();
         FramesRun++;
@@ -105,6 +114,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
         world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         bool focused = Raylib.IsWindowFocused();
         world.App.SetFocus(focused);
+        if (_audio != SilentAudioOutput.Instance)
+            Raylib.SetMasterVolume(!focused && _settings is { MuteWhenUnfocused: true } ? 0f : 1f);
         bool lockWanted = world.Input.PointerLocked && focused;
         if (lockWanted != _cursorLocked)
         {
@@ -146,6 +157,9 @@ public sealed class DesktopHost : IGameHost, IDisposable
     /// <summary>Ends the world (deactivation moments, preferences to disk), then sound and the window.</summary>
     public void Shutdown(GameWorld world)
     {
+        // The window's last size and place reach the settings file with the world's last flush.
+        _placement.Remember();
+        SettingsService.Of(world).Flush();
         world.Shutdown();
         Dispose();
     }

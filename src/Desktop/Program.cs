@@ -1,3 +1,4 @@
+using TankBattle.Launch;
 using TankBattle.Desktop;
 using TankBattle.Game.Autoplay;
 using TankBattle.Game.Scenes;
@@ -5,6 +6,7 @@ using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Storage;
 
 // tankbattle: the desktop entry point. Parses the command line, starts the game session with the
 // chosen flow and runs it in a window (or headless) until it ends.
@@ -18,6 +20,7 @@ catch (CommandLineException e)
     Console.Error.WriteLine($"tankbattle: {e.Message}");
     return 2;
 }
+if (options.DataDirNotice != null) Console.Error.WriteLine($"tankbattle: {options.DataDirNotice}");
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -36,6 +39,20 @@ try
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"tankbattle: cannot use data folder '{options.DataDir}': {e.Message}");
+    return 2;
+}
+
+if (OutputPathGuard.CommandLineProblem(options) is { } pathProblem)
+{
+    Console.Error.WriteLine($"tankbattle: {pathProblem}");
+    return 2;
+}
+
+// One copy of the game per data folder; a second one may play but never writes.
+using DataFolderLock? folderLock = DataFolderLock.TryTakeOrRefuse(options.DataDir, out bool folderBusy);
+if (folderBusy && options.Headless)
+{
+    Console.Error.WriteLine($"tankbattle: another copy of the game is using the data folder '{options.DataDir}'; close it or pass another --data-dir");
     return 2;
 }
 
@@ -75,6 +92,8 @@ var session = new SessionOptions
     Level = options.Level,
     Autoplay = options.Autoplay ? new AutoplayOptions { Level = options.Level ?? 0 } : null,
     InputDevice = window?.Input,
+    Log = PrintedLog(),
+    ReadOnlyData = folderBusy,
 };
 GameWorld world = GameSession.Create(session);
 IGameHost host = window != null ? window : new HeadlessRunner(options.FixedDt ?? 1f / 60f);
@@ -86,11 +105,7 @@ if (firstScene == null)
     GameTrace.Close();
     return 2;
 }
-world.Log.LineWritten += static line =>
-{
-    if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
-    else Console.WriteLine(line.Text);
-};
+if (folderBusy) DataFolderLock.TellPlayerNothingIsSaved(world, options.DataDir);
 
 try
 {
@@ -110,12 +125,21 @@ try
         if (window != null && options.ScreenshotPath != null)
         {
             if (!shot) window.RedrawForScreenshot(world, options.ScreenshotPath);
+            if (OutputPathGuard.WrittenScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
+                throw new IOException(shotProblem);
             Console.WriteLine($"screenshot: {Path.GetFullPath(options.ScreenshotPath)}");
         }
+    }
+    catch (Exception e)
+    {
+        // The trace keeps the details while it is still open; the player gets one line below.
+        GameTrace.Write("crash", new Dictionary<string, object?> { ["type"] = e.GetType().FullName, ["stack"] = e.ToString() });
+        throw;
     }
     finally
     {
         host.Shutdown(world);
+        world.Log.Flush();
         AnalyticsClient.Of(world).Flush();
         GameTrace.Close();
     }
@@ -124,7 +148,19 @@ try
 catch (Exception e)
 {
     Console.Error.WriteLine($"tankbattle: {e.Message}");
-    Console.Error.WriteLine(e);
     GameTrace.Close();
     return 1;
+}
+
+// The log printed as the run goes: errors to stderr, the rest to stdout.
+static GameLog PrintedLog()
+{
+    var log = new GameLog();
+    // Printed lines: a line repeated within a second comes once, then with its count.
+    log.LinePrinted += static line =>
+    {
+        if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
+        else Console.WriteLine(line.Text);
+    };
+    return log;
 }

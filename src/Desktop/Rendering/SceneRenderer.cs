@@ -122,6 +122,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
     public List<IScreenOverlay> Overlays { get; } = new();
+
+    /// <summary>The fonts the interface is drawn with, for overlays that write text.</summary>
+    internal FontCache Fonts => _ui.Fonts;
     public bool ShaderReady => _lit.Id > 0 && _lit.Id != Rlgl.GetShaderIdDefault();
 
     public void Render(GameWorld world)

@@ -5,6 +5,7 @@ using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Timing;
+using TankBattle.Platform.Maths;
 
 namespace TankBattle.Game.Battle;
 
@@ -80,7 +81,7 @@ public sealed class HANDELGIFT : Behaviour
                 hud?.healthGiftIcon?.SetActive(true);
                 break;
             case "coingift":
-                save_data.instance.Coins += 10;
+                save_data.instance.Coins = Mathx.AddToBalance(save_data.instance.Coins, 10);
                 sounds?.playRandomSound(sounds.collectstarsound);
                 hud?.coinsGiftIcon?.SetActive(true);
                 break;

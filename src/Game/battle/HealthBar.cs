@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Ui;
@@ -100,7 +102,11 @@ public sealed class HealthBar : Behaviour
             // Above 100 % (after a health gift) the bar simply stays full; below 0 it is empty.
             float share = Mathx.Clamp01(r);
             image.FillAmount = share;
-            image.Color = Vector4.Lerp(zeroHealth, fullHealth, share);
+            // A colour-vision palette replaces the green-to-red of the standard one.
+            ColourPalette palette = SettingsService.Of(World).Settings.Palette;
+            Vector4 full = palette == ColourPalette.Standard ? fullHealth : HudPalette.Colour(palette, HudCue.Good);
+            Vector4 zero = palette == ColourPalette.Standard ? zeroHealth : HudPalette.Colour(palette, HudCue.Bad);
+            image.Color = Vector4.Lerp(zero, full, share);
         }
         return r;
     }

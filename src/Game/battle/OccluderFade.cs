@@ -18,16 +18,18 @@ public sealed class OccluderFade : Behaviour
     public float FadeSpeed = 4f;
     /// <summary>How wide around the line of sight a part counts as in the way.</summary>
     public float Margin = 0.35f;
+    /// <summary>A part this close to the camera fades too, in the way or not: up close it only fills the view.</summary>
+    public float NearCamera = 1.5f;
 
     private const int Samples = 3;
     private const float SampleRadius = 3f;
 
     [NotCopied] private TankCamera? _rig;
     [NotCopied] private readonly List<Collider> _near = new(32);
-    [NotCopied] private readonly Dictionary<SceneObject, MeshRenderer[]> _parts = new();
-    [NotCopied] private readonly Dictionary<MeshRenderer, float> _opaqueAlpha = new();
-    [NotCopied] private readonly HashSet<SceneObject> _inTheWay = new();
-    [NotCopied] private readonly List<MeshRenderer> _done = new();
+    [NotCopied] private readonly Dictionary<SceneObject, MeshRenderer[]> _parts = new(128);
+    [NotCopied] private readonly Dictionary<MeshRenderer, float> _opaqueAlpha = new(64);
+    [NotCopied] private readonly HashSet<SceneObject> _inTheWay = new(32);
+    [NotCopied] private readonly List<MeshRenderer> _done = new(64);
     [NotCopied] private readonly List<MeshRenderer> _scratch = new();
 
     /// <summary>Renderers faded at the moment (tests, diagnostics).</summary>
@@ -40,7 +42,8 @@ public sealed class OccluderFade : Behaviour
         _inTheWay.Clear();
         SceneObject? target = _rig != null ? _rig.Target : null;
         PhysicsWorld? physics = World.GetSystem<PhysicsWorld>();
-        if (target != null && target.Exists && physics != null) FindInTheWay(physics, Transform.Position, target.Transform.Position, target.Transform.Root.SceneObject);
+        if (target != null && target.Exists && physics != null)
+            FindInTheWay(physics, Transform.Position, target.Transform.Position, target.GetComponentInParent<Tank>()?.SceneObject ?? target.Transform.Root.SceneObject);
         Blend(Time.DeltaTime);
     }
 
@@ -54,9 +57,10 @@ public sealed class OccluderFade : Behaviour
 
     private void FindInTheWay(PhysicsWorld physics, Vector3 eye, Vector3 target, SceneObject ignore)
     {
-        for (int s = 0; s < Samples; s++)
+        for (int s = 0; s <= Samples; s++)
         {
-            Vector3 at = Vector3.Lerp(eye, target, (s + 0.5f) / Samples);
+            // Along the line of sight, and round the camera itself.
+            Vector3 at = s < Samples ? Vector3.Lerp(eye, target, (s + 0.5f) / Samples) : eye;
             _near.Clear();
             physics.OverlapSphere(at, SampleRadius, _near);
             for (int i = 0; i < _near.Count; i++)
@@ -79,6 +83,7 @@ public sealed class OccluderFade : Behaviour
             if (!r.Exists || !r.IsActiveAndEnabled) continue;
             (Vector3 centre, float radius) = r.WorldBounds();
             if (DistanceToSegment(centre, eye, target) < radius * 0.8f + Margin) return true;
+            if (Vector3.Distance(centre, eye) < radius + NearCamera) return true;
         }
         return false;
     }

@@ -39,6 +39,8 @@ public sealed class TankCamera : Behaviour
     [NotCopied] private Vector3 _follow;
     [NotCopied] private Vector3 _shown;
     [NotCopied] private bool _held;
+    [NotCopied] private SceneObject? _bodyOf;
+    [NotCopied] private SceneObject? _body;
 
     /// <summary>Keeps the camera in front of trees, houses, rocks and terrain between it and its target.</summary>
     public ChaseClearance Clearance => _clearance;
@@ -108,11 +110,22 @@ public sealed class TankCamera : Behaviour
         _follow = next;
         PhysicsWorld? physics = World.GetSystem<PhysicsWorld>();
         Vector3 shown = physics != null
-            ? _clearance.Apply(physics, target.Position, next, Target.Transform.Root.SceneObject, Time.DeltaTime)
+            ? _clearance.Apply(physics, target.Position, next, FollowedBody(Target), Time.DeltaTime)
             : next;
         t.Position = shown;
         _shown = shown;
         _held = _clearance.IsPulledIn;
+    }
+
+    /// <summary>The object whose own colliders never hold the camera back: the tank the followed point rides on, else the point's whole tree.</summary>
+    private SceneObject FollowedBody(SceneObject target)
+    {
+        if (!ReferenceEquals(_bodyOf, target) || _body == null || !_body.Exists)
+        {
+            _bodyOf = target;
+            _body = target.GetComponentInParent<Tank>()?.SceneObject ?? target.Transform.Root.SceneObject;
+        }
+        return _body;
     }
 
     /// <summary>The aim assist may aim only at a target in front of the camera and within the middle fifth of the view.</summary>

@@ -47,4 +47,6 @@ internal static class FlowServices
 
     public static void PlayButtonSound() => PlayOnce(Sounds?.btnsound);
     public static void PlayNextSound() => PlayOnce(Sounds?.nextsound);
+    /// <summary>Back buttons play their own clip, falling back to the button click where none is set.</summary>
+    public static void PlayBackSound() => PlayOnce(Sounds?.backsound ?? Sounds?.btnsound);
 }

@@ -136,7 +136,7 @@ public sealed class levelSelection : Behaviour
     public void BackBtn()
     {
         LoadingScreen?.SetActive(true);
-        FlowServices.PlayButtonSound();
+        FlowServices.PlayBackSound();
         World.Scenes.LoadScene(PreviousScene.ToString());
     }
 

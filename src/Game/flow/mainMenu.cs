@@ -35,8 +35,11 @@ public sealed class mainMenu : Behaviour
 
     protected override void OnFrame()
     {
-        // The back key, held, keeps the exit panel open.
-        if (World.App.HasBackKey && World.Input.GetKey(Key.Escape)) ExitDialogue?.SetActive(true);
+        // The back key opens the exit panel; with a dialog open the dialog took the key and closed.
+        if (!World.Input.BackKeyDown || ExitDialogue == null || ExitDialogue.ActiveSelf) return;
+        if (LoadingScreen != null && LoadingScreen.ActiveSelf) return;
+        World.Input.TakeBackKey();
+        ExitDialogue.SetActive(true);
     }
 
     public void PlayBtn()

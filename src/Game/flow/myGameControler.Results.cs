@@ -2,6 +2,7 @@ using System.Collections;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Timing;
+using TankBattle.Platform.Maths;
 
 namespace TankBattle.Game.Flow;
 
@@ -58,11 +59,11 @@ public sealed partial class myGameControler
         if (level == null || !level.isRewardBase) return;
 
         if (level.coinReward <= 0) Game_Elements.gameCompleteRewardCoinsObj?.SetActive(false);
-        else save_data.instance.Coins += level.coinReward;
+        else save_data.instance.Coins = Mathx.AddToBalance(save_data.instance.Coins, level.coinReward);
 
         if (level.gemReward <= 0) Game_Elements.gameCompleteRewardGemsObj?.SetActive(false);
         // Without the gem label on the panel no gems are paid.
-        else if (Game_Elements.levelCompleteGem != null) save_data.instance.Gems += level.gemReward;
+        else if (Game_Elements.levelCompleteGem != null) save_data.instance.Gems = Mathx.AddToBalance(save_data.instance.Gems, level.gemReward);
     }
 
     private IEnumerator completeDialogue()
@@ -92,7 +93,7 @@ public sealed partial class myGameControler
     {
         Level_Data? level = PlayedLevel(save_data.instance.ModeID);
         if (level == null) return;
-        save_data.instance.Coins += level.coinReward * 2;
+        save_data.instance.Coins = Mathx.AddToBalance(save_data.instance.Coins, level.coinReward * 2L);
     }
 
     /// <summary>Goes on to the next level, or to a random one once progress reaches the playable end.</summary>
@@ -136,8 +137,14 @@ public sealed partial class myGameControler
 
     public void gamePause()
     {
-        Game_Elements.PauseMenu?.SetActive(true);
+        pauseWithoutAd();
         FlowServices.ShowInterstitial();
+    }
+
+    /// <summary>The pause panel and frozen time, without the interstitial: for a pause the player did not ask for (the window lost focus).</summary>
+    public void pauseWithoutAd()
+    {
+        Game_Elements.PauseMenu?.SetActive(true);
         World.Time.TimeScale = 0f;
     }
 

@@ -65,10 +65,30 @@ public sealed partial class myGameControler : Behaviour
         return list[index];
     }
 
+    // A mode or tank that is no entry can only come from an edited or damaged store; the battle
+    // plays a valid one rather than an empty field, and the store is set to it.
+    private int ValidMode(save_data data)
+    {
+        int mode = data.ModeID;
+        if (mode is 1 or 2) return mode;
+        World.Log.Error($"The stored game mode {mode} is neither 1 nor 2; the battle plays mode 1.");
+        data.ModeID = 1;
+        return 1;
+    }
+
+    private int ValidTank(save_data data)
+    {
+        int chosen = data.finalPlayer;
+        if (players.Count == 0 || (chosen >= 0 && chosen < players.Count)) return chosen;
+        World.Log.Error($"The stored tank {chosen} is not in the list of {players.Count} tanks; the battle uses tank 0.");
+        data.finalPlayer = 0;
+        return 0;
+    }
+
     protected override void OnSceneStart()
     {
         save_data data = save_data.instance;
-        int mode = data.ModeID;
+        int mode = ValidMode(data);
         List<Level_Data>? list = LevelList(mode);
         Level_Data? level = PlayedLevel(mode);
         if (list != null && level == null)
@@ -94,7 +114,7 @@ public sealed partial class myGameControler : Behaviour
         soliders?.SetActive(true);
 
         // The chosen tank stays; every other tank and camera goes.
-        int chosen = data.finalPlayer;
+        int chosen = ValidTank(data);
         for (int k = 0; k < players.Count; k++)
         {
             SceneObject? tank = players[k];

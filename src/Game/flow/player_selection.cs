@@ -181,7 +181,7 @@ public sealed class player_selection : Behaviour
         if (t.UnlockThroughCoins)
         {
             if (data.Coins < t.CoinsPrice) return;
-            data.Coins -= t.CoinsPrice;
+            data.Coins = Mathx.AddToBalance(data.Coins, -(long)t.CoinsPrice);
             World.Prefs.SetString(OwnedKey(t), Purchased);
             t.Locked = false;
             GetPlayerInfo();
@@ -189,7 +189,7 @@ public sealed class player_selection : Behaviour
         else if (t.UnlockThroughGems)
         {
             if (data.Gems < t.CoinsPrice) return;
-            data.Gems -= t.CoinsPrice;
+            data.Gems = Mathx.AddToBalance(data.Gems, -(long)t.CoinsPrice);
             World.Prefs.SetString(OwnedKey(t), Purchased);
             t.Locked = false;
             GetPlayerInfo();
@@ -253,7 +253,7 @@ public sealed class player_selection : Behaviour
     {
         Show(Selection_UI.LoadingScreen, true);
         World.Scenes.LoadScene(PreviousScene.ToString());
-        FlowServices.PlayButtonSound();
+        FlowServices.PlayBackSound();
     }
 
     public void cutmizationActive() => onCustomization.Invoke();

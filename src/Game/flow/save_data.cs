@@ -36,7 +36,8 @@ public sealed class save_data
 
     public int Coins
     {
-        get => Prefs.GetInt("coins", 0);
+        // A negative balance can only come from an edited file.
+        get => Math.Max(0, Prefs.GetInt("coins", 0));
         set
         {
             Prefs.SetInt("coins", value);
@@ -46,7 +47,7 @@ public sealed class save_data
 
     public int Gems
     {
-        get => Prefs.GetInt("gems", 0);
+        get => Math.Max(0, Prefs.GetInt("gems", 0));
         set
         {
             Prefs.SetInt("gems", value);
@@ -56,13 +57,13 @@ public sealed class save_data
 
     public int Level
     {
-        get => Prefs.GetInt("Level", 0);
+        get => Math.Max(0, Prefs.GetInt("Level", 0));
         set => Prefs.SetInt("Level", value);
     }
 
     public int Level2
     {
-        get => Prefs.GetInt("Level2", 0);
+        get => Math.Max(0, Prefs.GetInt("Level2", 0));
         set => Prefs.SetInt("Level2", value);
     }
 

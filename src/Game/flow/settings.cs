@@ -1,5 +1,6 @@
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Maths;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Flow;
@@ -17,13 +18,13 @@ public sealed class settings : Behaviour
 
     public float myvolume
     {
-        get => World.Prefs.GetFloat("volume", 0.5f);
+        get => Mathx.Volume(World.Prefs.GetFloat("volume", 0.5f), 0.5f);
         set => World.Prefs.SetFloat("volume", value);
     }
 
     public float myMusic
     {
-        get => World.Prefs.GetFloat("myMusic", 0.5f);
+        get => Mathx.Volume(World.Prefs.GetFloat("myMusic", 0.5f), 0.5f);
         set => World.Prefs.SetFloat("myMusic", value);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TankBattle.Game.Framework;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Maths;
 
 namespace TankBattle.Game.Framework;
 
@@ -20,7 +21,7 @@ public sealed class BonusPickup : Behaviour
         if (player == null) return;
         Vector3 d = player.Transform.Position - Transform.Position;
         if (d.X * d.X + d.Z * d.Z > Radius * Radius) return;
-        Kesto_SaveData.Instance.coins += Coins;
+        Kesto_SaveData.Instance.coins = Mathx.AddToBalance(Kesto_SaveData.Instance.coins, Coins);
         if (Sound != null && Sound.IsActiveAndEnabled) Sound.PlayOneShot(Clip);
         SceneObject.SetActive(false);
     }

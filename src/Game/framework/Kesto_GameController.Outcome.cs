@@ -3,6 +3,7 @@ using System.Collections;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Timing;
+using TankBattle.Platform.Maths;
 
 namespace TankBattle.Game.Framework;
 
@@ -68,7 +69,7 @@ public sealed partial class Kesto_GameController
         {
             LevelRewardInformation? payout = payouts[j];
             if (payout == null || payout.levelRewardType != LevelRewardType.Coins) continue;
-            Kesto_SaveData.Instance.coins += payout.rewardAmount;
+            Kesto_SaveData.Instance.coins = Mathx.AddToBalance(Kesto_SaveData.Instance.coins, payout.rewardAmount);
             World.Log.Info("Reward # " + j + "-> " + rewardIndex + " " + payout.levelRewardType);
         }
     }

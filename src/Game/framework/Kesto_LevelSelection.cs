@@ -105,7 +105,7 @@ public sealed class Kesto_LevelSelection : Behaviour
 
     protected override void OnFrame()
     {
-        if (World.App.Platform == RuntimePlatformKind.Android && World.Input.BackKeyDown)
+        if (World.App.HasBackKey && World.Input.BackKeyDown)
             World.Scenes.LoadScene(previousScene.ToString());
         if (async != null && loadingSlider != null)
             loadingSlider.Value = async.Progress >= 0.9f ? 1f : async.Progress;

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
+using TankBattle.Platform.Storage;
 
 namespace TankBattle.Game.Framework;
 
@@ -24,7 +25,10 @@ public static class Kesto_LoadSaved
         WriteFile(path, ToJson(data));
     }
 
-    /// <summary>Reads the file into the record, creates it on the first start, resets the progress when the digest does not match.</summary>
+    /// <summary>
+    /// Reads the file into the record, creates it on the first start, resets the progress when the
+    /// digest does not match. A file that cannot be read as a record at all is kept aside first.
+    /// </summary>
     public static void LoadProgress()
     {
         string? path = GetSavePath();
@@ -33,30 +37,75 @@ public static class Kesto_LoadSaved
             SaveProgress();
             return;
         }
-        if (!File.Exists(path))
+
+        string? problem = null;
+        byte[]? bytes = null;
+        try
+        {
+            bytes = SafeFiles.ReadAll(GameWorld.Current.Files, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (bytes == null && problem == null)
         {
             Log.Info("New Game Creation Successful --> " + path);
             SaveProgress();
             return;
         }
-
-        bool intact;
-        try
+        if (problem == null) problem = ReadRecord(bytes!, Kesto_SaveData.Instance);
+        if (problem != null)
         {
-            intact = ReadInto(File.ReadAllText(path, Encoding.UTF8), Kesto_SaveData.Instance)
-                && HashGenerator(SaveObjectJSON()) == Kesto_SaveData.Instance.hashOfSaveData;
+            KeepAsideAndStartOver(path, problem);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        if (HashGenerator(SaveObjectJSON()) == Kesto_SaveData.Instance.hashOfSaveData)
         {
-            intact = false;
+            SaveDataRange.BringIntoRange(Kesto_SaveData.Instance);
+            return;
         }
-        if (intact) return;
 
-        // Edited, truncated or unreadable: start over from the defaults, with a fresh file.
+        // Edited outside the game: start over from the defaults, with a fresh file.
         Kesto_SaveData.Instance = new Kesto_SaveData();
         DeleteProgress();
         SaveProgress();
         Log.Error("Save file modification detected, Resetting your progress !");
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Fills the record from the file's bytes; null when that worked, else what is wrong.</summary>
+    private static string? ReadRecord(byte[] bytes, Kesto_SaveData d)
+    {
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(SafeFiles.WithoutByteOrderMark(bytes).Span);
+        }
+        catch (DecoderFallbackException)
+        {
+            return "it is not UTF-8 text";
+        }
+        return ReadInto(text, d) ? null : "it is not a complete save record";
+    }
+
+    /// <summary>A file that holds no record cannot have been edited by hand into a cheat: keep it for the player, then start over.</summary>
+    private static void KeepAsideAndStartOver(string path, string problem)
+    {
+        GameWorld world = GameWorld.Current;
+        string? aside = null;
+        if (!world.App.DataReadOnly)
+        {
+            try { aside = SafeFiles.MoveAside(world.Files, path, "unreadable", DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        Kesto_SaveData.Instance = new Kesto_SaveData();
+        SaveProgress();
+        string kept = aside != null ? $"it was kept as {aside}" : "it could not be kept aside";
+        Log.Error($"Save file {path} could not be read ({problem}); {kept} and the progress starts over.");
+        world.App.Notices.Show("The level framework's saved progress could not be read, so it starts over." +
+            (aside != null ? $" The old file was kept as {aside}." : ""));
     }
 
     /// <summary>Deletes the save file if there is one.</summary>
@@ -64,9 +113,11 @@ public static class Kesto_LoadSaved
     {
         string? path = GetSavePath();
         if (path == null) return;
+        if (GameWorld.Current.App.DataReadOnly) return;
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            IFileSystem files = GameWorld.Current.Files;
+            if (files.KindOf(path) != StoredFileKind.Missing) files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -217,21 +268,11 @@ public static class Kesto_LoadSaved
         return true;
     }
 
-    /// <summary>Replaces the whole file in one step: a temporary file renamed over the old one.</summary>
+    /// <summary>Replaces the whole file in one step; a failure is reported and tried again.</summary>
     private static void WriteFile(string path, string text)
     {
-        string tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(tmp, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Save file {path} cannot be written: {e.Message}. Progress is kept in memory for this run.");
-            try { if (File.Exists(tmp)) File.Delete(tmp); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-        }
+        GameWorld world = GameWorld.Current;
+        if (world.App.DataReadOnly) return; // another copy of the game owns the folder
+        SaveFileWriter.Of(world).Write(path, text);
     }
 }

@@ -23,7 +23,7 @@ public sealed class Kesto_MainMenu : Behaviour
 
     protected override void OnFrame()
     {
-        if (World.App.Platform == RuntimePlatformKind.Android && World.Input.BackKeyDown) exitDialogBox?.SetActive(true);
+        if (World.App.HasBackKey && World.Input.BackKeyDown) exitDialogBox?.SetActive(true);
     }
 
     public void Play() => World.Scenes.LoadScene(nextScene.ToString());

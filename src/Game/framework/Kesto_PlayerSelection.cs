@@ -4,6 +4,7 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Timing;
 using TankBattle.Platform.Ui;
+using TankBattle.Platform.Maths;
 
 namespace TankBattle.Game.Framework;
 
@@ -164,7 +165,7 @@ public sealed class Kesto_PlayerSelection : Behaviour
     {
         Kesto_SaveData d = Kesto_SaveData.Instance;
         SetOwned(playerID);
-        d.coins -= players[playerID].coinsRequired;
+        d.coins = Mathx.AddToBalance(d.coins, -(long)players[playerID].coinsRequired);
         ShowCoins();
         players[playerID].purchased = true;
         GetPlayerInfo();
@@ -193,7 +194,7 @@ public sealed class Kesto_PlayerSelection : Behaviour
 
     protected override void OnFrame()
     {
-        if (World.App.Platform == RuntimePlatformKind.Android && World.Input.BackKeyDown)
+        if (World.App.HasBackKey && World.Input.BackKeyDown)
             World.Scenes.LoadScene(previousScene.ToString());
         if (async != null && loadingSlider != null)
             loadingSlider.Value = async.Progress >= 0.9f ? 1f : async.Progress;

@@ -22,8 +22,10 @@ public sealed class ObjectiveTarget : Behaviour
     {
         if (damage == null || _down) return;
         HP -= damage.Damage;
+        Battle.BattleSounds.TargetHit(this, damage.Owner);
         if (HP > 0) return;
         _down = true;
+        Battle.BattleSounds.TargetDown(this);
         if (Effect != null) World.Spawn(Effect, Transform.Position, Transform.Rotation);
         // The controller hides an objective's finish point once it is done; scenery goes at once.
         if (IsObjective) Kesto_GameManager.Instance.TaskComplete();

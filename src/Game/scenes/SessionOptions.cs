@@ -28,4 +28,8 @@ public sealed record SessionOptions
     public static SessionOptions Of(GameWorld world) => world.Registry.Get(Slot) ?? Defaults;
 
     public static void Use(GameWorld world, SessionOptions options) => world.Registry.Set(Slot, options);
+    /// <summary>The log to use, so a host's printer sees the lines written while the world is built.</summary>
+    public TankBattle.Platform.Diagnostics.GameLog? Log { get; init; }
+    /// <summary>Another copy of the game owns the data folder: read it, never write it.</summary>
+    public bool ReadOnlyData { get; init; }
 }

@@ -102,6 +102,9 @@ internal static class AdCardBuilder
         Image(closeButton, new Vector4(0f, 0f, 0f, 0.55f), SpriteShape.Circle, raycast: true);
         card.CloseButton = closeButton.AddComponent<UiButton>();
         card.CloseButton.OnClick.AddListener(close);
+        // The keys rest on closing, and the back key closes, once the card may be closed.
+        card.CloseButton.DefaultFocus = true;
+        card.CloseButton.PressedByBackKey = true;
         Image(Rect(closeButton, "Icon", Vector2.Zero, Vector2.One, Center, Vector2.Zero, new Vector2(-20, -20)), Paper, GameIcons.Close);
         SceneObject closeTimer = Filled(closeSlot, "CloseTimer");
         Image(closeTimer, new Vector4(0f, 0f, 0f, 0.35f), SpriteShape.Circle);
@@ -160,7 +163,10 @@ internal static class AdCardBuilder
             ? Rect(canvas, "Banner", new Vector2(0, y), new Vector2(1, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(0, size.Height))
             : Rect(canvas, "Banner", new Vector2(0.5f, y), new Vector2(0.5f, y), new Vector2(0.5f, y), Vector2.Zero, new Vector2(size.Width, size.Height));
         Image(root, new Vector4(0.09f, 0.11f, 0.09f, 0.97f), raycast: true);
-        root.AddComponent<UiButton>().OnClick.AddListener(click);
+        // Only the pointer opens the banner: the keys and gamepad stay on the screen's own buttons.
+        UiButton open = root.AddComponent<UiButton>();
+        open.Navigable = false;
+        open.OnClick.AddListener(click);
         Image(Rect(root, "Accent", new Vector2(0, top ? 0 : 1), new Vector2(1, top ? 0 : 1), new Vector2(0.5f, top ? 0 : 1), Vector2.Zero, new Vector2(0, 4)), promo.Color);
         float h = size.Height;
         Image(Rect(root, "Tank", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(h * 1.5f, h * 0.8f)), promo.Color, GameIcons.Tank);

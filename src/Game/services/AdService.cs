@@ -46,6 +46,11 @@ public sealed class AdService : Behaviour
     public float RetrySeconds = 10f;
     public float InterstitialShowDelay = 1f;
     public float OverlayHideDelay = 1.5f;
+    /// <summary>
+    /// Real seconds after an interstitial was shown during which the next one answers "not ready",
+    /// as an ad network caps how often it fills; 0 lets every placement show one.
+    /// </summary>
+    public float InterstitialMinSeconds = 180f;
     /// <summary>Seconds before an interstitial (or an opened banner card) can be closed.</summary>
     public float CloseDelay = 3f;
     /// <summary>Seconds a rewarded card must stay on screen to earn its reward.</summary>
@@ -81,6 +86,10 @@ public sealed class AdService : Behaviour
     [NotCopied] private SceneObject? _overlay;
     [NotCopied] private readonly UiImage?[] _overlayDots = new UiImage?[3];
     [NotCopied] private int _overlayDot = -1;
+    [NotCopied] private TextLabel? _overlayText;
+    [NotCopied] private string _countdownCaption = "";
+    [NotCopied] private double _countdownEnd = double.NaN;
+    [NotCopied] private int _countdownShown = -1;
     [NotCopied] private SceneObject? _cardCanvas;
     [NotCopied] private SceneObject? _bannerCanvas;
     [NotCopied] private readonly Dictionary<AdPlacement, AdCard> _cards = new();
@@ -102,6 +111,7 @@ public sealed class AdService : Behaviour
     [NotCopied] private int _shownSeconds = -1;
 
     [NotCopied] private double _interstitialAt = double.NaN;
+    [NotCopied] private double _lastInterstitialAt = double.NaN;
     [NotCopied] private double _overlayHideAt = double.NaN;
 
     /// <summary>Creates the service object (or returns the world's service if one exists).</summary>
@@ -120,7 +130,11 @@ public sealed class AdService : Behaviour
     public bool IsShowingAd => _card != null;
     public AdCard? CurrentCard => _card;
 
-    public bool IsInterstitialReady => _interstitial.Ready;
+    /// <summary>An interstitial has loaded and none was shown within the last <see cref="InterstitialMinSeconds"/>.</summary>
+    public bool IsInterstitialReady => _interstitial.Ready && !InterstitialCapped;
+
+    private bool InterstitialCapped =>
+        !double.IsNaN(_lastInterstitialAt) && Time.UnscaledTimeAsDouble - _lastInterstitialAt < InterstitialMinSeconds - Epsilon;
     public bool IsRewardedAdReady => _rewarded.Ready;
 
     /// <summary>An app-open ad is held, fresh and not on screen.</summary>
@@ -142,11 +156,15 @@ public sealed class AdService : Behaviour
         World.SurviveSceneLoads(SceneObject);
         _mainThread = Environment.CurrentManagedThreadId;
         _onFocus = OnFocusChanged;
-        _cardCanvas = AdCardBuilder.CanvasUnder(SceneObject, "AdCanvas", SortOrder).SceneObject;
+        Canvas cards = AdCardBuilder.CanvasUnder(SceneObject, "AdCanvas", SortOrder);
+        // A card on screen owns the back key: it closes the card once that is allowed, and never reaches the game.
+        cards.KeepsBackKey = true;
+        _cardCanvas = cards.SceneObject;
         _bannerCanvas = AdCardBuilder.CanvasUnder(SceneObject, "BannerCanvas", SortOrder - 10).SceneObject;
         _overlay = AdCardBuilder.LoadingOverlay(_cardCanvas);
         for (int i = 0; i < _overlayDots.Length; i++)
             _overlayDots[i] = _overlay.Transform.Find("Panel/Dot" + i)?.SceneObject.GetComponent<UiImage>();
+        _overlayText = _overlay.Transform.Find("Panel/Text")?.SceneObject.GetComponent<TextLabel>();
     }
 
     protected override void OnActivate()
@@ -175,8 +193,9 @@ public sealed class AdService : Behaviour
     /// </summary>
     public void ShowInterstitial()
     {
-        if (!AdsEnabled || !_interstitial.Ready || !double.IsNaN(_interstitialAt) || _card != null) return;
+        if (!AdsEnabled || !IsInterstitialReady || !double.IsNaN(_interstitialAt) || _card != null) return;
         double now = Time.UnscaledTimeAsDouble;
+        SetOverlayCaption(LoadingCaption);
         LoadingOverlay.SetActive(true);
         _interstitialAt = now + InterstitialShowDelay;
         _overlayHideAt = now + OverlayHideDelay;
@@ -375,6 +394,7 @@ public sealed class AdService : Behaviour
             if (_interstitial.Ready && _card == null)
             {
                 _interstitial = default;
+                _lastInterstitialAt = now;
                 Present(AdPlacement.Interstitial, InterstitialUnitId, null);
             }
         }
@@ -387,9 +407,39 @@ public sealed class AdService : Behaviour
         if (_overlay != null && _overlay.ActiveSelf) AnimateOverlay(now);
     }
 
+    public const string LoadingCaption = "Loading ad...";
+
+    /// <summary>
+    /// Has the loading overlay say what is coming and count the real seconds down to it
+    /// ("Reward video in 7 s"), instead of a bare "Loading ad..." during a long wait.
+    /// </summary>
+    public void CountDownOnOverlay(string caption, float seconds)
+    {
+        _countdownCaption = caption;
+        _countdownEnd = Time.UnscaledTimeAsDouble + seconds;
+        _countdownShown = -1;
+        UpdateCountdown(Time.UnscaledTimeAsDouble);
+    }
+
+    private void SetOverlayCaption(string text)
+    {
+        _countdownEnd = double.NaN;
+        if (_overlayText != null) _overlayText.Text = text;
+    }
+
+    private void UpdateCountdown(double now)
+    {
+        if (double.IsNaN(_countdownEnd) || _overlayText == null) return;
+        int left = Math.Max(0, (int)Math.Ceiling(_countdownEnd - now - Epsilon));
+        if (left == _countdownShown) return;
+        _countdownShown = left;
+        _overlayText.Text = _countdownCaption + " in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+    }
+
     // The waiting dots light up in turn, three steps a second.
     private void AnimateOverlay(double now)
     {
+        UpdateCountdown(now);
         int lit = (int)(now * 3.0) % _overlayDots.Length;
         if (lit == _overlayDot) return;
         _overlayDot = lit;

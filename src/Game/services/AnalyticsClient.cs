@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Storage;
 
 namespace TankBattle.Game.Services;
 
@@ -32,7 +33,7 @@ public sealed class AnalyticsClient : IWorldSystem
     private readonly List<string> _pending = new();
     private readonly AnalyticsApp _defaultApp;
     private long _lastFlushTicks;
-    private bool _writeErrorReported;
+    private readonly WriteRetry _retry;
     private int _written;
 
     private AnalyticsClient(GameWorld world)
@@ -40,6 +41,7 @@ public sealed class AnalyticsClient : IWorldSystem
         _world = world;
         _defaultApp = new AnalyticsApp(this, AnalyticsApp.DefaultName);
         _lastFlushTicks = Stopwatch.GetTimestamp();
+        _retry = new WriteRetry("Analytics", world.Log, world.Clock, notices: null);
         world.App.QuitRequestedEvent += Flush;
     }
 
@@ -126,7 +128,13 @@ public sealed class AnalyticsClient : IWorldSystem
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    /// <summary>Appends every pending event to the file now.</summary>
+    /// <summary>Past this size the file is rotated: "analytics.jsonl" becomes ".1", ".1" becomes ".2", the oldest goes.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>How many files are kept in all, the current one included.</summary>
+    public const int KeptFiles = 3;
+
+    /// <summary>Appends every pending event to the file now: whole lines or, on a failure, nothing.</summary>
     public void Flush()
     {
         string? path = FilePath;
@@ -134,31 +142,75 @@ public sealed class AnalyticsClient : IWorldSystem
         {
             _lastFlushTicks = Stopwatch.GetTimestamp();
             if (_pending.Count == 0) return;
-            if (path == null) { _pending.Clear(); return; }
+            if (path == null || _world.App.DataReadOnly) { _pending.Clear(); return; }
+            IFileSystem files = _world.Files;
+            var sb = new StringBuilder();
+            for (int i = 0; i < _pending.Count; i++) sb.Append(_pending[i]).Append('\n');
+            byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
             try
             {
                 string? dir = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                var sb = new StringBuilder();
-                for (int i = 0; i < _pending.Count; i++) sb.Append(_pending[i]).Append('\n');
-                using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
-                {
-                    byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
-                    fs.Write(bytes, 0, bytes.Length);
-                    fs.Flush(flushToDisk: false);
-                }
+                if (!string.IsNullOrEmpty(dir)) files.CreateFolder(dir);
+                SetAsideIfSpecial(files, path);
+                RotateIfFull(files, path, bytes.Length);
+                AppendWhole(files, path, bytes);
                 _written += _pending.Count;
                 _pending.Clear();
-                _writeErrorReported = false;
+                _retry.Succeeded(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Keep the batch; the next flush tries again. Say so once per failure streak.
-                if (!_writeErrorReported) _world.Log.Error($"Analytics could not write {path}: {e.Message}");
-                _writeErrorReported = true;
+                // Keep the batch; the next flush tries again. Said once per failure streak.
+                _retry.Failed(path, e);
             }
         }
     }
+
+    private static void AppendWhole(IFileSystem files, string path, byte[] bytes)
+    {
+        Stream stream = files.OpenAppend(path);
+        long start = stream.Length;
+        try
+        {
+            stream.Write(bytes, 0, bytes.Length);
+            stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk may have taken part of the batch: cut it off so no half line stays.
+            try { stream.SetLength(start); }
+            catch (Exception cut) when (cut is IOException or UnauthorizedAccessException or NotSupportedException) { }
+            try { stream.Dispose(); }
+            catch (Exception close) when (close is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        stream.Dispose();
+    }
+
+    // Opening a named pipe for writing waits for a reader that never comes; a device swallows everything.
+    private void SetAsideIfSpecial(IFileSystem files, string path)
+    {
+        if (files.KindOf(path) != StoredFileKind.Special) return;
+        string aside = SafeFiles.MoveAside(files, path, "unusable", DateTime.UtcNow);
+        _world.Log.Error($"Analytics file {path} is not a regular file; it was moved to {aside} and a new file is started.");
+    }
+
+    private void RotateIfFull(IFileSystem files, string path, int adding)
+    {
+        if (files.KindOf(path) != StoredFileKind.Regular) return;
+        long length = files.LengthOf(path);
+        if (length == 0 || length + adding <= MaxFileBytes) return;
+        string oldest = path + "." + (KeptFiles - 1);
+        if (files.KindOf(oldest) != StoredFileKind.Missing) files.Delete(oldest);
+        for (int n = KeptFiles - 2; n >= 1; n--)
+        {
+            string from = path + "." + n;
+            if (files.KindOf(from) != StoredFileKind.Missing) files.Move(from, path + "." + (n + 1), overwrite: true);
+        }
+        files.Move(path, path + ".1", overwrite: true);
+    }
+
+    void IWorldSystem.OnShutdown() => Flush();
 
     void IWorldSystem.OnEndOfFrame()
     {
@@ -172,7 +224,8 @@ public sealed class AnalyticsClient : IWorldSystem
     /// </summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        string? dir = _world.App.PersistentDataPath;
+        // A copy that found the folder taken stores no events, so it has nothing to check (and writes no probe).
+        string? dir = _world.App.DataReadOnly ? null : _world.App.PersistentDataPath;
         return Task.Run(() => CheckFolder(dir));
     }
 

@@ -47,11 +47,10 @@ public static class GameTrace
     {
         lock (Gate)
         {
-            _file?.Flush();
-            _file?.Dispose();
-            _file = null;
             _sink = null;
-            _open = false;
+            try { _file?.Flush(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            StopFile();
         }
     }
 
@@ -59,11 +58,43 @@ public static class GameTrace
     {
         if (!_open) return;
         string line = Format(kind, fields);
+        string? failure = null;
         lock (Gate)
         {
-            _file?.WriteLine(line);
+            if (_file != null)
+            {
+                try { _file.WriteLine(line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    failure = e.Message;
+                    StopFile();
+                }
+            }
             _sink?.Invoke(line);
         }
+        // Outside the lock: the line may itself be traced (to the sink only, the file is closed now).
+        if (failure != null) ReportFailure(failure);
+    }
+
+    /// <summary>Where the one line about a failed trace goes; the world's error log when unset.</summary>
+    public static Action<string>? FailureReporter { get; set; }
+
+    private static void StopFile()
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        _open = _sink != null;
+        // Disposing flushes what is buffered, which fails again on a full disk.
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void ReportFailure(string reason)
+    {
+        string text = $"The trace cannot be written ({reason}); tracing is off for the rest of the run.";
+        if (FailureReporter != null) FailureReporter(text);
+        else if (GameWorld.CurrentOrNull is { } world) world.Log.Error(text);
+        else Console.Error.WriteLine("tankbattle: " + text);
     }
 
     /// <summary>Writes the public properties of a plain payload object (anonymous objects included) as the entry's fields.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
+using TankBattle.Platform.Maths;
 
 namespace TankBattle.Game.Services;
 
@@ -20,7 +21,8 @@ public sealed class RewardManager : Behaviour
     protected override void OnCreate()
     {
         Instance = this;
-        if (coinText != null) coinText.Text = World.Prefs.GetInt("coins").ToString(CultureInfo.InvariantCulture);
+        // A negative stored balance (an edited file) shows as 0, as everywhere else.
+        if (coinText != null) coinText.Text = Math.Max(0, World.Prefs.GetInt("coins")).ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnEndRewardedAds()
@@ -29,7 +31,7 @@ public sealed class RewardManager : Behaviour
         switch (_ID)
         {
             case 1:
-                save_data.instance.Coins += RewardCoins;
+                save_data.instance.Coins = Mathx.AddToBalance(save_data.instance.Coins, RewardCoins);
                 granted = true;
                 break;
             case 2:

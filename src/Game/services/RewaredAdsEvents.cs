@@ -17,6 +17,9 @@ public sealed class RewaredAdsEvents : Behaviour
     /// <summary>Seconds of real time between the request and the show, so a paused game does not hold it.</summary>
     public const float ShowDelay = 7.5f;
 
+    /// <summary>What the loading overlay says during the wait, followed by the seconds left.</summary>
+    public const string OverlayCaption = "Reward video";
+
     private static AdService? Ads
     {
         get
@@ -33,6 +36,7 @@ public sealed class RewaredAdsEvents : Behaviour
         World.Log.Error("calllererr");
         ads.RequestRewardedAd();
         ads.LoadingOverlay?.SetActive(true);
+        ads.CountDownOnOverlay(OverlayCaption, ShowDelay);
         StartRoutine(showAd());
     }
 

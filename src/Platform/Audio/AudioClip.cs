@@ -15,8 +15,5 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => SampleRate > 0 ? (float)Samples.Length / SampleRate : 0f;
 
-    /// <summary>Slot for the output backend's own copy of the clip (uploaded once).</summary>
-    public object? BackendHandle { get; set; }
-
     public override string ToString() => Name;
 }

@@ -14,7 +14,10 @@ public sealed class AudioSystem : IWorldSystem
     private readonly Dictionary<AudioSource, int> _keys = new();
     private int _nextKey = 1;
     private float _volume = 1f;
+    private float _effectsVolume = 1f;
     private bool _paused;
+    // Variation of one-shots has its own generator, so sound never shifts the game's random draws.
+    private readonly Random _variation = new(7919);
 
     private AudioSystem(GameWorld world) { _world = world; }
 
@@ -46,6 +49,13 @@ public sealed class AudioSystem : IWorldSystem
         set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
+    /// <summary>Factor on every source that is not music (<see cref="AudioSource.IsMusic"/>): weapons, engines, ambience, cues; 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+    }
+
     /// <summary>Global pause of every source: play heads stop and every voice is sent at gain 0 until resumed.</summary>
     public bool Paused
     {
@@ -68,6 +78,10 @@ public sealed class AudioSystem : IWorldSystem
     {
         Register(s);
         s.PlayHead = 0;
+        s.HeardPitch = s.Pitch;
+        // A single play varies like a one-shot; a loop keeps its pitch (an engine follows its own).
+        s.PlayPitchScale = s.Loop ? 1f : PitchFactor(s.PitchVariation);
+        s.PlayVolumeScale = s.Loop ? 1f : VolumeFactor(s.VolumeVariation);
         Push(s, restart: true);
     }
 
@@ -88,25 +102,53 @@ public sealed class AudioSystem : IWorldSystem
         // A paused listener hears nothing; a one-shot asked for meanwhile is dropped, not queued.
         if (s.Mute || _paused || !s.SceneObject.ActiveInHierarchy) return;
         var (gain, pan) = Spatial(s);
-        Output.PlayOneShot(clip, gain * volumeScale, s.Pitch, pan);
+        float pitch = s.Pitch, volume = volumeScale;
+        pitch *= PitchFactor(s.PitchVariation);
+        volume *= VolumeFactor(s.VolumeVariation);
+        Output.PlayOneShot(clip, gain * volume, pitch, pan);
+    }
+
+    private float PitchFactor(float variation) => variation > 0f ? 1f + variation * (float)(_variation.NextDouble() * 2 - 1) : 1f;
+
+    private float VolumeFactor(float variation) => variation > 0f ? 1f - Math.Clamp(variation, 0f, 1f) * (float)_variation.NextDouble() : 1f;
+
+    /// <summary>Plays a clip once for the listener, without a source (interface and the player's own cues); an effect, so <see cref="EffectsVolume"/> applies.</summary>
+    public void PlayClip(AudioClip? clip, float volume = 1f, float pitch = 1f)
+    {
+        if (clip == null || _paused) return;
+        Output.PlayOneShot(clip, Math.Max(0f, volume) * _volume * _effectsVolume, pitch, 0f);
+    }
+
+    /// <summary>Plays a clip once from a point in the world, fading with distance from the listener as a positional source does.</summary>
+    public void PlayClipAt(AudioClip? clip, Vector3 position, float volume = 1f, float minDistance = 8f, float maxDistance = 300f, float pitch = 1f)
+    {
+        if (clip == null || _paused) return;
+        var (att, pan) = Attenuation(position, minDistance, maxDistance);
+        float gain = Math.Max(0f, volume) * _volume * _effectsVolume * att;
+        if (gain > 0f) Output.PlayOneShot(clip, gain, pitch, pan);
+    }
+
+    private (float gain, float pan) Attenuation(Vector3 position, float minDistance, float maxDistance)
+    {
+        Transform? ear = Listener != null && Listener.Exists ? Listener.Transform : null;
+        if (ear == null) return (1f, 0f);
+        Vector3 d = position - ear.Position;
+        float dist = d.Length();
+        // Logarithmic roll-off beyond the minimum distance, silent past the maximum.
+        float att = dist <= minDistance ? 1f : dist >= maxDistance ? 0f : minDistance / dist;
+        float pan = dist > 1e-3f ? Math.Clamp(Vector3.Dot(d / dist, ear.Right), -1f, 1f) : 0f;
+        return (att, pan);
     }
 
     private (float gain, float pan) Spatial(AudioSource s)
     {
-        float gain = s.Mute || _paused ? 0f : s.Volume * _volume;
+        float gain = s.Mute || _paused ? 0f : s.Volume * _volume * (s.IsMusic ? 1f : _effectsVolume);
         float pan = 0f;
         if (s.SpatialBlend > 0f)
         {
-            Transform? ear = Listener != null && Listener.Exists ? Listener.Transform : null;
-            if (ear != null)
-            {
-                Vector3 d = s.Transform.Position - ear.Position;
-                float dist = d.Length();
-                // Logarithmic roll-off beyond the minimum distance, silent past the maximum.
-                float att = dist <= s.MinDistance ? 1f : dist >= s.MaxDistance ? 0f : s.MinDistance / dist;
-                gain *= 1f - s.SpatialBlend + s.SpatialBlend * att;
-                if (dist > 1e-3f) pan = Math.Clamp(Vector3.Dot(d / dist, ear.Right), -1f, 1f) * s.SpatialBlend;
-            }
+            var (att, side) = Attenuation(s.Transform.Position, s.MinDistance, s.MaxDistance);
+            gain *= 1f - s.SpatialBlend + s.SpatialBlend * att;
+            pan = side * s.SpatialBlend;
         }
         return (gain, pan);
     }
@@ -115,7 +157,7 @@ public sealed class AudioSystem : IWorldSystem
     {
         if (s.Clip == null || !_keys.TryGetValue(s, out int key)) return;
         var (gain, pan) = Spatial(s);
-        Output.UpdateVoice(key, s.Clip, s.Loop, s.PausedByUser ? 0f : gain, s.Pitch, pan, restart);
+        Output.UpdateVoice(key, s.Clip, s.Loop, s.PausedByUser ? 0f : gain * s.PlayVolumeScale, s.PlayingPitch, pan, restart);
     }
 
     void IWorldSystem.OnAfterFrame()
@@ -126,7 +168,8 @@ public sealed class AudioSystem : IWorldSystem
         {
             AudioSource s = _sources[i];
             if (!s.Playing || s.Clip == null) continue;
-            if (!s.PausedByUser) s.PlayHead += dt * Math.Abs(s.Pitch);
+            if (s.PitchGlide > 0f && dt > 0f) s.HeardPitch += (s.Pitch - s.HeardPitch) * (1f - MathF.Exp(-dt / s.PitchGlide));
+            if (!s.PausedByUser) s.PlayHead += dt * Math.Abs(s.PlayingPitch);
             if (!s.Loop && s.PlayHead >= s.Clip.Length)
             {
                 s.Playing = false;

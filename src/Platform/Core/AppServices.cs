@@ -16,6 +16,9 @@ public sealed class AppServices
 
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
 
+    /// <summary>Whether the device has a touch screen (phones; a desktop host sets it when it sees a touch).</summary>
+    public bool HasTouchScreen { get; set; }
+
     /// <summary>Folder for the preference store, the save file and logs; null keeps everything in memory.</summary>
     public string? PersistentDataPath { get; set; }
 
@@ -33,8 +36,24 @@ public sealed class AppServices
     public Action<string>? UrlOpener { get; set; }
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
+    /// <summary>Where refused addresses are reported; the world sets it.</summary>
+    public Diagnostics.GameLog? Log { get; set; }
+
+    /// <summary>Messages the player must see whatever screen is open.</summary>
+    public PlayerNotices Notices { get; } = new();
+
+    /// <summary>Whether another copy of the game owns the data folder: everything is read, nothing is written.</summary>
+    public bool DataReadOnly { get; set; }
+
+    /// <summary>Opens an http or https address; anything else is refused with a log line naming it.</summary>
     public void OpenUrl(string url)
     {
+        string? problem = WebAddressGuard.Problem(url);
+        if (problem != null)
+        {
+            Log?.Error($"The link '{url}' is not opened: {problem}.");
+            return;
+        }
         _openedUrls.Add(url);
         UrlOpener?.Invoke(url);
     }

@@ -32,8 +32,10 @@ public sealed class GameWorld
         Log = options.Log ?? new GameLog();
         Time = new GameTime();
         Random = new GameRandom(options.Seed);
-        App = new AppServices { PersistentDataPath = options.DataFolder };
-        Prefs = new PreferenceStore(options.DataFolder, Log);
+        Files = options.Files ?? DiskFileSystem.Instance;
+        Clock = options.Clock ?? TimeProvider.System;
+        App = new AppServices { PersistentDataPath = options.DataFolder, Log = Log, DataReadOnly = options.ReadOnlyData };
+        Prefs = new PreferenceStore(options.DataFolder, Log, Files, Clock, App.Notices, options.ReadOnlyData);
         Objects = new ObjectRegistry();
         Registry = new WorldRegistry(this);
         Lifecycle = new Lifecycle(this);
@@ -57,6 +59,8 @@ public sealed class GameWorld
     public GameRandom Random { get; }
     public AppServices App { get; }
     public PreferenceStore Prefs { get; }
+    public IFileSystem Files { get; }
+    public TimeProvider Clock { get; }
     public ObjectRegistry Objects { get; }
     /// <summary>The world's services and singletons (see <see cref="WorldSlot{T}"/>).</summary>
     public WorldRegistry Registry { get; }
@@ -112,7 +116,7 @@ public sealed class GameWorld
 
     private SceneObject SpawnInternal(SceneObject template, Vector3? position, Quaternion? rotation, SceneObject? parent)
     {
-        if (template == null) throw new ArgumentNullException(nameof(template));
+        ArgumentNullException.ThrowIfNull(template);
         SceneObject copy = ObjectCloner.Clone(this, template);
         MarkTree(copy, false);
         if (parent != null) copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -311,7 +315,9 @@ public sealed class GameWorld
             Objects.CollectRoots(_scratchRoots);
             for (int i = 0; i < _scratchRoots.Count; i++) DestroyNow(_scratchRoots[i]);
             _scratchRoots.Clear();
-            Prefs.Flush();
+            // The run ends: a write waiting for its retry interval gets its last try now.
+            Prefs.Flush(evenBeforeRetryIsDue: true);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].OnShutdown();
         }
         finally { _current = previous; }
     }

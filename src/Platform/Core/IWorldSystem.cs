@@ -13,4 +13,6 @@ public interface IWorldSystem
     void OnEndOfFrame() { }
     /// <summary>When the active scene's objects have been removed, before the next scene is built.</summary>
     void OnSceneUnloaded() { }
+    /// <summary>When the run ends, after every behaviour was deactivated: last chance to put pending data on disk.</summary>
+    void OnShutdown() { }
 }

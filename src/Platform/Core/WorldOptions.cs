@@ -10,4 +10,10 @@ public sealed record WorldOptions
     public bool ThrowOnBehaviourError { get; init; }
     /// <summary>Log to use, so lines written while the world is built (an unreadable preferences file) reach a host's printer or a test's capture.</summary>
     public Diagnostics.GameLog? Log { get; init; }
+    /// <summary>Another copy of the game owns the data folder: read it, never write it.</summary>
+    public bool ReadOnlyData { get; init; }
+    /// <summary>The disk the stores use; tests put a failing one in.</summary>
+    public Storage.IFileSystem? Files { get; init; }
+    /// <summary>Wall clock of write retries and flush intervals; tests put a manual one in.</summary>
+    public TimeProvider? Clock { get; init; }
 }

@@ -15,7 +15,7 @@ public sealed class InputSystem : IWorldSystem, IInputSource
         "Fire1", "Fire2", "Q", "Jump", MenuButtons.Submit, "Cancel",
         MenuButtons.Up, MenuButtons.Down, MenuButtons.Left, MenuButtons.Right,
     };
-    private static readonly Key[] AllKeys = (Key[])Enum.GetValues(typeof(Key));
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly GameWorld _world;
     private readonly Dictionary<string, EdgeState> _buttons = new();
@@ -59,25 +59,29 @@ public sealed class InputSystem : IWorldSystem, IInputSource
     {
         SampleFrame++;
         IInputDevice d = Device;
+        // A press that began and ended since the last frame counts as held for this one.
+        IPressLatch? latch = d as IPressLatch;
+        latch?.Latch();
         foreach (var key in KnownButtons)
         {
             EdgeState s = _buttons[key];
             s.Prev = s.Now;
-            s.Now = d.GetButton(key);
+            s.Now = d.GetButton(key) || (latch != null && latch.WasButtonPressed(key));
             _buttons[key] = s;
         }
         for (int i = 0; i < AllKeys.Length; i++)
         {
             _keyPrev[i] = _keyNow[i];
-            _keyNow[i] = d.GetKey(AllKeys[i]);
+            _keyNow[i] = d.GetKey(AllKeys[i]) || (latch != null && latch.WasKeyPressed(AllKeys[i]));
         }
         _pointerPrev = PointerHeld;
-        PointerHeld = d.PointerHeld;
+        PointerHeld = d.PointerHeld || (latch != null && latch.WasPointerPressed);
         PointerDown = PointerHeld && !_pointerPrev;
         PointerUp = !PointerHeld && _pointerPrev;
         _pointerLast = PointerPosition;
         PointerPosition = d.PointerPosition;
-        PointerDelta = PointerPosition - _pointerLast;
+        // The first sample has nothing to compare with: the pointer did not move.
+        PointerDelta = SampleFrame > 1 ? PointerPosition - _pointerLast : Vector2.Zero;
         Scroll = d.Scroll;
         TouchRig.BeginFrame();
     }
@@ -102,6 +106,12 @@ public sealed class InputSystem : IWorldSystem, IInputSource
     public bool GetKeyDown(Key key) => _keyNow[(int)key] && !_keyPrev[(int)key];
     public bool GetKeyUp(Key key) => !_keyNow[(int)key] && _keyPrev[(int)key];
 
-    /// <summary>The phone's back key; Escape on the desktop.</summary>
-    public bool BackKeyDown => _world.App.HasBackKey && GetKeyDown(Key.Escape);
+    private int _backKeyTakenAt = -1;
+
+    /// <summary>The phone's back key went down this frame: Escape or the gamepad's B ("Cancel") on the desktop; false once taken.</summary>
+    public bool BackKeyDown =>
+        _world.App.HasBackKey && _backKeyTakenAt != SampleFrame && (GetKeyDown(Key.Escape) || GetButtonDown("Cancel"));
+
+    /// <summary>Takes this frame's back key press, so that only one screen or panel acts on it.</summary>
+    public void TakeBackKey() => _backKeyTakenAt = SampleFrame;
 }

@@ -14,6 +14,16 @@ public static class Mathx
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    /// <summary>A balance after adding (or taking) an amount: never below 0, never past the largest integer instead of wrapping round.</summary>
+    public static int AddToBalance(int balance, long amount)
+    {
+        long sum = (long)balance + Math.Clamp(amount, -(long)uint.MaxValue, uint.MaxValue);
+        return sum < 0 ? 0 : sum > int.MaxValue ? int.MaxValue : (int)sum;
+    }
+
+    /// <summary>A stored volume: 0..1, and the default in place of a value that is not a number.</summary>
+    public static float Volume(float v, float defaultValue) => float.IsFinite(v) ? Clamp01(v) : defaultValue;
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));

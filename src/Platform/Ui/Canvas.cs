@@ -17,6 +17,8 @@ public sealed class Canvas : Behaviour
     public float WorldUnitsPerPixel = 0.01f;
     /// <summary>A screen canvas that spans the whole window, under the screen's top inset too (the overlay that keeps the inset).</summary>
     public bool IgnoresScreenInsets;
+    /// <summary>A modal layer: while it is the top-most canvas the keys can reach, the back key goes to its back buttons or nowhere, never to the screen beneath.</summary>
+    public bool KeepsBackKey;
     /// <summary>Camera a world-space canvas is seen and clicked through.</summary>
     public Camera? WorldCamera;
 

@@ -7,6 +7,10 @@ namespace TankBattle.Platform.Ui;
 public abstract class Selectable : Behaviour, IUiPointerTarget
 {
     public bool Interactable = true;
+    /// <summary>Whether the keyboard and gamepad focus may land on it; off for widgets only the pointer should reach (an ad banner).</summary>
+    public bool Navigable = true;
+    /// <summary>The widget the focus starts on when its screen or panel comes up (the main button).</summary>
+    public bool DefaultFocus;
     /// <summary>Tint while the pointer is over or pressing it (drawn by the host).</summary>
     public Vector4 HighlightTint = new(1.1f, 1.1f, 1.1f, 1f);
     public Vector4 PressedTint = new(0.8f, 0.8f, 0.8f, 1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 
 namespace TankBattle.Platform.Ui;
@@ -26,6 +27,12 @@ internal sealed class UiFocusNavigator
     private bool _focusVisible;
     private int _repeatDir = -1;
     private double _repeatAt;
+    // Whether the keys or a gamepad were used last (the pointer was not): new panels then show where the focus starts.
+    private bool _keysInCharge = true;
+    private bool _treeChanged = true;
+    private long _treeChangedAt = -1;
+    private long _sceneChangedAt = -10;
+    private Selectable? _lastDefault;
 
     internal UiFocusNavigator(UiWidgetTree tree, UiPointerRouter pointer)
     {
@@ -56,6 +63,21 @@ internal sealed class UiFocusNavigator
         _focused = null;
         _focusVisible = false;
     }
+
+    /// <summary>The mouse moved or pressed: it is in charge until the next menu key.</summary>
+    internal void PointerUsed() => _keysInCharge = false;
+
+    /// <summary>A scene went: its first frame shows dialogs its screen hides as it starts, so the focus waits a frame.</summary>
+    internal void SceneChanged() => _sceneChangedAt = _tree.World.Time.FrameCount;
+
+    internal void TreeChanged()
+    {
+        _treeChanged = true;
+        _treeChangedAt = _tree.World.Time.FrameCount;
+    }
+
+    /// <summary>Raised when the focus moves to another widget (null: cleared).</summary>
+    internal event Action<Selectable?>? Moved;
 
     internal bool Submit()
     {
@@ -131,9 +153,14 @@ internal sealed class UiFocusNavigator
             _repeatDir = -1;
             return;
         }
+        Selectable? before = _focused;
+        if (MenuKeyDown(input)) _keysInCharge = true;
+        // A panel is looked at once the tree held still for a frame: screens hide their dialogs as
+        // they start, and the focus must not rest on one of those for a frame.
+        if (_treeChanged && _tree.World.Time.FrameCount > _treeChangedAt && _pointer.Expanded == null) FocusNewPanel();
         // The focused widget went away, was switched off, or a panel or canvas opened over it: the
         // focus moves to the first widget that can take it, which keeps it inside an open dialog.
-        if (_focusVisible && _pointer.Expanded == null)
+        if (_focusVisible && _pointer.Expanded == null && _tree.World.Time.FrameCount > _sceneChangedAt + 1)
         {
             int node = _focused != null ? _tree.NodeOf(_focused) : -1;
             int top = TopRoot();
@@ -147,6 +174,66 @@ internal sealed class UiFocusNavigator
             if (FocusVisible) Submit();
             else Navigate(UiDirection.Down);
         }
+        if (input.BackKeyDown) Back(input);
+        if (_focused != before && (_focusVisible || _focused == null)) Moved?.Invoke(_focused);
+    }
+
+    private static bool MenuKeyDown(InputSystem input)
+    {
+        for (int i = 0; i < DirectionButtons.Length; i++)
+            if (input.GetButtonDown(DirectionButtons[i])) return true;
+        return input.GetButtonDown(MenuButtons.Submit) || input.BackKeyDown;
+    }
+
+    /// <summary>
+    /// A screen or panel came up with a main button: while the keys are in charge the focus shows
+    /// on it at once, so the first press acts on it (the pointer user sees no outline, and the
+    /// first arrow press then starts there too).
+    /// </summary>
+    private void FocusNewPanel()
+    {
+        _treeChanged = false;
+        int top = TopRoot();
+        int node = DefaultCandidate(top);
+        Selectable? main = node >= 0 ? _tree.NodeAt(node).Target as Selectable : null;
+        if (main == _lastDefault) return;
+        _lastDefault = main;
+        if (main != null && _keysInCharge) FocusNode(node);
+    }
+
+    /// <summary>The back key closes an open drop-down, else presses the deepest back button of the top-most panel.</summary>
+    private void Back(InputSystem input)
+    {
+        if (_pointer.Expanded != null)
+        {
+            _pointer.Collapse();
+            input.TakeBackKey();
+            return;
+        }
+        int top = TopRoot();
+        int best = -1, bestDepth = -1;
+        for (int i = 0; i < _tree.NodeCount; i++)
+        {
+            if (_tree.NodeAt(i).Target is not UiButton { PressedByBackKey: true } || !IsReachable(i)) continue;
+            int depth = Depth(_tree.NodeAt(i).Object);
+            if (depth < bestDepth) continue;
+            best = i;
+            bestDepth = depth;
+        }
+        if (best < 0)
+        {
+            if (top >= 0 && _tree.Roots[top].KeepsBackKey) input.TakeBackKey();
+            return;
+        }
+        input.TakeBackKey();
+        ((UiButton)_tree.NodeAt(best).Target!).Click();
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        int d = 0;
+        for (Transform? t = o.Transform.Parent; t != null; t = t.Parent) d++;
+        return d;
     }
 
     private bool ComputeNavigationActive()
@@ -185,8 +272,11 @@ internal sealed class UiFocusNavigator
         _focusVisible = _focused != null;
     }
 
+    /// <summary>A selectable the focus may land on: navigable and reachable.</summary>
+    private bool IsCandidate(int node) => _tree.NodeAt(node).Target is Selectable { Navigable: true } && IsReachable(node);
+
     /// <summary>An interactable selectable on a screen canvas whose centre a pointer could press now.</summary>
-    private bool IsCandidate(int node)
+    private bool IsReachable(int node)
     {
         if (_tree.NodeAt(node).Target is not Selectable s || !s.IsActiveAndEnabled) return false;
         return _tree.Takes(node) && _tree.Probe(node) == node;
@@ -200,12 +290,23 @@ internal sealed class UiFocusNavigator
         return -1;
     }
 
-    /// <summary>First candidate of a root canvas in tree order (the order the panel was built in).</summary>
+    /// <summary>The main button of a root canvas's top-most panel if one can take the focus, else its first candidate in tree order (the order the panel was built in).</summary>
     private int FirstCandidate(int root)
     {
         if (root < 0) return -1;
+        int main = DefaultCandidate(root);
+        if (main >= 0) return main;
         for (int i = 0; i < _tree.NodeCount; i++)
             if (_tree.NodeAt(i).Root == root && _tree.NodeAt(i).Target is Selectable && IsCandidate(i)) return i;
+        return -1;
+    }
+
+    /// <summary>The last candidate of a root canvas marked as the focus's start, or -1.</summary>
+    private int DefaultCandidate(int root)
+    {
+        if (root < 0) return -1;
+        for (int i = _tree.NodeCount - 1; i >= 0; i--)
+            if (_tree.NodeAt(i).Root == root && _tree.NodeAt(i).Target is Selectable { DefaultFocus: true } && IsCandidate(i)) return i;
         return -1;
     }
 

@@ -88,6 +88,18 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>Selectable under the pointer this frame, if it takes the pointer (none while a keyboard focus is shown, so only one widget is highlighted).</summary>
     public Selectable? Hovered => _pointer.Hovered;
 
+    /// <summary>Raised when the keys or a gamepad move the focus to a widget (null: the focus was cleared).</summary>
+    public event Action<Selectable?>? FocusMoved
+    {
+        add => _focus.Moved += value;
+        remove => _focus.Moved -= value;
+    }
+
+    /// <summary>Raised as a button is clicked, by the pointer, the keys or code, before its hook runs.</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    internal void NotifyClicked(UiButton button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Marks the widget tree as changed; it is flattened again before the next routing.</summary>
     public void MarkDirty() => _tree.MarkDirty();
 
@@ -119,11 +131,19 @@ public sealed class UiSystem : IWorldSystem
     public bool TryWorldCanvasPoint(Canvas canvas, Vector2 pixel, out Vector2 canvasPoint) =>
         _tree.TryWorldCanvasPoint(canvas, pixel, out canvasPoint);
 
-    void IWorldSystem.OnSceneUnloaded() => _tree.MarkDirty();
+    void IWorldSystem.OnSceneUnloaded()
+    {
+        _tree.MarkDirty();
+        _focus.SceneChanged();
+    }
 
     void IWorldSystem.OnBeginFrame() => Route();
 
-    private void AfterRebuild() => _pointer.AfterRebuild();
+    private void AfterRebuild()
+    {
+        _pointer.AfterRebuild();
+        _focus.TreeChanged();
+    }
 
     private void FocusQuietly(Selectable s) => _focus.FocusQuietly(s);
 
@@ -133,10 +153,12 @@ public sealed class UiSystem : IWorldSystem
 
         InputSystem input = _world.Input;
         // Moving the mouse hands the interface back to the pointer: one highlight at a time.
+        if (input.PointerDelta != Vector2.Zero || input.PointerDown) _focus.PointerUsed();
         if (_focus.FocusVisible && input.PointerDelta != Vector2.Zero) _focus.ClearFocus();
         _pointer.TrackExpandedDropdown();
 
-        int hit = _tree.HitTest();
+        // A locked pointer aims: where its hidden cursor happens to be means nothing to the widgets.
+        int hit = input.PointerLocked ? -1 : _tree.HitTest();
         int handler = hit >= 0 ? _tree.NodeAt(hit).Handler : -1;
         bool handlerTakes = handler >= 0 && _tree.Takes(handler);
         UiDropdown? expanded = _pointer.Expanded;

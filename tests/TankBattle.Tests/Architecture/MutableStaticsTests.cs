@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using TankBattle.Game.Scenes;
 using TankBattle.Platform.Core;
 
@@ -18,6 +20,9 @@ public sealed class MutableStaticsTests
         ["TankBattle.Game.Services.GameTrace._sink"] = "the trace's listener, set by the host for the process",
         ["TankBattle.Game.Services.GameTrace._open"] = "whether the process trace listens",
         ["TankBattle.Platform.Ui.SpriteCatalog._drawings"] = "icon drawings the game registers as static data; only ever appended, under a lock",
+        ["TankBattle.Game.Services.GameTrace.<FailureReporter>k__BackingField"] = "where the process trace says it switched itself off, set by the host",
+        ["TankBattle.Launch.DisplayProbe._held"] = "the display connection the start-up check keeps until the window is open",
+        ["TankBattle.Desktop.Audio.RaylibAudioOutput.s_mixer"] = "the audio thread's callback is a plain function pointer and finds the one open output here",
         ["TankBattle.Desktop.Rendering.GlNative._looked"] = "the window's GL library is looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._texParameteri"] = "a GL entry point, looked up once per process",
     };
@@ -30,7 +35,7 @@ public sealed class MutableStaticsTests
     };
 
     public static IEnumerable<Assembly> GameAssemblies =>
-        new[] { typeof(GameWorld).Assembly, typeof(GameSession).Assembly, typeof(TankBattle.Desktop.CommandLine).Assembly };
+        new[] { typeof(GameWorld).Assembly, typeof(GameSession).Assembly, typeof(TankBattle.Launch.CommandLine).Assembly };
 
     [Fact]
     public void No_static_of_the_game_can_change_except_the_listed_ones()
@@ -48,6 +53,7 @@ public sealed class MutableStaticsTests
                     found.Add(type.FullName + "." + f.Name);
                 }
             }
+        found.AddRange(WritableStaticsOfTheWindowProgram());
         string[] unlisted = found.Where(n => !Allowed.ContainsKey(n)).Order(StringComparer.Ordinal).ToArray();
         string[] gone = Allowed.Keys.Where(n => !found.Contains(n)).Order(StringComparer.Ordinal).ToArray();
         Assert.True(unlisted.Length == 0, "Statics that can change, outside the world registry:\n" + string.Join("\n", unlisted));
@@ -58,5 +64,32 @@ public sealed class MutableStaticsTests
     {
         Type open = t.IsGenericType ? t.GetGenericTypeDefinition() : t;
         return Array.IndexOf(MutableCollections, open) >= 0;
+    }
+
+    /// <summary>
+    /// The window program's statics that are not readonly, read from its file's metadata: the tests
+    /// never load the program, and with it the window library.
+    /// </summary>
+    private static IEnumerable<string> WritableStaticsOfTheWindowProgram()
+    {
+        using var stream = File.OpenRead(TankBattle.Tests.Desktop.WindowProgram.File);
+        using var pe = new PEReader(stream);
+        MetadataReader md = pe.GetMetadataReader();
+        var names = new List<string>();
+        foreach (TypeDefinitionHandle th in md.TypeDefinitions)
+        {
+            TypeDefinition type = md.GetTypeDefinition(th);
+            string name = md.GetString(type.Name);
+            if (name.StartsWith('<') || !type.GetDeclaringType().IsNil) continue;
+            string full = md.GetString(type.Namespace) + "." + name;
+            foreach (FieldDefinitionHandle fh in type.GetFields())
+            {
+                FieldDefinition f = md.GetFieldDefinition(fh);
+                FieldAttributes a = f.Attributes;
+                if ((a & FieldAttributes.Static) == 0 || (a & (FieldAttributes.Literal | FieldAttributes.InitOnly)) != 0) continue;
+                names.Add(full + "." + md.GetString(f.Name));
+            }
+        }
+        return names;
     }
 }

@@ -41,13 +41,14 @@ public sealed class WorldBarFit : Behaviour
         _canvas = GetComponent<Canvas>();
         _rect = GetComponent<UiRect>();
         _group = GetComponent<CanvasGroup>();
-        // Spread the sight checks of many bars over several frames.
-        _checkIn = World.Random.Range(0f, CheckInterval);
+        // Spread the sight checks of many bars over several frames (without a draw from the game's random numbers, which the battle's own rules use).
+        Vector3 p = Transform.Position;
+        _checkIn = CheckInterval * ((int)(MathF.Abs(p.X) + MathF.Abs(p.Z)) % 8) / 8f;
     }
 
     protected override void OnAfterFrame()
     {
-        Camera? view = ViewOf(World);
+        Camera? view = ScreenPoint.View(World);
         if (view == null || _canvas == null || _rect == null) return;
         Vector3 eye = view.Transform.Position;
         Vector3 at = Transform.Position;
@@ -61,7 +62,10 @@ public sealed class WorldBarFit : Behaviour
         if (_checkIn <= 0f)
         {
             _checkIn = CheckInterval;
-            _inSight = distance <= MaxDistance && inFront && !Occluded(eye, at, distance);
+            // In sight while the body under the bar (half-way down to its owner's origin) can be seen.
+            Vector3 owner = Transform.Parent != null ? Transform.Parent.Position : at;
+            Vector3 body = Vector3.Lerp(owner, at, 0.5f);
+            _inSight = distance <= MaxDistance && inFront && !Occluded(eye, body, Vector3.Distance(eye, body));
         }
         Showing = _inSight && distance <= MaxDistance;
         if (_group != null)
@@ -94,23 +98,10 @@ public sealed class WorldBarFit : Behaviour
         if (physics == null || distance < 1f) return false;
         Vector3 dir = (at - eye) / distance;
         // Only what stands clearly in front of the bar's own tank counts.
-        if (!physics.Raycast(eye, dir, out RaycastHit hit, distance - 1f, Transform.Root.SceneObject)) return false;
+        // The bar's owner (the canvas's parent) does not hide itself; everything else solid does.
+        SceneObject owner = Transform.Parent != null ? Transform.Parent.SceneObject : SceneObject;
+        if (!physics.Raycast(eye, dir, out RaycastHit hit, distance - 1f, owner)) return false;
         RigidBody? body = hit.RigidBody;
         return body == null || body.IsKinematic;
-    }
-
-    /// <summary>The camera the player is looking through: the main camera, else the enabled camera drawn first.</summary>
-    public static Camera? ViewOf(GameWorld world)
-    {
-        Camera? main = Camera.Main(world);
-        if (main != null) return main;
-        IReadOnlyList<Camera> cams = RenderRegistry.Of(world).Cameras;
-        Camera? best = null;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            Camera c = cams[i];
-            if (c.IsActiveAndEnabled && (best == null || c.Depth < best.Depth)) best = c;
-        }
-        return best;
     }
 }

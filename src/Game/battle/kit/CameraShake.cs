@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Settings;
 using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Game.Battle.Kit;
@@ -60,6 +61,8 @@ public sealed class CameraShake : Behaviour
     /// <summary>Starts a shake of this strength (metres) for this long; a weaker shake does not cut a stronger one short.</summary>
     public void Shake(float strength, float duration)
     {
+        // The player's camera-shake option scales every shake, down to none at all.
+        strength *= SettingsService.Of(World).Settings.CameraShake;
         if (!(strength > 0f) || !(duration > 0f)) return;
         float now = CurrentStrength;
         if (strength >= now)

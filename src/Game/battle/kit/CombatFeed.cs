@@ -19,6 +19,8 @@ public sealed class CombatFeed : IWorldSystem
     public event Action<WeaponLauncher>? DryFire;
     /// <summary>A rack made another launcher current.</summary>
     public event Action<WeaponRack>? WeaponSwitched;
+    /// <summary>The player's tank fell below the low-health mark (true) or rose above it again (false).</summary>
+    public event Action<bool>? LowHealthChanged;
 
     /// <summary>The world's feed, made on first use.</summary>
     public static CombatFeed Of(GameWorld world)
@@ -37,4 +39,5 @@ public sealed class CombatFeed : IWorldSystem
     public void RaiseReloadDone(WeaponLauncher launcher) => ReloadDone?.Invoke(launcher);
     public void RaiseDryFire(WeaponLauncher launcher) => DryFire?.Invoke(launcher);
     public void RaiseWeaponSwitched(WeaponRack rack) => WeaponSwitched?.Invoke(rack);
+    public void RaiseLowHealthChanged(bool low) => LowHealthChanged?.Invoke(low);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Scenes.Content;
@@ -40,6 +41,7 @@ public sealed class RadarDisplay : Behaviour
         SceneObject c = World.CreateObject("RadarPlayer", Area.SceneObject);
         c.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(BlipSize * 1.6f, BlipSize * 1.6f));
         _centre = c.AddComponent<UiImage>(i => { i.Sprite = GameIcons.Tank; i.Color = PlayerColor; i.RaycastTarget = false; });
+        c.AddComponent<CueImage>(x => x.Cue = HudCue.Friend);
     }
 
     protected override void OnFrame()
@@ -87,7 +89,8 @@ public sealed class RadarDisplay : Behaviour
         if (index < _blips.Count) return _blips[index];
         SceneObject o = World.CreateObject("Blip", Area!.SceneObject);
         o.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(BlipSize, BlipSize));
-        UiImage img = o.AddComponent<UiImage>(i => { i.Sprite = SpriteShape.Circle; i.Color = BlipColor; i.RaycastTarget = false; });
+        UiImage img = o.AddComponent<UiImage>(i => { i.Sprite = HudPalette.Shape(HudCue.Foe); i.Color = BlipColor; i.RaycastTarget = false; });
+        o.AddComponent<CueImage>(x => x.Cue = HudCue.Foe);
         _blips.Add(img);
         return img;
     }

@@ -35,6 +35,8 @@ public sealed class WeaponLauncher : Behaviour
     public float Spread;
     public SceneObject? MuzzleFlash;
     public AudioClip? FireSound;
+    /// <summary>Where <see cref="FireSound"/> plays; the source on this object when empty.</summary>
+    public AudioSource? FireSource;
     public float FireVolume = 1f;
     /// <summary>Camera shake of a shot near the camera.</summary>
     public float ShakeStrength = 0.1f;
@@ -53,6 +55,7 @@ public sealed class WeaponLauncher : Behaviour
     [NotCopied] private double _reloadDoneAt = double.NaN;
     [NotCopied] private int _inClip;
     [NotCopied] private Canvas? _crosshairCanvas;
+    [NotCopied] private bool _loading;
 
     /// <summary>Rounds left in the clip (meaningless without clips).</summary>
     public int InClip => _inClip;
@@ -62,6 +65,24 @@ public sealed class WeaponLauncher : Behaviour
     public bool IsReloading => !double.IsNaN(_reloadDoneAt);
     /// <summary>0..1 while reloading, 1 otherwise.</summary>
     public float ReloadProgress => IsReloading && ReloadTime > 0f ? Mathx.Clamp01(1f - (float)((_reloadDoneAt - Time.TimeAsDouble) / ReloadTime)) : 1f;
+    /// <summary>A gap between shots this long counts as reloading the gun (a tank cannon), not as its rate of fire.</summary>
+    public const float ReloadingGap = 0.5f;
+
+    /// <summary>The gun is reloaded after every shot (a long gap between shots) rather than by the clip.</summary>
+    public bool ReloadsEachShot => FireRate > 0f && 1f / FireRate >= ReloadingGap;
+
+    /// <summary>0..1 on the way to the next shot (a clip's reload, or the gap after a shot of a gun that reloads each shot), 1 when ready.</summary>
+    public float ReadyProgress
+    {
+        get
+        {
+            if (IsReloading) return ReloadProgress;
+            if (!ReloadsEachShot || double.IsNegativeInfinity(_nextShotAt)) return 1f;
+            double gap = 1.0 / FireRate;
+            return Mathx.Clamp01(1f - (float)((_nextShotAt - Time.TimeAsDouble) / gap));
+        }
+    }
+
     /// <summary>Nothing left to fire: clip and reserve empty.</summary>
     public bool IsEmpty => ClipSize > 0 && _inClip <= 0 && Ammo == 0 && !IsReloading;
 
@@ -94,7 +115,11 @@ public sealed class WeaponLauncher : Behaviour
             }
             FinishReload();
         }
-        if (now < _nextShotAt) return false;
+        if (now < _nextShotAt)
+        {
+            if (ReloadsEachShot) CombatFeed.Of(World).RaiseDryFire(this);
+            return false;
+        }
         if (ClipSize > 0 && _inClip <= 0)
         {
             StartReload(now);
@@ -117,13 +142,14 @@ public sealed class WeaponLauncher : Behaviour
         }
 
         _nextShotAt = FireRate > 0f ? now + 1.0 / FireRate : now;
+        _loading = ReloadsEachShot;
         if (ClipSize > 0)
         {
             _inClip--;
             if (_inClip <= 0) StartReload(now);
         }
         if (MuzzleFlash != null) PoolService.SpawnOrCopy(World, MuzzleFlash, origin, aim);
-        if (FireSound != null) _audio?.PlayOneShot(FireSound, FireVolume);
+        if (FireSound != null) (FireSource ?? _audio)?.PlayOneShot(FireSound, FireVolume);
         if (ShakeStrength > 0f) CameraShake.Instance?.ShakeAt(origin, ShakeStrength);
         Shots++;
         return true;
@@ -188,6 +214,11 @@ public sealed class WeaponLauncher : Behaviour
     protected override void OnFrame()
     {
         if (IsReloading && Time.TimeAsDouble >= _reloadDoneAt) FinishReload();
+        if (_loading && Time.TimeAsDouble >= _nextShotAt)
+        {
+            _loading = false;
+            if (!IsReloading) CombatFeed.Of(World).RaiseReloadDone(this);
+        }
         if (Crosshair == null) return;
         SceneObject ch = Crosshair.SceneObject;
         Camera? cam = IsCurrent ? Camera.Main(World) : null;

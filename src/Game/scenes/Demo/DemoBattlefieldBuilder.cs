@@ -3,9 +3,12 @@ using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Audio;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Terrain;
 using TankBattle.Game.Demo;
+using TankBattle.Game.Ui;
+using TankBattle.Platform.Ui;
 using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Game.Scenes.Demo;
@@ -48,13 +51,14 @@ public static class DemoBattlefieldBuilder
             new() { Template = effects.MuzzleFlash, Size = 8 },
         });
         SceneObject music = world.CreateObject("Music");
-        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Mode1Music; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.3f; });
+        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Mode1Music; a.Loop = true; a.IsMusic = true; a.PlayOnActivate = true; a.Volume = 0.3f; });
 
         GameManager manager = world.CreateObject("GameManager").AddComponent<GameManager>();
         GameMainmenu menu = world.CreateObject("GameMenu").AddComponent<GameMainmenu>();
         DemoHud hud = DemoHudBuilder.Build(world, manager, menu);
 
         var templates = new BattleTemplates(world, GameSounds.Shared);
+        GameSounds.Shared.Equip(BattleSounds.Of(world));
         Vector3 start = DemoArenaBuilder.Ground(ground, PlayerStart.X, PlayerStart.Y) + new Vector3(0f, 0.4f, 0f);
         // The player's rig carries the controls: input reaches the tank through it.
         Tank player = DemoTankBuilder.Player(world, templates, start, 0f, hud);
@@ -73,11 +77,13 @@ public static class DemoBattlefieldBuilder
             e.WinBanner = hud.WinBanner;
             e.LoseBanner = hud.LoseBanner;
         });
+        hud.Canvas.AddComponent<OnScreenControlsFade>();
         world.CreateObject("BackKey").AddComponent<DemoPauseKey>(k =>
         {
             k.PauseButton = hud.Pause;
             k.ContinueButton = hud.Continue;
             k.PauseMenu = hud.PauseMenu;
         });
+        world.CreateObject("FocusPause").AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(hud.Pause, nameof(UiButton.Click)));
     }
 }

@@ -55,6 +55,8 @@ public static class DemoHudBuilder
 
         TextLabel win = ui.Label(canvas, "WinBanner", "ARENA CLEARED", 72, UiAnchor.Center, new Vector2(0, 140), new Vector2(1000, 110), UiPalette.Title, bold: true);
         TextLabel lose = ui.Label(canvas, "LoseBanner", "TANK DESTROYED", 72, UiAnchor.Center, new Vector2(0, 140), new Vector2(1000, 110), UiPalette.Danger, bold: true);
+        win.OutlineColor = lose.OutlineColor = UiPalette.HeadlineOutline;
+        win.OutlineWidth = lose.OutlineWidth = 3f;
         win.SceneObject.SetActive(false);
         lose.SceneObject.SetActive(false);
 
@@ -64,6 +66,7 @@ public static class DemoHudBuilder
         SceneObject card = ui.Panel(backdrop, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 380), UiPalette.Panel);
         ui.Label(card, "Title", "PAUSED", 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(400, 64), UiPalette.Title, bold: true);
         UiButton resume = ui.Button(card, DemoScenes.ContinueButtonName, "CONTINUE", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, GameIcons.Play);
+        resume.DefaultFocus = true;
         UiButton toMenu = ui.Button(card, DemoScenes.MainMenuButtonName, "MAIN MENU", UiAnchor.Top, new Vector2(0, -194), new Vector2(340, 60), UiPalette.Secondary, GameIcons.ArrowLeft);
         UiButton gameOver = ui.Button(card, DemoScenes.GameOverButtonName, "GAME OVER", UiAnchor.Top, new Vector2(0, -272), new Vector2(340, 60), UiPalette.Danger, GameIcons.Close);
         KitMenuPanel panel = holder.AddComponent<KitMenuPanel>(p => p.Panel = backdrop);

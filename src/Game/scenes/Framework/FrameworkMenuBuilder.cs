@@ -60,6 +60,8 @@ public static class FrameworkMenuBuilder
         UiButton stay = ui.Button(card, "StayButton", "STAY", UiAnchor.Bottom, new Vector2(120, 30), new Vector2(200, 64), UiPalette.Good);
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
         stay.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        play.DefaultFocus = true;
+        stay.DefaultFocus = stay.PressedByBackKey = true;
         dialog.SetActive(false);
 
         SceneObject menuObj = world.CreateObject("MainMenu");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Battle;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Content;
@@ -15,6 +16,8 @@ using TankBattle.Platform.Ui;
 using Scene = TankBattle.Game.Framework.Scenes;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Ui;
+
+using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Game.Scenes.Framework;
 
@@ -59,6 +62,7 @@ public static class FrameworkPlaySceneBuilder
 
         TerrainSurface terrain = Terrain(world, biome, (int)mode + 3);
         GameSounds sounds = GameSounds.Shared;
+        sounds.Equip(BattleSounds.Of(world));
         KitTemplates kit = KitTemplates.For(world);
         world.CreateObject("Pool").AddComponent<PoolService>();
 
@@ -141,6 +145,7 @@ public static class FrameworkPlaySceneBuilder
         PanelSwitch sw = hud.AddComponent<PanelSwitch>();
         SettingsOpener opener = hud.AddComponent<SettingsOpener>();
         pause.OnClick.AddTarget(controller, nameof(Kesto_GameController.PauseGame)).AddTarget(sw, nameof(PanelSwitch.Show), pausePanel);
+        hud.AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(pause, nameof(UiButton.Click)));
         help.OnClick.AddTarget(controller, nameof(Kesto_GameController.ShowHelpScreen)).AddTarget(sw, nameof(PanelSwitch.Show), helpPanel);
         buttons.Resume.OnClick.AddTarget(sw, nameof(PanelSwitch.Hide), pausePanel).AddTarget(controller, nameof(Kesto_GameController.ResumeGame));
         buttons.HelpClose.OnClick.AddTarget(sw, nameof(PanelSwitch.Hide), helpPanel).AddTarget(controller, nameof(Kesto_GameController.ResumeGame));
@@ -148,6 +153,14 @@ public static class FrameworkPlaySceneBuilder
         foreach (UiButton b in buttons.Retry) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.RetryLevel));
         foreach (UiButton b in buttons.Menu) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.MainMenu));
         buttons.Next.OnClick.AddTarget(controller, nameof(Kesto_GameController.NextLevel));
+
+        hud.AddComponent<CheckpointDistance>(d => { d.Controller = controller; d.Label = instruction; });
+
+        // The back key pauses the mission as the pause button does; on the pause and help cards it resumes.
+        pause.SceneObject.AddComponent<BackKeyButton>();
+        buttons.Resume.DefaultFocus = buttons.Resume.PressedByBackKey = true;
+        buttons.HelpClose.DefaultFocus = buttons.HelpClose.PressedByBackKey = true;
+        buttons.Next.DefaultFocus = true;
     }
 
     // ---- world -----------------------------------------------------------------------------
@@ -194,6 +207,8 @@ public static class FrameworkPlaySceneBuilder
         return s.sessionStatus ? s.currentPlayerIndex : 0;
     }
 
+    // A lighter build than the battle's: one cannon on the gun itself, its engine on a child the
+    // music switch leaves alone, no health bar; the tank itself is put together as the battle's.
     private static SceneObject Vehicle(GameWorld world, FrameworkVehicle v, Vector3 position, KitTemplates kit)
     {
         SceneObject root = world.CreateObject("Player_" + v.Name);
@@ -205,22 +220,20 @@ public static class FrameworkPlaySceneBuilder
         TankBody.Attach(root, new Vector3(hs.X, hs.Y * 1.9f, hs.Z));
         m.LeftTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.LeftTread));
         m.RightTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.RightTread));
-        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage));
+        // The shot's source sits on its own object: the sound switch turns effect sources' objects off.
+        AudioSource shotSound = world.CreateObject("CannonSound", m.MainGun).AddComponent<AudioSource>(a =>
+        {
+            a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f;
+        });
+        WeaponLauncher cannon = KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage), GameSounds.Shared.Cannon);
+        cannon.FireSource = shotSound;
+        cannon.FireVolume = 0.9f;
         m.MainGun.AddComponent<WeaponRack>();
         // The engine loop sits on its own object: the music switch may turn looping sources off.
         SceneObject engine = world.CreateObject("EngineSound", root);
-        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; });
-        root.AddComponent<Tank>(t =>
-        {
-            t.HP = v.HP;
-            t.TankSpeed = v.TankSpeed;
-            t.TurnSpeed = v.TurnSpeed;
-            t.TurretSpeed = 60f;
-            t.Turret = m.Turret;
-            t.MainGun = m.MainGun;
-            t.camTarget = m.CamTarget;
-            t.Effect = kit.Explosion;
-        });
+        engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; a.PitchGlide = 0.35f; });
+        engine.AddComponent<EngineSound>(e => { e.IdleVolume = 0.25f; e.FullVolume = 0.5f; e.FullSpeed = v.TankSpeed; e.DrivesPitch = true; });
+        TankAssembly.AddTank(root, m, v.HP, v.TankSpeed, v.TurnSpeed, 60f, kit.Explosion);
         root.AddComponent<TankPlayer>(p => { p.IsMine = true; p.Name = v.Name; });
         root.AddComponent<PlayerWreckWatch>(w => w.ReasonIndex = 1);
         root.SetActive(false);

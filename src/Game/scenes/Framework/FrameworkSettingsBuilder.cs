@@ -1,3 +1,4 @@
+using TankBattle.Game.Scenes.Content;
 using System.Numerics;
 using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Ui;
@@ -29,7 +30,8 @@ public static class FrameworkSettingsBuilder
         root.AddComponent<UiRect>().Fill();
 
         SceneObject panel = ui.FullScreen(root, SettingsOpener.PanelName, UiPalette.Backdrop);
-        SceneObject card = ui.Panel(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1060, 640), UiPalette.Panel);
+        // Solid, so the menu behind does not show through the settings.
+        SceneObject card = ui.Panel(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1060, 640), UiPalette.Card);
         ui.Label(card, "Title", "SETTINGS", 40, UiAnchor.Top, new Vector2(0, -18), new Vector2(600, 56), UiPalette.Title, bold: true);
 
         SceneObject graphics = ui.Group(card, "Graphics", UiAnchor.TopLeft, new Vector2(40, -90), new Vector2(480, 460));
@@ -54,6 +56,8 @@ public static class FrameworkSettingsBuilder
 
         UiButton restore = ui.Button(card, "RestoreDefaults", "RESTORE DEFAULTS", UiAnchor.Bottom, new Vector2(-170, 28), new Vector2(300, 64), UiPalette.Secondary);
         UiButton close = ui.Button(card, "CloseButton", "CLOSE", UiAnchor.Bottom, new Vector2(170, 28), new Vector2(300, 64), UiPalette.Primary);
+        close.PressedByBackKey = true;
+        UiButton more = ui.Button(card, "OptionsButton", "MORE OPTIONS", UiAnchor.TopRight, new Vector2(-24, -18), new Vector2(230, 52), UiPalette.Secondary, GameIcons.Gear, 20);
 
         Kesto_Settings s = root.AddComponent<Kesto_Settings>(k =>
         {
@@ -88,6 +92,11 @@ public static class FrameworkSettingsBuilder
         PanelSwitch sw = root.AddComponent<PanelSwitch>();
         close.OnClick.AddTarget(s, nameof(Kesto_Settings.Close)).AddTarget(sw, nameof(PanelSwitch.Hide), panel);
         panel.SetActive(false);
+
+        // The options screen lives as long as the settings screen it opens from.
+        OptionsScreen options = OptionsScreenBuilder.Build(world);
+        world.SurviveSceneLoads(options.SceneObject);
+        more.OnClick.AddTarget(options, nameof(OptionsScreen.Open));
     }
 
     private static UiDropdown Row(UiFactory ui, SceneObject group, string name, string caption, int row, string[] options, int value)

@@ -33,6 +33,7 @@ public static class GamePlaySceneBuilder
         NavigationWorld.Attach(world);
         GameSounds sounds = GameSounds.Shared;
         SharedServices.Ensure(world);
+        sounds.Equip(BattleSounds.Of(world));
 
         SceneObject controllerObject = world.CreateObject("GameController");
         myGameControler controller = controllerObject.AddComponent<myGameControler>();

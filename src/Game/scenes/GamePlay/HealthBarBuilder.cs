@@ -36,6 +36,12 @@ public static class HealthBarBuilder
         bar.AddComponent<UiImage>(i => { i.Fill = FillMethod.Horizontal; i.FillAmount = 1f; i.RaycastTarget = false; i.Color = new Vector4(0.2f, 0.85f, 0.25f, 1f); });
         HealthBar healthBar = bar.AddComponent<HealthBar>();
 
+        // The foe's mark beside the bar, so the bar does not rely on colour alone.
+        SceneObject mark = world.CreateObject("FoeMark", canvas);
+        mark.AddComponent<UiRect>(r => { r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f); r.Pivot = new Vector2(1f, 0.5f); r.AnchoredPosition = new Vector2(-4f, 0f); r.SizeDelta = new Vector2(26f, 26f); });
+        mark.AddComponent<UiImage>(i => { i.Sprite = HudPalette.Shape(HudCue.Foe); i.RaycastTarget = false; });
+        mark.AddComponent<CueImage>(c => c.Cue = HudCue.Foe);
+
         SceneObject label = world.CreateObject("Percent", bar);
         label.AddComponent<UiRect>().Fill();
         healthBar.healthText = label.AddComponent<TextLabel>(t =>

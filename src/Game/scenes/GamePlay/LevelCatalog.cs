@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Storage;
 
 namespace TankBattle.Game.Scenes.GamePlay;
 
@@ -54,7 +55,10 @@ public static class LevelCatalog
             string name = Path.GetFileName(file);
             try
             {
-                Append(modes, name, File.ReadAllText(file));
+                // Only a plain file of sensible size: a link to a device or a pipe must not hang the start.
+                byte[]? bytes = SafeFiles.ReadAll(world.Files, file);
+                if (bytes == null) continue;
+                Append(modes, name, System.Text.Encoding.UTF8.GetString(SafeFiles.WithoutByteOrderMark(bytes).Span));
                 world.Log.Info($"Level pack {name} added.");
             }
             catch (Exception e) when (e is ContentDataException or IOException or UnauthorizedAccessException)

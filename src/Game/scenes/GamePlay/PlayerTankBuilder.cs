@@ -2,6 +2,7 @@ using System.Numerics;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Content;
+using TankBattle.Game.Scenes.Hud;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
@@ -23,6 +24,14 @@ public static class PlayerTankBuilder
 
     /// <summary>Tilt of the point the rig follows: its up axis leans back, so the rig sits behind and above the turret and looks ahead.</summary>
     public const float ChaseTilt = -72f;
+
+    /// <summary>The chase view's field of view, and how much closer the gun sight brings things.</summary>
+    public const float ChaseFieldOfView = 60f;
+    public const float SightZoom = 2.5f;
+
+    /// <summary>The sight's field of view: the chase view's narrowed by the zoom (2.5 times closer is about 26 degrees).</summary>
+    public static float SightFieldOfView =>
+        2f * MathF.Atan(MathF.Tan(ChaseFieldOfView * 0.5f * MathF.PI / 180f) / SightZoom) * 180f / MathF.PI;
 
     /// <summary>Machine guns are alike on every tank; the rocket pod hits a little harder than the tank's cannon.</summary>
     public const int MachineGunDamage = 5;
@@ -80,8 +89,13 @@ public static class PlayerTankBuilder
         model.CamTarget.Transform.LocalRotation = Rotation.Euler(ChaseTilt, 0f, 0f);
 
         // A second view through the gunner's sight; "Fire2" switches to it.
-        Camera sight = model.GunCameraMount.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = 45f; c.NearClip = 0.2f; c.FarClip = 700f; });
-        if (hud != null) model.GunCameraMount.AddComponent<SightReticle>(r => { r.Sight = sight; r.Reticle = hud.Hud.SightReticle; });
+        Camera sight = model.GunCameraMount.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = SightFieldOfView; c.NearClip = 0.2f; c.FarClip = 700f; });
+        if (hud != null)
+        {
+            model.GunCameraMount.AddComponent<SightReticle>(r => { r.Sight = sight; r.Reticle = hud.Hud.SightReticle; });
+            TextLabel? range = hud.Hud.SightReticle.Transform.Find(CombatHudBuilder.SightRangeName)?.SceneObject.GetComponent<TextLabel>();
+            if (range != null) model.GunCameraMount.AddComponent<SightRange>(r => { r.Sight = sight; r.Label = range; });
+        }
 
         if (hud != null)
         {
@@ -99,7 +113,7 @@ public static class PlayerTankBuilder
         SceneObject rig = world.CreateObject("Camera " + entry.Design.Name, parent);
         rig.SetActive(false);
         rig.Tag = MainCameraTag;
-        rig.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = 60f; c.NearClip = 0.3f; c.FarClip = 700f; });
+        rig.AddComponent<Camera>(c => { c.Enabled = false; c.FieldOfView = ChaseFieldOfView; c.NearClip = 0.3f; c.FarClip = 700f; });
         rig.AddComponent<AudioListener>();
         float distance = 5.5f + entry.Design.HullSize.Z * 0.6f;
         rig.AddComponent<TankCamera>(t =>

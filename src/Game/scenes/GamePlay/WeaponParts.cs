@@ -30,10 +30,10 @@ public static class WeaponParts
             LauncherKind.Rocket => sounds.Rocket,
             _ => sounds.Cannon,
         };
-        o.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; });
+        o.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f; });
         WeaponLauncher launcher = KitTemplates.AddLauncher(o, blueprint.Kind, null, projectile, clip);
         launcher.FireRate = blueprint.FireRate;
-        launcher.FireVolume = blueprint.Kind == LauncherKind.MachineGun ? 0.45f : 0.9f;
+        launcher.FireVolume = blueprint.Kind == LauncherKind.MachineGun ? 0.8f : 0.9f;
         return launcher;
     }
 }

@@ -101,6 +101,8 @@ public static class BattleHudBuilder
         restart.Add(ui.Button(pauseCard, "RestartButton", "RESTART", UiAnchor.Top, new Vector2(0, -190), new Vector2(340, 60), UiPalette.Secondary));
         levels.Add(ui.Button(pauseCard, "LevelsButton", "LEVELS", UiAnchor.Top, new Vector2(0, -264), new Vector2(340, 60), UiPalette.Secondary));
         menu.Add(ui.Button(pauseCard, "MenuButton", "MAIN MENU", UiAnchor.Top, new Vector2(0, -338), new Vector2(340, 60), UiPalette.PanelLight));
+        UiButton options = ui.IconButton(pauseCard, "OptionsButton", GameIcons.Gear, UiAnchor.TopRight, new Vector2(-14, -14), 56);
+        options.OnClick.AddTarget(OptionsScreenBuilder.Build(world), nameof(OptionsScreen.Open));
         pausePanel.SetActive(false);
 
         // Level complete panel with its reward rows and the double reward; the way on in front,
@@ -166,6 +168,7 @@ public static class BattleHudBuilder
     public static void Wire(BattleHud hud, myGameControler c)
     {
         hud.Pause.OnClick.AddTarget(c, nameof(myGameControler.gamePause));
+        hud.Canvas.AddComponent<FocusLossPause>(f => f.OnFocusLost.AddTarget(c, nameof(myGameControler.pauseWithoutAd)));
         hud.Resume.OnClick.AddTarget(c, nameof(myGameControler.resume));
         hud.Next.OnClick.AddTarget(c, nameof(myGameControler.NextBtn));
         foreach (UiButton b in hud.Restart) b.OnClick.AddTarget(c, nameof(myGameControler.restart));

@@ -28,13 +28,20 @@ public static class MenuSceneBuilder
         GameConfig config = GameConfig.Current;
 
         // Narrow enough to stay clear of the balances on a 4:3 window; the logo shrinks to fit rather than run under them.
-        ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -36), new Vector2(470, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true).BestFit = true;
-        ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -140), new Vector2(470, 40), UiPalette.Text, TextAnchor.MiddleLeft).BestFit = true;
+        TextLabel logo = ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -36), new Vector2(470, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        logo.BestFit = true;
+        logo.OutlineColor = UiPalette.HeadlineOutline;
+        logo.OutlineWidth = 3f;
+        TextLabel tagline = ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -140), new Vector2(470, 40), UiPalette.Text, TextAnchor.MiddleLeft);
+        tagline.BestFit = true;
+        tagline.OutlineColor = UiPalette.HeadlineOutline;
         FrontEndUi.Balances(ui, canvas);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 330));
         UiButton play = ui.Button(column, PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, GameIcons.Play, 40);
-        UiButton settingsBtn = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(360, 64), UiPalette.Secondary, GameIcons.Gear);
+        play.DefaultFocus = true;
+        UiButton settingsBtn = ui.Button(column, "SettingsButton", "SETTINGS", UiAnchor.TopLeft, new Vector2(0, -116), new Vector2(172, 64), UiPalette.Secondary, GameIcons.SoundOn, 24);
+        UiButton optionsBtn = ui.Button(column, "OptionsButton", "OPTIONS", UiAnchor.TopLeft, new Vector2(188, -116), new Vector2(172, 64), UiPalette.Secondary, GameIcons.Gear, 24);
         UiButton moreBtn = ui.Button(column, "MoreGamesButton", "MORE GAMES", UiAnchor.TopLeft, new Vector2(0, -196), new Vector2(360, 64), UiPalette.Secondary, GameIcons.Star);
         UiButton exitBtn = ui.Button(column, "ExitButton", "EXIT", UiAnchor.TopLeft, new Vector2(0, -276), new Vector2(360, 54), UiPalette.Danger, GameIcons.Close);
 
@@ -62,6 +69,7 @@ public static class MenuSceneBuilder
         });
         play.OnClick.AddTarget(menu, nameof(mainMenu.PlayBtn));
         settingsBtn.OnClick.AddTarget(menu, nameof(mainMenu.DialogueOpen), settingsPanel);
+        optionsBtn.OnClick.AddTarget(OptionsScreenBuilder.Build(world), nameof(OptionsScreen.Open));
         exitBtn.OnClick.AddTarget(menu, nameof(mainMenu.DialogueOpen), exitPanel);
         moreBtn.OnClick.AddTarget(menu, nameof(mainMenu.moreGames));
         privacy.OnClick.AddTarget(menu, nameof(mainMenu.privacy));
@@ -108,6 +116,9 @@ public static class MenuSceneBuilder
         UiButton no = ui.Button(panel, "QuitNo", "STAY", UiAnchor.Bottom, new Vector2(120, 30), new Vector2(200, 64), UiPalette.Good);
         PanelSwitch sw = dialog.AddComponent<PanelSwitch>();
         no.OnClick.AddTarget(sw, nameof(PanelSwitch.Close));
+        // Asked whether to quit, the keys start on staying, and the back key stays too.
+        no.DefaultFocus = true;
+        no.PressedByBackKey = true;
         return dialog;
     }
 }

@@ -67,32 +67,36 @@ public sealed class BattleStartTests : IDisposable
         Assert.Equal(1, f.Started);
     }
 
-    [Fact]
-    public void In_another_mode_only_the_soldiers_time_scale_and_start_hook_are_set_up()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    [InlineData(-7)]
+    public void A_stored_mode_that_is_neither_1_nor_2_plays_mode_1_and_says_so(int mode)
     {
-        BattleFixture f = Start(mode: 3, level: 1, tank: 1);
+        IReadOnlyList<LogLine> log = _t.World.Log.StartCapture();
+        BattleFixture f = Start(mode: mode, level: 1, tank: 1);
 
-        foreach (SceneObject root in f.Mode1Roots.Concat(f.Mode2Roots)) Assert.True(root.Exists && !root.ActiveSelf);
-        Assert.True(f.Modes[0].Exists && f.Modes[1].Exists);
+        Assert.True(f.Mode1Roots[1].Exists && f.Mode1Roots[1].ActiveSelf);
+        Assert.False(f.Modes[1].Exists);
         Assert.True(f.Tanks[1].ActiveSelf);
-        Assert.Equal(new Vector3(-5, 0, -5), f.Tanks[1].Transform.Position);
-        Assert.False(f.Tanks[0].Exists);
-        Assert.True(f.Soldiers.ActiveSelf);
-        Assert.All(f.Terrains, t => Assert.False(t.ActiveSelf));
-        Assert.False(f.Ui.objectivePanel!.ActiveSelf);
-        Assert.Equal(1f, _t.World.Time.TimeScale);
-        Assert.Equal(1, f.Started);
+        Assert.Equal(1, save_data.instance.ModeID);
+        Assert.Contains(log, l => l.Level == LogLevel.Error && l.Text.Contains($"game mode {mode}"));
     }
 
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]
-    public void A_chosen_tank_outside_the_list_leaves_no_tank_and_no_camera(int tank)
+    [InlineData(int.MaxValue)]
+    public void A_stored_tank_outside_the_list_uses_the_first_tank_and_says_so(int tank)
     {
+        IReadOnlyList<LogLine> log = _t.World.Log.StartCapture();
         BattleFixture f = Start(mode: 1, level: 0, tank: tank);
 
-        Assert.All(f.Tanks, t => Assert.False(t.Exists));
-        Assert.All(f.Cameras, c => Assert.False(c.Exists));
+        Assert.True(f.Tanks[0].Exists && f.Tanks[0].ActiveSelf);
+        Assert.True(f.Cameras[0].Exists);
+        Assert.All(f.Tanks.Skip(1), t => Assert.False(t.Exists));
+        Assert.Equal(0, save_data.instance.finalPlayer);
+        Assert.Contains(log, l => l.Level == LogLevel.Error && l.Text.Contains($"tank {tank}"));
     }
 
     [Fact]

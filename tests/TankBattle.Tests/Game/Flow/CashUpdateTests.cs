@@ -44,10 +44,10 @@ public sealed class CashUpdateTests : IDisposable
         _t.Step();
         Assert.Equal("4", gems.Text);
 
-        save_data.instance.Gems = -3;
+        save_data.instance.Gems = 3;
         save_data.instance.Coins = 8;
 
-        Assert.Equal("-3", gems.Text);
+        Assert.Equal("3", gems.Text);
         Assert.Equal("", coins.Text);
     }
 

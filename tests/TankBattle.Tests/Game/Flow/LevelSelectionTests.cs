@@ -206,10 +206,12 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
-    public void Back_loads_the_previous_scene()
+    public void Back_plays_the_back_sound_and_loads_the_previous_scene()
     {
         Build();
+        SoundRig sounds = SoundRig.Create(_t.World);
         _screen.BackBtn();
+        Assert.Equal(new[] { "back" }, sounds.Output.OneShots);
         Assert.True(_loading.ActiveSelf);
         _t.Step();
         Assert.Equal("menu", _t.World.Scenes.ActiveSceneName);

@@ -1,3 +1,4 @@
+using TankBattle.Platform.Diagnostics;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Audio;
@@ -109,7 +110,7 @@ public sealed class MainMenuTests : IDisposable
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void A_held_back_key_opens_the_exit_panel_every_frame_only_where_there_is_one(bool hasBackKey, bool opens)
+    public void The_back_key_going_down_opens_the_exit_panel_once_only_where_there_is_one(bool hasBackKey, bool opens)
     {
         _t.World.App.HasBackKey = hasBackKey;
         Build();
@@ -118,7 +119,13 @@ public sealed class MainMenuTests : IDisposable
 
         _t.Step(2);
         Assert.Equal(opens, _exit.ActiveSelf);
+        // Held on, it does not open the panel again once closed; the next press does.
         _exit.SetActive(false);
+        _t.Step();
+        Assert.False(_exit.ActiveSelf);
+        device.SetKey(Key.Escape, false);
+        _t.Step();
+        device.SetKey(Key.Escape, true);
         _t.Step();
         Assert.Equal(opens, _exit.ActiveSelf);
     }
@@ -135,6 +142,22 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(new[] { "analytics:Play_button" }, _trace.Events());
         _t.Step();
         Assert.Equal("levelSelection", _t.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("file:///home/player/.ssh/id_rsa")]
+    [InlineData("-h")]
+    [InlineData("https://example.org/\"quoted")]
+    public void A_configured_link_that_is_no_web_address_is_refused_with_a_line_naming_it(string link)
+    {
+        Build();
+        IReadOnlyList<LogLine> log = _t.World.Log.StartCapture();
+        _menu.privacyPolicyLink = link;
+
+        _menu.privacy();
+
+        Assert.Empty(_t.World.App.OpenedUrls);
+        Assert.Contains(log, l => l.Level == LogLevel.Error && l.Text.Contains($"'{link}'"));
     }
 
     [Fact]

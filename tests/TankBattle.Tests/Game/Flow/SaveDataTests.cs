@@ -141,4 +141,15 @@ public sealed class SaveDataTests : IDisposable
         save_data.instance.Coins = 2;
         Assert.Equal(new[] { "late" }, calls);
     }
+
+    [Theory]
+    [InlineData("coins", nameof(save_data.Coins))]
+    [InlineData("gems", nameof(save_data.Gems))]
+    [InlineData("Level", nameof(save_data.Level))]
+    [InlineData("Level2", nameof(save_data.Level2))]
+    public void A_negative_stored_balance_or_progress_reads_as_0(string key, string property)
+    {
+        _t.World.Prefs.SetInt(key, -250);
+        Assert.Equal(0, Get(property));
+    }
 }

@@ -134,4 +134,24 @@ public sealed class SoundsTests : IDisposable
         Assert.Equal(0.1f, AudioSystem.Of(_t.World).Volume);
         Assert.Equal(0.2f, m.mode2.GetComponent<AudioSource>()!.Volume);
     }
+
+    [Theory]
+    // stored volume, stored music, what the panel and listener get
+    [InlineData(float.NaN, float.PositiveInfinity, 0.5f, 0.5f)]
+    [InlineData(7f, -2f, 1f, 0f)]
+    [InlineData(float.NegativeInfinity, 0.3f, 0.5f, 0.3f)]
+    public void Stored_volumes_outside_0_to_1_or_not_numbers_are_brought_into_range(float volume, float musicVolume, float expectedVolume, float expectedMusic)
+    {
+        _t.World.Prefs.SetFloat("volume", volume);
+        _t.World.Prefs.SetFloat("myMusic", musicVolume);
+        SoundRig.Create(_t.World);
+        settings panel = Panel(out UiSlider vol, out UiSlider music);
+        _t.Step();
+
+        panel.setVolume();
+
+        Assert.Equal(expectedVolume, vol.Value);
+        Assert.Equal(expectedMusic, music.Value);
+        Assert.Equal(expectedVolume, AudioSystem.Of(_t.World).Volume);
+    }
 }

@@ -309,11 +309,12 @@ public sealed class TankSelectionTests : IDisposable
     }
 
     [Fact]
-    public void Back_shows_the_overlay_and_loads_the_previous_scene()
+    public void Back_shows_the_overlay_plays_the_back_sound_and_loads_the_previous_scene()
     {
         Build();
         _screen.BackBtn();
         Assert.True(_ui.LoadingScreen!.ActiveSelf);
+        Assert.Equal(new[] { "back" }, _sounds.Output.OneShots);
         _t.Step();
         Assert.Equal("levelSelection", _t.World.Scenes.ActiveSceneName);
     }

@@ -62,7 +62,7 @@ public sealed class FrameworkScenesTests : IDisposable
         World.Scenes.LoadNow(scene.ToString());
         _runner.RunSeconds(1f);
         Assert.Empty(Errors);
-        if (scene.ToString().StartsWith("GamePlay"))
+        if (scene.ToString().StartsWith("GamePlay", StringComparison.Ordinal))
         {
             Kesto_GameController c = World.Objects.FindWithTag(Kesto_GameManager.ControllerTag)!.GetComponent<Kesto_GameController>()!;
             Assert.Equal(FrameworkVehicle.All.Count, c.players.Count);
@@ -75,6 +75,62 @@ public sealed class FrameworkScenesTests : IDisposable
                 Assert.True(gm.objectives > 0);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(Scenes.GamePlaySimple, "Cancel")]
+    [InlineData(Scenes.GamePlayFree, "Escape")]
+    public void The_back_key_pauses_a_mission_and_resumes_it(Scenes scene, string key)
+    {
+        Kesto_GameManager gm = Kesto_GameManager.Instance;
+        gm.sessionStatus = true;
+        gm.freePlay = scene == Scenes.GamePlayFree;
+        World.Scenes.LoadNow(scene.ToString());
+        _runner.RunSeconds(1f);
+        var device = (TankBattle.Platform.Input.ScriptedInputDevice)World.Input.Device;
+        void Back()
+        {
+            if (key == "Escape") device.SetKey(TankBattle.Platform.Input.Key.Escape, true);
+            else device.SetButton(key, true);
+            _runner.Step();
+            device.SetKey(TankBattle.Platform.Input.Key.Escape, false);
+            device.SetButton(key, false);
+            _runner.Step(3);
+        }
+        SceneObject pause = World.Objects.All.First(o => o.Name == "PausePanel");
+
+        Back();
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, World.Time.TimeScale);
+        Assert.Equal("ResumeButton", UiSystem.Of(World).Focused?.SceneObject.Name);
+
+        Back();
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_checkpoint_instruction_counts_the_metres_down_as_the_tank_closes_in()
+    {
+        Kesto_GameManager gm = Kesto_GameManager.Instance;
+        gm.sessionStatus = true;
+        gm.currentLevel = 1;
+        World.Scenes.LoadNow(nameof(Scenes.GamePlaySimple));
+        _runner.RunSeconds(1f);
+        Kesto_GameController c = World.Objects.FindWithTag(Kesto_GameManager.ControllerTag)!.GetComponent<Kesto_GameController>()!;
+        TextLabel label = c.dialogs.instructionText!;
+        string first = label.Text;
+        Assert.EndsWith(" m.", first);
+
+        SceneObject beacon = c.levelInformation[c.CurrentLevel - 1]!.levelObjectives[c.FinishCount - 1]!.finishPoint!;
+        SceneObject tank = c.players[c.CurrentPlayerIndex]!.playerObject!;
+        tank.Transform.Position = beacon.Transform.Position + new Vector3(12f, 0f, 0f);
+        _runner.RunSeconds(0.5f);
+
+        // The same instruction, with the distance that is left now.
+        Assert.Equal(first[..(first.LastIndexOf(", ", StringComparison.Ordinal) + 2)], label.Text[..(label.Text.LastIndexOf(", ", StringComparison.Ordinal) + 2)]);
+        int metres = int.Parse(label.Text[(label.Text.LastIndexOf(", ", StringComparison.Ordinal) + 2)..^3], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(metres, 9, 15);
     }
 
     [Fact]

@@ -230,7 +230,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("{\"soundEnable\": 1}")]
     [InlineData("{\"hashOfSaveData\": 5}")]
     [InlineData("truncated")]
-    public void A_file_that_is_not_a_valid_save_resets_with_the_same_error_and_never_throws(string content)
+    public void A_file_that_is_not_a_save_record_is_kept_aside_before_the_progress_starts_over(string content)
     {
         if (content == "truncated")
         {
@@ -242,18 +242,35 @@ public sealed class SaveFileTests : IDisposable
 
         LoadAsAtStartUp();
 
-        Assert.True(ResetLogged);
-        AssertDefaults(Kesto_SaveData.Instance);
-        using JsonDocument doc = JsonDocument.Parse(FileText);
-        Assert.Equal(KeyOrder, doc.RootElement.EnumerateObject().Select(p => p.Name));
+        AssertStartedOverKeeping(Encoding.UTF8.GetBytes(content));
     }
 
     [Fact]
-    public void Invalid_utf8_bytes_reset_as_well()
+    public void Invalid_utf8_bytes_are_kept_aside_as_well()
     {
-        File.WriteAllBytes(SavePath, new byte[] { 0x7B, 0xFF, 0xFE, 0x7D });
+        byte[] bytes = { 0x7B, 0xFF, 0xFE, 0x7D };
+        File.WriteAllBytes(SavePath, bytes);
         LoadAsAtStartUp();
-        Assert.True(ResetLogged);
+        AssertStartedOverKeeping(bytes);
+    }
+
+    /// <summary>Unreadable is not "modified": its own line, a copy kept, defaults written with a digest that passes.</summary>
+    private void AssertStartedOverKeeping(byte[] original)
+    {
+        Assert.False(ResetLogged);
+        LogLine line = Assert.Single(_log, l => l.Level == LogLevel.Error);
+        Assert.Contains("could not be read", line.Text);
+        string aside = Assert.Single(Directory.GetFiles(_t.DataFolder!, "SavedData.json.unreadable-*"));
+        Assert.Contains(aside, line.Text);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        AssertDefaults(Kesto_SaveData.Instance);
+        using JsonDocument doc = JsonDocument.Parse(FileText);
+        Assert.Equal(KeyOrder, doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Contains(_t.World.App.Notices.All, n => n.Text.Contains("could not be read"));
+
+        LoadAsAtStartUp();
+        Assert.False(ResetLogged);
+        Assert.Single(_log, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

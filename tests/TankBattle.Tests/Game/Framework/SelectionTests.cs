@@ -28,7 +28,7 @@ public sealed class LevelSelectionTests : IDisposable
     private void Build(GameWorld w)
     {
         string scene = w.Scenes.ActiveSceneName;
-        if (!scene.StartsWith("LevelSelection")) return;
+        if (!scene.StartsWith("LevelSelection", StringComparison.Ordinal)) return;
         SceneObject levels = w.CreateObject("Levels");
         for (int n = 1; n <= _buttons; n++) w.CreateObject(n.ToString(), levels).AddComponent<UiButton>();
         _next = w.CreateObject("Next");
@@ -167,11 +167,11 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RuntimePlatformKind.Android, nameof(Scenes.MainMenu))]
-    [InlineData(RuntimePlatformKind.Desktop, nameof(Scenes.LevelSelectionSimple))]
-    public void The_back_key_leaves_only_on_android(RuntimePlatformKind platform, string after)
+    [InlineData(true, nameof(Scenes.MainMenu))]
+    [InlineData(false, nameof(Scenes.LevelSelectionSimple))]
+    public void The_back_key_leaves_only_where_the_device_has_one(bool hasBackKey, string after)
     {
-        _run.World.App.Platform = platform;
+        _run.World.App.HasBackKey = hasBackKey;
         _run.Open(nameof(Scenes.LevelSelectionSimple));
         _run.Input.SetKey(Key.Escape, true);
         _run.Step(2);
@@ -382,11 +382,11 @@ public sealed class SplashAndMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RuntimePlatformKind.Android, true)]
-    [InlineData(RuntimePlatformKind.Desktop, false)]
-    public void The_back_key_opens_the_exit_dialog_only_on_android_and_never_quits(RuntimePlatformKind platform, bool shown)
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_back_key_opens_the_exit_dialog_only_where_the_device_has_one_and_never_quits(bool hasBackKey, bool shown)
     {
-        _run.World.App.Platform = platform;
+        _run.World.App.HasBackKey = hasBackKey;
         _run.Open(nameof(Scenes.MainMenu));
         _run.Input.SetKey(Key.Escape, true);
         _run.Step(5);

@@ -70,6 +70,18 @@ public sealed class RewardedAdTests : IDisposable
         Assert.Equal("345", _rewards.coinText.Text);
     }
 
+    [Fact]
+    public void Coins_stop_at_the_largest_balance_instead_of_wrapping_round()
+    {
+        _t.World.Prefs.SetInt("coins", 2_147_483_600);
+        Services();
+
+        _rewards._ID = 1;
+        _rewards.OnEndRewardedAds();
+
+        Assert.Equal(int.MaxValue, save_data.instance.Coins);
+    }
+
     [Theory]
     [InlineData(1, 620, 1)]
     [InlineData(0, 120, 0)]
@@ -142,8 +154,9 @@ public sealed class RewardedAdTests : IDisposable
     [Theory]
     [InlineData(1, 600)]
     [InlineData(2, 1200)]
-    [InlineData(3, 0)]
-    public void Reward_4_adds_twice_the_coin_reward_of_the_current_level_of_mode_1_or_2(int mode, int coins)
+    // A stored mode that is neither 1 nor 2 is mended to 1 when the battle starts.
+    [InlineData(3, 600)]
+    public void Reward_4_adds_twice_the_coin_reward_of_the_current_level_of_the_played_mode(int mode, int coins)
     {
         Services();
         save_data.instance.ModeID = mode;

@@ -51,7 +51,7 @@ public class AdServiceTests
     public void Interstitial_that_has_not_loaded_shows_nothing_and_the_next_one_loads_after_a_close()
     {
         using var s = new ServiceWorld();
-        AdService ads = s.World.CreateObject("AdService").AddComponent<AdService>();
+        AdService ads = s.World.CreateObject("AdService").AddComponent<AdService>(a => a.InterstitialMinSeconds = 0f);
         s.Runner.Step();
         ads.ShowInterstitial();
         Assert.False(ads.LoadingOverlay.ActiveSelf);
@@ -67,6 +67,26 @@ public class AdServiceTests
         Assert.False(ads.CurrentCard?.Root.ActiveSelf ?? false);
         s.Runner.RunSeconds(ads.LoadSeconds + 0.05f);
         Assert.True(ads.IsInterstitialReady);
+    }
+
+    [Theory]
+    [InlineData(180f, 60f, false)]   // within the cap the next one answers not ready
+    [InlineData(180f, 181f, true)]   // after it, it shows again
+    [InlineData(0f, 1f, true)]       // no cap: every placement gets one
+    public void An_interstitial_is_not_ready_within_the_minimum_gap_after_the_last_one(float minSeconds, float later, bool shown)
+    {
+        using var s = new ServiceWorld(frameTime: 0.25f);
+        AdService ads = s.ReadyAds(a => { a.InterstitialMinSeconds = minSeconds; a.AutoCloseSeconds = 0f; });
+        ads.ShowInterstitial();
+        s.Runner.RunSeconds(1.25f);
+        Assert.True(CardShown(ads, AdPlacement.Interstitial));
+        ads.CloseAd();
+
+        s.Runner.RunSeconds(later);
+        Assert.Equal(shown, ads.IsInterstitialReady);
+        ads.ShowInterstitial();
+        s.Runner.RunSeconds(1.25f);
+        Assert.Equal(shown, CardShown(ads, AdPlacement.Interstitial));
     }
 
     [Theory]

@@ -56,3 +56,32 @@ public class GameTraceTests
         }
     }
 }
+
+[Collection(ProcessTraceCollection.Name)]
+public class GameTraceFailureTests
+{
+    [Fact]
+    public void A_trace_on_a_full_disk_switches_itself_off_with_one_line_and_the_game_goes_on()
+    {
+        var reported = new List<string>();
+        var sunk = new List<string>();
+        GameTrace.FailureReporter = reported.Add;
+        try
+        {
+            GameTrace.Open("/dev/full");
+            GameTrace.Sink = sunk.Add;
+            for (int i = 0; i < 5; i++) GameTrace.Write("scene", new Dictionary<string, object?> { ["name"] = "menu" });
+
+            Assert.Single(reported);
+            Assert.Contains("tracing is off", reported[0]);
+            Assert.Equal(5, sunk.Count);
+            Assert.True(GameTrace.IsOpen);
+        }
+        finally
+        {
+            GameTrace.Close();
+            GameTrace.FailureReporter = null;
+        }
+        Assert.False(GameTrace.IsOpen);
+    }
+}

@@ -79,10 +79,11 @@ public class AudioClipSynthTests
     }
 
     [Fact]
-    public void MixSumsWithGainsToTheLongestAndClips()
+    public void MixSumsWithGainsToTheLongestWithoutClipping()
     {
+        // Clipping here would flatten the peaks that a later normalise or limit should bring down.
         float[] m = AudioClipSynth.Mix((new[] { 0.5f, 0.5f, 0.5f }, 1f), (new[] { 0.9f }, 1f), (new[] { 0.2f, 0.2f }, 0.5f));
-        Assert.Equal(new[] { 1f, 0.6f, 0.5f }, m);
+        Assert.Equal(new[] { 1.5f, 0.6f, 0.5f }, m);
     }
 
     [Fact]

@@ -188,4 +188,97 @@ public class AudioSystemTests
         _runner.Step();
         Assert.Empty(_out.Voices);
     }
+
+    [Fact]
+    public void AGlidingPitchIsHeardOnItsWayToTheNewValue()
+    {
+        var s = Source(loop: true);
+        s.PitchGlide = 0.3f;
+        s.Play();
+        _runner.Step();
+        Assert.Equal(1f, _out.VoicePitches.Values.Single(), 4);
+        s.Pitch = 2f;
+        _runner.Step();   // 0.1 s of a 0.3 s glide: about a third of the way
+        float early = _out.VoicePitches.Values.Single();
+        Assert.InRange(early, 1.2f, 1.4f);
+        Assert.Equal(2f, s.Pitch);
+        _runner.Step(20);
+        Assert.Equal(2f, _out.VoicePitches.Values.Single(), 2);
+    }
+
+    [Fact]
+    public void OneShotsVaryWithinTheirRangeWithoutDrawingFromTheGamesRandom()
+    {
+        var s = Source();
+        s.PitchVariation = 0.05f;
+        s.VolumeVariation = 0.2f;
+        var probe = new GameWorld(new WorldOptions { Seed = 1, DataFolder = null });
+        for (int i = 0; i < 40; i++) s.PlayOneShot(_clip);
+        Assert.All(_out.OneShotPitches, p => Assert.InRange(p, 0.95f, 1.05f));
+        Assert.All(_out.OneShots, o => Assert.InRange(o.gain, 0.8f, 1f));
+        Assert.True(_out.OneShotPitches.Distinct().Count() > 30);
+        Assert.True(_out.OneShots.Select(o => o.gain).Max() - _out.OneShots.Select(o => o.gain).Min() > 0.1f);
+        // The game's own sequence is untouched by the variation.
+        Assert.Equal(probe.Random.Range(0, 1000000), _world.Random.Range(0, 1000000));
+    }
+
+    [Fact]
+    public void ClipsWithoutASourceFollowVolumePauseAndDistance()
+    {
+        var sys = AudioSystem.Of(_world);
+        _world.CreateObject("Ears").AddComponent<AudioListener>();
+        sys.Volume = 0.5f;
+        sys.PlayClip(_clip, 0.8f);
+        sys.PlayClipAt(_clip, new Vector3(-40, 0, 0), 1f, minDistance: 10f, maxDistance: 300f);
+        sys.PlayClipAt(_clip, new Vector3(0, 0, 400), 1f, minDistance: 10f, maxDistance: 300f);
+        Assert.Equal(2, _out.OneShots.Count);
+        Assert.Equal(0.4f, _out.OneShots[0].gain, 4);
+        Assert.Equal(0.5f * 10f / 40f, _out.OneShots[1].gain, 4);
+        Assert.Equal(-1f, _out.OneShots[1].pan, 3);
+        // They are effects: the effects volume scales them too.
+        sys.EffectsVolume = 0.5f;
+        sys.PlayClip(_clip, 0.8f);
+        Assert.Equal(0.2f, _out.OneShots[^1].gain, 4);
+        sys.Paused = true;
+        sys.PlayClip(_clip);
+        Assert.Equal(3, _out.OneShots.Count);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0.25f)]  // a one-shot source
+    [InlineData(true, false, 0.25f)]   // an engine loop is an effect too
+    [InlineData(true, true, 1f)]       // music keeps its own volume
+    public void TheEffectsVolumeScalesEverythingButMusic(bool loop, bool music, float expected)
+    {
+        var s = Source(loop: loop);
+        s.IsMusic = music;
+        s.Play();
+        AudioSystem.Of(_world).EffectsVolume = 0.25f;
+        _runner.Step();
+        Assert.Equal(expected, _out.OnlyGain, 4);
+    }
+
+    [Fact]
+    public void EachSinglePlayVariesButALoopKeepsItsPitch()
+    {
+        var single = Source();
+        single.PitchVariation = 0.08f;
+        single.VolumeVariation = 0.2f;
+        var pitches = new HashSet<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            single.Play();
+            float p = _out.VoicePitches.Values.Single();
+            Assert.InRange(p, 0.92f, 1.08f);
+            Assert.InRange(_out.OnlyGain, 0.8f, 1f);
+            pitches.Add(p);
+        }
+        Assert.True(pitches.Count > 5);
+        single.Stop();
+
+        var loop = Source(loop: true);
+        loop.PitchVariation = 0.08f;
+        loop.Play();
+        Assert.Equal(1f, _out.VoicePitches.Values.Single());
+    }
 }

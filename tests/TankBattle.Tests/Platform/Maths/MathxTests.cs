@@ -81,4 +81,15 @@ public sealed class MathxTests
         Assert.Equal(90f, Mathx.Angle(Rotation.Forward, Rotation.Right), 3);
         Assert.Equal(0f, Mathx.Angle(Vector3.Zero, Rotation.Right));
     }
+
+    [Theory]
+    [InlineData(2_147_483_600, 500L, int.MaxValue)]
+    [InlineData(int.MaxValue, 1L, int.MaxValue)]
+    [InlineData(100, 2L * int.MaxValue, int.MaxValue)]
+    [InlineData(100, -150L, 0)]
+    [InlineData(0, long.MinValue, 0)]
+    [InlineData(1000, -400L, 600)]
+    [InlineData(5, 10L, 15)]
+    public void A_balance_saturates_instead_of_wrapping_round(int balance, long amount, int expected) =>
+        Assert.Equal(expected, Mathx.AddToBalance(balance, amount));
 }

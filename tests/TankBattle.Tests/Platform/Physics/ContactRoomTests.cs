@@ -30,7 +30,7 @@ public class ContactRoomTests
     [Fact]
     public void Contacts_made_from_stocked_arbiters_begin_once_per_pair_in_a_pile_up_and_again_after_parting()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         TerrainCollider terrain = s.Terrain(33, static (x, z) => 0f);
         var ground = terrain.SceneObject.AddComponent<ContactRecorder>();
         // A column of boxes: each lands on the one below, the lowest on the ground.

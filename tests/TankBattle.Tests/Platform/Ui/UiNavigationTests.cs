@@ -220,6 +220,76 @@ public class UiNavigationTests
     }
 
     [Theory]
+    [InlineData(false, "none", "A")]   // no main button: the first press starts at the first widget
+    [InlineData(true, "E", "E")]       // the main button shows the focus as its panel comes up
+    public void TheFocusStartsOnThePanelsMainButton(bool withMain, string shownAtStart, string afterFirstPress)
+    {
+        var (f, buttons) = Grid();
+        buttons["E"].DefaultFocus = withMain;
+        f.Runner.Step(2);
+        Assert.Equal(shownAtStart, f.Ui.FocusVisible ? NameOf(f.Ui.Focused) : "none");
+
+        // The pointer user sees no outline, but the first press still starts on the main button.
+        f.Device.PointerPosition = new Vector2(5, 5);
+        f.Runner.Step();
+        Tap(f, MenuButtons.Down);
+        Assert.Equal(afterFirstPress, NameOf(f.Ui.Focused));
+    }
+
+    [Fact]
+    public void ANonNavigableWidgetNeverTakesTheFocusButStillTakesThePointer()
+    {
+        var (f, buttons) = Grid();
+        buttons["A"].Navigable = false;
+        buttons["B"].Navigable = false;
+        f.Runner.Step();
+        var seen = new HashSet<string>();
+        foreach (string p in new[] { MenuButtons.Down, MenuButtons.Up, MenuButtons.Left, MenuButtons.Up, MenuButtons.Left, MenuButtons.Up })
+        {
+            Tap(f, p);
+            seen.Add(NameOf(f.Ui.Focused));
+        }
+        Assert.DoesNotContain("A", seen);
+        Assert.DoesNotContain("B", seen);
+
+        bool clicked = false;
+        buttons["A"].OnClick.AddListener(() => clicked = true);
+        f.Click(new Vector2(300, 500));
+        Assert.True(clicked);
+    }
+
+    [Theory]
+    [InlineData(true, "Close")]     // the dialog's close button, deeper than the screen's back button
+    [InlineData(false, "Back")]     // with the dialog shut, the screen's back button
+    public void TheBackKeyPressesTheDeepestBackButtonOfTheTopPanelOnce(bool dialogOpen, string expected)
+    {
+        var f = new UiFixture();
+        SceneObject canvas = f.Canvas();
+        var back = f.Widget<UiButton>(canvas, new Vector2(120, 60), ButtonSize, "Back");
+        back.PressedByBackKey = true;
+        SceneObject dialog = f.Rect(canvas, new Vector2(640, 360), new Vector2(1280, 720), "Dialog");
+        dialog.AddComponent<UiImage>();
+        SceneObject card = f.Rect(dialog, new Vector2(640, 360), new Vector2(600, 400), "Card");
+        var close = f.Widget<UiButton>(card, new Vector2(560, 360), ButtonSize, "Close");
+        close.PressedByBackKey = true;
+        dialog.SetActive(dialogOpen);
+        var pressed = new List<string>();
+        back.OnClick.AddListener(() => pressed.Add("Back"));
+        close.OnClick.AddListener(() => pressed.Add("Close"));
+        bool seenByGame = false;
+        f.Runner.Step();
+
+        f.Device.SetKey(Key.Escape, true);
+        f.World.CreateObject("Game").AddComponent<BackKeyWatcher>(w => w.Seen = () => seenByGame = true);
+        f.Runner.Step();
+        f.Device.SetKey(Key.Escape, false);
+        f.Runner.Step();
+
+        Assert.Equal(new[] { expected }, pressed);
+        Assert.False(seenByGame, "the panel took the key before the game's behaviours saw it");
+    }
+
+    [Theory]
     [InlineData(0f, 1f, false, 0f, 0.5f, 1, 0.6f)]
     [InlineData(0f, 1f, false, 0f, 0.5f, -2, 0.3f)]
     [InlineData(0f, 1f, false, 0f, 0.95f, 1, 1f)]    // clamped at the end
@@ -381,5 +451,16 @@ public class UiNavigationTests
         Assert.Equal(1f, f.World.Input.GetAxis("Horizontal"));
         Tap(f, MenuButtons.Right);
         Assert.Null(f.Ui.Focused);
+    }
+}
+
+/// <summary>A game behaviour that acts on the back key when no panel took it.</summary>
+public sealed class BackKeyWatcher : Behaviour
+{
+    public Action? Seen;
+
+    protected internal override void OnFrame()
+    {
+        if (World.Input.BackKeyDown) Seen?.Invoke();
     }
 }

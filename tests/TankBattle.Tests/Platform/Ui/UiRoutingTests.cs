@@ -75,6 +75,22 @@ public class UiRoutingTests
         Assert.Equal(clicked, hit);
     }
 
+    [Theory]
+    [InlineData(1f, false)]  // running: the click is the game's (it fires)
+    [InlineData(0f, true)]   // paused: the lock is not honoured and the button takes the click
+    public void A_locked_pointer_leaves_the_widgets_alone_while_the_game_runs(float timeScale, bool clicked)
+    {
+        var (f, button, _) = OneButton();
+        bool hit = false;
+        button.OnClick.AddListener(() => hit = true);
+        f.World.Input.PointerLockRequested = true;
+        f.World.Time.TimeScale = timeScale;
+
+        f.Click(Center);
+
+        Assert.Equal(clicked, hit);
+    }
+
     [Fact]
     public void HoldingDoesNotRepeatTheClick()
     {

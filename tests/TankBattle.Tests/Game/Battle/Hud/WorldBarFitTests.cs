@@ -61,6 +61,19 @@ public sealed class WorldBarFitTests : IDisposable
     }
 
     [Fact]
+    public void A_wall_of_the_same_level_as_the_tank_hides_its_bar_too()
+    {
+        (WorldBarFit fit, _, Tank tank) = EnemyAt(30f);
+        // Level content sits under one root: the tank and a factory wall in front of it.
+        SceneObject level = _s.World.CreateObject("Level");
+        tank.Transform.SetParent(level.Transform);
+        BoxCollider wall = _s.Wall(new Vector3(0f, 1f, 15f), new Vector3(10f, 6f, 0.5f));
+        wall.Transform.SetParent(level.Transform);
+        _s.Step(30);
+        Assert.False(fit.Showing);
+    }
+
+    [Fact]
     public void A_bar_hides_while_a_wall_stands_between_it_and_the_camera()
     {
         (WorldBarFit fit, CanvasGroup group, _) = EnemyAt(30f);

@@ -81,14 +81,16 @@ public sealed class SceneryTests : IDisposable
     [Theory]
     [InlineData(5)]
     [InlineData(-1)]
-    public void A_selected_index_outside_the_tank_list_leaves_the_minimap_where_it_is(int selected)
+    public void A_selected_index_outside_the_tank_list_is_mended_so_the_minimap_follows_the_first_tank(int selected)
     {
         Battle(selected, 0f);
         SceneObject cam = Minimap();
 
         _s.Runner.Step(2);
 
-        Assert.Equal(new Vector3(0, 60, 0), cam.Transform.Position);
+        // The controller brings the stored index into the list at battle start.
+        Assert.Equal(0, save_data.instance.finalPlayer);
+        Assert.Equal(new Vector3(-40, 60, -40), cam.Transform.Position);
     }
 
     [Theory]

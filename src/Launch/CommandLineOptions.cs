@@ -1,4 +1,4 @@
-namespace TankBattle.Desktop;
+namespace TankBattle.Launch;
 
 /// <summary>What the command line asked for. Null means "not given".</summary>
 public sealed record CommandLineOptions
@@ -6,6 +6,8 @@ public sealed record CommandLineOptions
     public string Flow { get; init; } = "main";
     public string? Scene { get; init; }
     public string DataDir { get; init; } = "";
+    /// <summary>Where the default data folder went when no home folder is known; shown at start.</summary>
+    public string? DataDirNotice { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public float? FixedDt { get; init; }

@@ -1,6 +1,6 @@
-using TankBattle.Desktop;
+using TankBattle.Launch;
 
-namespace TankBattle.Tests.Desktop;
+namespace TankBattle.Tests.Launch;
 
 public class CommandLineTests
 {
@@ -82,7 +82,7 @@ public class CommandLineTests
     [InlineData("unexpected argument 'menu'", "menu")]
     [InlineData("--flow needs a value", "--flow")]
     [InlineData("--scene needs a value", "--scene", "--headless")]
-    [InlineData("unknown flow 'arcade' (expected main, framework or demo)", "--flow", "arcade")]
+    [InlineData("unknown flow 'arcade' (expected main, framework, demo or test)", "--flow", "arcade")]
     [InlineData("--frames needs a whole number above 0, not '0'", "--frames", "0")]
     [InlineData("--frames needs a whole number above 0, not '-3'", "--frames=-3")]
     [InlineData("--frames needs a whole number above 0, not 'ten'", "--frames", "ten")]
@@ -92,6 +92,7 @@ public class CommandLineTests
     [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
     [InlineData("--level needs a whole number from 0, not '-1'", "--level=-1")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--help takes no value", "--help=yes")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
     [InlineData("--frame-cap needs frames a second from 0 (no cap) to 1000, not '-1'", "--frame-cap=-1")]
@@ -110,5 +111,29 @@ public class CommandLineTests
         CommandLineOptions o = Parse("--flow", "demo", "--flow", "main", "--frames", "3", "--frames", "9");
         Assert.Equal("main", o.Flow);
         Assert.Equal(9, o.Frames);
+    }
+
+    [Theory]
+    // HOME, the account's home, the data folder
+    [InlineData(null, "/home/from-passwd", "/home/from-passwd/.local/share/tankbattle")]
+    [InlineData("", "/home/from-passwd", "/home/from-passwd/.local/share/tankbattle")]
+    [InlineData("relative", "/home/from-passwd", "/home/from-passwd/.local/share/tankbattle")]
+    [InlineData("/home/env", "/home/from-passwd", "/home/env/.local/share/tankbattle")]
+    public void Without_HOME_the_account_home_from_the_system_is_used(string? home, string system, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home };
+        CommandLineOptions o = CommandLine.Parse(Array.Empty<string>(), n => env.GetValueOrDefault(n), () => system);
+        Assert.Equal(expected, o.DataDir);
+        Assert.Null(o.DataDirNotice);
+    }
+
+    [Fact]
+    public void Without_any_home_the_data_goes_to_an_absolute_folder_and_the_player_is_told_where()
+    {
+        CommandLineOptions o = CommandLine.Parse(Array.Empty<string>(), _ => null, () => null);
+        Assert.True(Path.IsPathRooted(o.DataDir));
+        Assert.NotNull(o.DataDirNotice);
+        Assert.Contains(o.DataDir, o.DataDirNotice);
+        Assert.DoesNotContain('\n', o.DataDirNotice);
     }
 }

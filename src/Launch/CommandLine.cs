@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TankBattle.Desktop;
+namespace TankBattle.Launch;
 
 /// <summary>
 /// Parses the arguments of `tankbattle`. Options take their value as the next argument or after
@@ -28,8 +28,8 @@ public static class CommandLine
         "  --no-vsync                   do not wait for the display between frames (this run only)\n" +
         "  --help                       this text";
 
-    /// <summary>Parses arguments; <paramref name="environment"/> looks up XDG_DATA_HOME and HOME for the default data folder.</summary>
-    public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    /// <summary>Parses arguments; <paramref name="environment"/> looks up XDG_DATA_HOME and HOME for the default data folder, <paramref name="systemHome"/> the account's home when HOME is unset.</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment, Func<string?>? systemHome = null)
     {
         var o = new CommandLineOptions();
         string? dataDir = null;
@@ -63,7 +63,7 @@ public static class CommandLine
                 case "--flow":
                     string flow = Value();
                     if (Array.IndexOf(Flows, flow) < 0)
-                        throw new CommandLineException($"unknown flow '{flow}' (expected main, framework or demo)");
+                        throw new CommandLineException($"unknown flow '{flow}' (expected {string.Join(", ", Flows[..^1])} or {Flows[^1]})");
                     o = o with { Flow = flow };
                     break;
                 case "--scene":
@@ -119,23 +119,45 @@ public static class CommandLine
                         throw new CommandLineException($"--frame-cap needs frames a second from 0 (no cap) to 1000, not '{c}'");
                     o = o with { FrameCap = cap };
                     break;
-                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }
         }
         if (o.Headless && o.ScreenshotPath != null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
-        return o with { DataDir = dataDir ?? DefaultDataDir(environment) };
+        if (dataDir != null) return o with { DataDir = dataDir };
+        string dir = DefaultDataDir(environment, systemHome ?? SystemHome, out string? notice);
+        return o with { DataDir = dir, DataDirNotice = notice };
     }
 
     /// <summary>$XDG_DATA_HOME/tankbattle, else ~/.local/share/tankbattle.</summary>
-    public static string DefaultDataDir(Func<string, string?> environment)
+    public static string DefaultDataDir(Func<string, string?> environment) => DefaultDataDir(environment, SystemHome, out _);
+
+    /// <summary>
+    /// $XDG_DATA_HOME/tankbattle, else ~/.local/share/tankbattle with the home from $HOME or, when
+    /// that is unset, from the account database (<paramref name="systemHome"/>). Without any home
+    /// the data goes to a folder in the current one, and <paramref name="notice"/> says where.
+    /// </summary>
+    public static string DefaultDataDir(Func<string, string?> environment, Func<string?> systemHome, out string? notice)
     {
+        notice = null;
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "tankbattle");
         string? home = environment("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "tankbattle");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = systemHome();
+        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".local", "share", "tankbattle");
+        string here = Path.GetFullPath("tankbattle-data");
+        notice = $"no home folder is known (HOME is unset and the account has none); progress is kept in {here}";
+        return here;
+    }
+
+    /// <summary>The account's home as the system knows it, whatever $HOME says.</summary>
+    private static string? SystemHome()
+    {
+        // .NET reads $HOME first and the account database (getpwuid) only without it.
+        // For an account that is not in the database it answers "/", which is no home.
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(home) || home == "/" || !Directory.Exists(home) ? null : home;
     }
 }

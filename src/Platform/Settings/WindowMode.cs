@@ -1,0 +1,3 @@
+namespace TankBattle.Platform.Settings;
+
+public enum WindowMode { Windowed, Borderless, FullScreen }

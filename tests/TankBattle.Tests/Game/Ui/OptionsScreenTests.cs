@@ -1,0 +1,152 @@
+using TankBattle.Game.Flow;
+using TankBattle.Game.Scenes;
+using TankBattle.Game.Scenes.Ui;
+using TankBattle.Game.Ui;
+using TankBattle.Platform.Core;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Input;
+using TankBattle.Platform.Settings;
+using TankBattle.Platform.Ui;
+
+namespace TankBattle.Tests.Game.Ui;
+
+public sealed class OptionsScreenTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tankbattle-options-" + Guid.NewGuid().ToString("N"));
+    private readonly GameWorld _world;
+    private readonly HeadlessRunner _runner;
+
+    public OptionsScreenTests()
+    {
+        Directory.CreateDirectory(_dir);
+        var options = new SessionOptions { Flow = "main", Scene = "menu", DataFolder = _dir, Seed = 3, NoAds = true };
+        _world = GameSession.Create(options);
+        _world.Scenes.LoadNow("menu");
+        _runner = new HeadlessRunner(_world, 1f / 30f);
+        _runner.Step(5);
+    }
+
+    public void Dispose()
+    {
+        _world.Shutdown();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private ScriptedInputDevice Input => (ScriptedInputDevice)_world.Input.Device;
+    private UserSettings Settings => SettingsService.Of(_world).Settings;
+    private OptionsScreen Screen => _world.Objects.FindFirst<OptionsScreen>()!;
+
+    private OptionsScreen OpenFromMenu()
+    {
+        _world.Objects.Find("OptionsButton")!.GetComponent<UiButton>()!.Click();
+        _runner.Step();
+        Assert.True(Screen.IsOpen);
+        return Screen;
+    }
+
+    private void Tap(Key key)
+    {
+        Input.SetKey(key, true);
+        _runner.Step();
+        Input.SetKey(key, false);
+        _runner.Step();
+    }
+
+    private BindingButton Slot(OptionsScreen s, InputAction action, int slot) => s.Bindings.Single(b => b.Action == action && b.Slot == slot);
+
+    [Fact]
+    public void The_menu_opens_the_screen_on_its_first_tab_and_escape_closes_it()
+    {
+        OptionsScreen s = OpenFromMenu();
+        Assert.Equal(4, s.Pages.Count);
+        Assert.True(s.Pages[0].ActiveSelf);
+        s.ShowTab(2);
+        Assert.True(s.Pages[2].ActiveSelf);
+        Assert.False(s.Pages[0].ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(s.IsOpen);
+    }
+
+    [Fact]
+    public void Master_and_music_volume_are_the_values_the_menu_sound_dialog_shows()
+    {
+        OptionsScreen s = OpenFromMenu();
+        s.MasterVolume!.Value = 0.2f;
+        s.MusicVolume!.Value = 0.7f;
+        _runner.Step();
+        settings flowSettings = _world.Objects.FindFirst<settings>(includeInactive: true)!;
+        Assert.Equal(0.2f, flowSettings.myvolume);
+        Assert.Equal(0.7f, flowSettings.myMusic);
+        Assert.Equal(0.2f, TankBattle.Platform.Audio.AudioSystem.Of(_world).Volume);
+    }
+
+    [Fact]
+    public void A_slot_rebinds_to_the_next_control_and_shows_a_conflict()
+    {
+        OptionsScreen s = OpenFromMenu();
+        s.ShowTab(1);
+        BindingButton fire = Slot(s, InputAction.Fire, 1);
+        fire.SceneObject.GetComponent<UiButton>()!.Click();
+        Assert.Same(fire, s.Capturing);
+        Input.PressControl(InputControl.Key("Q"));
+        _runner.Step();
+        Assert.Null(s.Capturing);
+        Assert.Equal(InputControl.Key("Q"), Settings.Bindings.Get(InputAction.Fire, 1));
+        Assert.Equal("Q", fire.Caption!.Text);
+        Assert.Equal(s.ConflictColour, fire.Background!.Color);
+        Assert.Equal(s.ConflictColour, Slot(s, InputAction.SwitchWeapon, 0).Background!.Color);
+        Assert.Contains("Switch weapon", s.BindingNote!.Text);
+
+        s.ResetControls();
+        _runner.Step();
+        Assert.Equal(InputControl.Key("Space"), Settings.Bindings.Get(InputAction.Fire, 1));
+        Assert.Equal(s.SlotColour, fire.Background.Color);
+    }
+
+    [Fact]
+    public void Escape_cancels_a_rebinding_and_backspace_clears_the_slot()
+    {
+        OptionsScreen s = OpenFromMenu();
+        s.ShowTab(1);
+        BindingButton forward = Slot(s, InputAction.DriveForward, 1);
+        forward.BeginRebind();
+        Tap(Key.Escape);
+        Assert.Null(s.Capturing);
+        Assert.True(s.IsOpen);
+        Assert.Equal(InputControl.Key("Up"), Settings.Bindings.Get(InputAction.DriveForward, 1));
+        forward.BeginRebind();
+        Tap(Key.Backspace);
+        Assert.True(Settings.Bindings.Get(InputAction.DriveForward, 1).IsNone);
+    }
+
+    [Fact]
+    public void A_gamepad_slot_takes_only_a_gamepad_control()
+    {
+        OptionsScreen s = OpenFromMenu();
+        BindingButton pad = Slot(s, InputAction.SwitchWeapon, 2);
+        pad.BeginRebind();
+        Input.PressControl(InputControl.Key("R"));
+        _runner.Step();
+        Assert.Same(pad, s.Capturing);
+        Input.PressControl(InputControl.Pad("RightTrigger1"));
+        _runner.Step();
+        Assert.Equal(InputControl.Pad("RightTrigger1"), Settings.Bindings.Get(InputAction.SwitchWeapon, 2));
+    }
+
+    [Fact]
+    public void Graphics_choices_apply_at_once_and_are_saved()
+    {
+        OptionsScreen s = OpenFromMenu();
+        s.FrameCap!.Value = Array.IndexOf(OptionsScreen.FrameCapNames, "Off");
+        s.VSync!.IsOn = false;
+        s.Shadows!.Value = (int)ShadowLevel.Off;
+        s.WindowSize!.Value = 3;
+        _runner.Step();
+        Assert.Equal(0, _world.Quality.FrameCap);
+        Assert.Equal(0, _world.Quality.VSyncCount);
+        Assert.Equal(TankBattle.Platform.Rendering.ShadowQuality.Disable, _world.Quality.Shadows);
+        Assert.Equal((1920, 1080), (Settings.WindowWidth, Settings.WindowHeight));
+        string saved = File.ReadAllText(Path.Combine(_dir, SettingsFile.FileName));
+        Assert.Contains("\"frameCap\": 0", saved);
+    }
+}
