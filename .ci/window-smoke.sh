@@ -16,8 +16,10 @@ fi
 data_dir="$(mktemp -d)"
 trap 'rm -rf "$data_dir"' EXIT
 mkdir -p artifacts
-
-dotnet build -c Release src/Desktop/TankBattle.Desktop.csproj -nologo -v quiet
+# Run on its own, it builds the program; after .ci/run the build is there already.
+if [ ! -f src/Desktop/bin/Release/net10.0/tankbattle.dll ]; then
+    dotnet build -c Release src/Desktop/TankBattle.Desktop.csproj -nologo -v quiet
+fi
 
 shoot() {
     local name="$1"; shift

@@ -44,13 +44,21 @@ public sealed class BattleBench : IBenchSuite
         const int timed = 1200;
         report.Times($"battle ({kind}) simulation per frame", SampleClock.Milliseconds(timed, () => runner.Step()), "ms");
 
+        // Jitter grows its contact bookkeeping to each new high-water mark of the battle's pile-ups:
+        // a little garbage that dies out over the first minute.
+        const int early = 1200;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Step(early);
+        report.Figure($"battle ({kind}) allocated per frame in its first 40 s", (double)(GC.GetAllocatedBytesForCurrentThread() - before) / early, "bytes");
+        runner.RunSeconds(30f);
+
         const int steady = 6000;
         PoolService? pool = runner.World.Objects.FindFirst<PoolService>();
         int madeBefore = pool?.CopiesMade ?? 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        before = GC.GetAllocatedBytesForCurrentThread();
         runner.Step(steady);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Figure($"battle ({kind}) allocated per steady frame", (double)bytes / steady, "bytes");
+        report.Figure($"battle ({kind}) allocated per steady frame (after 70 s)", (double)bytes / steady, "bytes");
         if (armed && placed == PlacedEnemies)
         {
             report.Figure("battle (armed) pooled objects made", pool?.CopiesMade ?? 0, "copies");

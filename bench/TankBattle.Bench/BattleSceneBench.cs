@@ -9,18 +9,36 @@ using TankBattle.Game.Scenes.GamePlay;
 
 namespace TankBattle.Bench;
 
-/// <summary>Battle scene: build time, object count, navigation grid build, and frame time and garbage in the busiest level.</summary>
+/// <summary>Battle scene: build time, object count, the start of the first and of later battles, and frame time and garbage in the busiest level.</summary>
 public sealed class BattleSceneBench : IBenchSuite
 {
     public string Name => "battlescene";
 
+    /// <summary>A battle after the first: another level of the same mode, its build and first two frames.</summary>
+    private static void LaterBattleStart(BenchReport report)
+    {
+        const int runs = 5;
+        var total = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            GameWorld world = BattleSceneSetup.Build(mode: 2, level: 13 - i, tank: 1, out double buildMs);
+            var runner = new HeadlessRunner(world, 1f / 60f);
+            var sw = Stopwatch.StartNew();
+            runner.Step();
+            runner.Step();
+            total[i] = buildMs + sw.Elapsed.TotalMilliseconds;
+            world.Shutdown();
+        }
+        report.Times("later battle: scene build and first two frames", total, "ms");
+    }
+
     public void Run(BenchReport report)
     {
         // First build in the process pays for the shared sound synthesis; measure a second one.
-        Build(mode: 1, level: 0, out _).Shutdown();
+        BattleSceneSetup.Build(mode: 1, level: 0, tank: 2, out _).Shutdown();
 
         var sw = Stopwatch.StartNew();
-        GameWorld world = Build(mode: 2, level: 14, out double buildMs);
+        GameWorld world = BattleSceneSetup.Build(mode: 2, level: 14, tank: 2, out double buildMs);
         report.Figure("gamePlay scene build (chosen battlefield, level and tank)", buildMs, "ms");
         report.Figure("scene objects after build", world.Objects.All.Count, "objects");
 
@@ -29,41 +47,24 @@ public sealed class BattleSceneBench : IBenchSuite
         runner.Step();
         runner.Step();
         sw.Stop();
-        report.Figure("first two frames (level start, navigation grid)", sw.Elapsed.TotalMilliseconds, "ms");
+        report.Figure("first two frames (level start, navigation grid; the process's first battle, code still compiling)", sw.Elapsed.TotalMilliseconds, "ms");
+        report.Figure("first battle: scene build and first two frames", buildMs + sw.Elapsed.TotalMilliseconds, "ms");
         NavigationGrid? grid = NavigationWorld.Of(world).Grid;
         if (grid != null) report.Figure("navigation grid cells", grid.CellCount, "cells");
+        LaterBattleStart(report);
 
         // Busiest level: let its spawners and factories fill the field, then time frames. The
         // player's tank is kept alive so the battle does not end and freeze.
-        var player = world.Objects.FindFirst<TankBattle.Game.Battle.TankPlayer>()?.tank;
-        if (player != null) player.HP = 10_000_000;
+        BattleSceneSetup.KeepPlayerAlive(world);
         runner.RunSeconds(60f);
         int enemies = world.Objects.CountWithTag(BattleTemplates.EnemyTag);
         report.Figure("enemy objects on the field after a minute", enemies, "objects");
         int frames = 600;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
         runner.Step(frames);
-        sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Figure("mode 2 level 15 frame, after a minute of battle", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
+        report.Times("mode 2 level 15 frame, after a minute of battle", SampleClock.Milliseconds(frames, () => runner.Step()), "ms/frame");
         report.Figure("mode 2 level 15 garbage per frame", bytes / (double)frames, "bytes/frame");
         world.Shutdown();
-    }
-
-    private static GameWorld Build(int mode, int level, out double ms)
-    {
-        var world = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
-        save_data.instance.ModeID = mode;
-        save_data.instance.CurrentLevel = level;
-        save_data.instance.finalPlayer = 2;
-        var list = new SceneList();
-        foreach (myScenes s in Enum.GetValues<myScenes>())
-            list.Add(s.ToString(), s == myScenes.gamePlay ? GamePlaySceneBuilder.Build : _ => { });
-        world.Scenes.UseList(list);
-        var sw = Stopwatch.StartNew();
-        world.Scenes.LoadNow(GamePlaySceneBuilder.SceneName);
-        ms = sw.Elapsed.TotalMilliseconds;
-        return world;
     }
 }

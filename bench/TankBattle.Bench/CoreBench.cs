@@ -121,23 +121,19 @@ public sealed class CoreBench : IBenchSuite
 
     public void Run(BenchReport report)
     {
-        // Dispatch speed: one frame with 10,000 active behaviours doing trivial work.
+        // Dispatch speed: one frame with 10,000 active behaviours doing trivial work. The warm-up
+        // runs until the JIT has settled on its final code (tiering waits for calls to go quiet).
         HeadlessRunner dispatch = Populate<Trivial>(Behaviours);
-        dispatch.Step(200);
+        WarmUp(dispatch);
         const int timedFrames = 500;
-        var sw = Stopwatch.StartNew();
-        dispatch.Step(timedFrames);
-        sw.Stop();
-        double nsPerCall = sw.Elapsed.TotalNanoseconds / ((double)timedFrames * Behaviours);
-        report.Figure("frame with 10000 behaviours", sw.Elapsed.TotalMilliseconds / timedFrames, "ms");
-        report.Figure("dispatch per behaviour call", nsPerCall, "ns");
+        double[] frames = SampleClock.Milliseconds(timedFrames, () => dispatch.Step());
+        report.Times("frame with 10000 behaviours", frames, "ms");
+        report.Times("dispatch per behaviour call", SampleClock.Scaled(frames, 1e6 / Behaviours), "ns");
 
         HeadlessRunner all = Populate<AllMoments>(Behaviours);
-        all.Step(200);
-        sw.Restart();
-        all.Step(timedFrames);
-        sw.Stop();
-        report.Figure("dispatch per behaviour call (physics, frame, after-frame)", sw.Elapsed.TotalNanoseconds / ((double)timedFrames * Behaviours * 3), "ns");
+        WarmUp(all);
+        double[] allFrames = SampleClock.Milliseconds(timedFrames, () => all.Step());
+        report.Times("dispatch per behaviour call (physics, frame, after-frame)", SampleClock.Scaled(allFrames, 1e6 / (Behaviours * 3.0)), "ns");
 
         report.Figure("allocated per frame: dispatch of 10000 behaviours", AllocatedPerFrame(dispatch), "bytes");
         report.Figure("allocated per frame: dispatch of all moments", AllocatedPerFrame(all), "bytes");
@@ -145,10 +141,8 @@ public sealed class CoreBench : IBenchSuite
         HeadlessRunner routines = Populate<Waiter>(1000);
         routines.Step(120);
         report.Figure("allocated per frame: 1000 routines", AllocatedPerFrame(routines), "bytes");
-        sw.Restart();
-        routines.Step(timedFrames);
-        sw.Stop();
-        report.Figure("frame with 1000 routines", sw.Elapsed.TotalMicroseconds / timedFrames, "us");
+        WarmUp(routines);
+        report.Times("frame with 1000 routines", SampleClock.Scaled(SampleClock.Milliseconds(timedFrames, () => routines.Step()), 1000.0), "us");
 
         // For comparison: a new nested body each frame costs its own iterator, nothing more.
         HeadlessRunner nested = Populate<NestedWaiter>(1000);
@@ -165,6 +159,18 @@ public sealed class CoreBench : IBenchSuite
         messages.World.CreateObject("messenger").AddComponent<Messenger>(m => m.Targets = targets);
         messages.Step(120);
         report.Figure("allocated per frame: 1000 messages by name", AllocatedPerFrame(messages), "bytes");
+    }
+
+    /// <summary>Frames until a second and a half of wall time has gone by (at least 1000 frames).</summary>
+    private static void WarmUp(HeadlessRunner runner)
+    {
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (frames < 1000 || clock.Elapsed.TotalSeconds < 1.5)
+        {
+            runner.Step();
+            frames++;
+        }
     }
 
     private static double AllocatedPerFrame(HeadlessRunner runner)

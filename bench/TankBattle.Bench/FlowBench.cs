@@ -28,9 +28,10 @@ public sealed class FlowBench : IBenchSuite
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         sw.Stop();
 
-        report.Figure("flow frame (battle controller and tank selection)", sw.Elapsed.TotalMilliseconds * 1000.0 / frames, "us/frame");
         // The countdown text is rebuilt once a second; nothing else allocates.
         report.Figure("flow allocation per frame", (double)bytes / frames, "bytes");
+        report.Times("flow frame (battle controller and tank selection)",
+            SampleClock.Scaled(SampleClock.Milliseconds(frames, () => world.Step(1f / 60f)), 1000.0), "us/frame");
     }
 
     private static void BuildBattle(GameWorld world)

@@ -2,13 +2,14 @@ using TankBattle.Desktop;
 using TankBattle.Game.Scenes.GamePlay;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Bench;
 
 /// <summary>
 /// The hardest (last) level of each mode after a minute of battle: headless simulation time per
 /// frame and garbage per frame; and, when a display is there (Xvfb), the window's frame rate and
-/// frame time at 1280x720 with vsync and frame cap off. The player's tank is kept alive.
+/// frame time at 1280x720 with vsync and frame cap off, with shadows and without. The player's tank is kept alive.
 /// </summary>
 public sealed class LevelsBench : IBenchSuite
 {
@@ -30,10 +31,14 @@ public sealed class LevelsBench : IBenchSuite
             Console.WriteLine("levels: window figures skipped (no display)");
             return;
         }
-        var host = new DesktopHost(vsync: false);
+        var host = new DesktopHost(vsync: false, frameCap: 0);
         try
         {
-            for (int mode = 1; mode <= 2; mode++) Window(report, host, mode, LevelCatalog.Of(mode).Count - 1);
+            for (int mode = 1; mode <= 2; mode++)
+            {
+                Window(report, host, mode, LevelCatalog.Of(mode).Count - 1, shadows: true);
+                Window(report, host, mode, LevelCatalog.Of(mode).Count - 1, shadows: false);
+            }
         }
         finally
         {
@@ -57,16 +62,17 @@ public sealed class LevelsBench : IBenchSuite
         world.Shutdown();
     }
 
-    private static void Window(BenchReport report, DesktopHost host, int mode, int level)
+    private static void Window(BenchReport report, DesktopHost host, int mode, int level, bool shadows)
     {
         GameWorld world = BattleSceneSetup.Build(mode, level, Tank, out _, w => host.Attach(w, sound: false));
         const float dt = 1f / 60f;
         host.RunFrame(world, dt);
+        if (!shadows) world.Quality.Shadows = ShadowQuality.Disable;
         BattleSceneSetup.KeepPlayerAlive(world);
         for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
         double[] ms = SampleClock.Milliseconds(WindowFrames, () => host.RunFrame(world, dt));
         (double median, double p99) = BenchReport.Spread(ms);
-        report.Figure($"{Label(mode, level)} window 1280x720", 1000.0 / median, "fps median, " + p99.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " ms p99 frame");
+        report.Figure($"{Label(mode, level)} window 1280x720{(shadows ? "" : " without shadows")}", 1000.0 / median, "fps median, " + p99.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " ms p99 frame");
         world.Shutdown();
     }
 }

@@ -62,7 +62,9 @@ public sealed class NavigationBench : IBenchSuite
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Figure("path search between random points", sw.Elapsed.TotalMilliseconds * 1000.0 / from.Length, "us/path");
+        int path = 0;
+        double[] searches = SampleClock.Milliseconds(from.Length, () => { nav.FindPath(from[path], to[path], corners); path++; });
+        report.Times("path search between random points", SampleClock.Scaled(searches, 1000.0), "us/path");
         report.Figure("cells expanded per search", expanded / (double)from.Length, "cells");
         report.Figure("bytes allocated per path search", bytes / (double)from.Length, "B");
 
@@ -99,9 +101,9 @@ public sealed class NavigationBench : IBenchSuite
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int moving = 0;
         for (int i = 0; i < agents.Count; i++) if (agents[i].GetComponent<NavAgent>()!.HasPath) moving++;
-        report.Figure("frame with 40 agents re-planning once a second", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
         report.Figure("agents with a path at the end", moving, "agents");
         report.Figure("bytes allocated per whole frame with 40 agents", (double)bytes / frames, "B/frame");
+        report.Times("frame with 40 agents re-planning once a second", SampleClock.Milliseconds(frames, () => runner.Step()), "ms/frame");
 
         world.Shutdown();
     }

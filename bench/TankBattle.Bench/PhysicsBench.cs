@@ -57,17 +57,19 @@ public sealed class PhysicsBench : IBenchSuite
         const int steps = 600;
         // Warm up until pools and caches have grown to what the scene needs.
         for (int w = 0; w < 1800; w++) { for (int d = 0; d < drivers.Count; d++) drivers[d].Drive(1f / 60f); physics.Simulate(1f / 60f); }
-        long stepTicks = 0;
+        var stepTicks = new long[steps];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < steps; i++)
         {
             for (int d = 0; d < drivers.Count; d++) drivers[d].Drive(1f / 60f);
             long t0 = Stopwatch.GetTimestamp();
             physics.Simulate(1f / 60f);
-            stepTicks += Stopwatch.GetTimestamp() - t0;
+            stepTicks[i] = Stopwatch.GetTimestamp() - t0;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Figure("physics step, 50 tank bodies (25 driving) on a 256 m terrain", stepTicks * 1000.0 / Stopwatch.Frequency / steps, "ms/step");
+        var stepMs = new double[steps];
+        for (int i = 0; i < steps; i++) stepMs[i] = stepTicks[i] * 1000.0 / Stopwatch.Frequency;
+        report.Times("physics step, 50 tank bodies (25 driving) on a 256 m terrain", stepMs, "ms/step");
         report.Figure("bytes allocated per physics step", (double)bytes / steps, "B/step");
 
         // Whole frames of the world (behaviours drive, physics syncs).
@@ -79,8 +81,8 @@ public sealed class PhysicsBench : IBenchSuite
         runner.Step(steps);
         sw.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        report.Figure("whole frame, 50 tank bodies", sw.Elapsed.TotalMilliseconds / steps, "ms/frame");
         report.Figure("bytes allocated per whole frame", (double)bytes / steps, "B/frame");
+        report.Times("whole frame, 50 tank bodies", SampleClock.Milliseconds(steps, () => runner.Step()), "ms/frame");
 
         // Ray casts: half straight down, half slanted across the field.
         const int rays = 1000;

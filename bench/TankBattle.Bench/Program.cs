@@ -3,7 +3,7 @@ using TankBattle.Bench;
 
 // Runs every benchmark suite in this assembly, or only those named on the command line.
 // --headless-only skips suites that need a window.
-var names = args.Where(a => !a.StartsWith("--")).ToHashSet(StringComparer.OrdinalIgnoreCase);
+var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
 bool headlessOnly = args.Contains("--headless-only");
 var report = new BenchReport();
 var suites = Assembly.GetExecutingAssembly().GetTypes()

@@ -94,14 +94,14 @@ public sealed class ProjectileBench : IBenchSuite
         int madeBefore = pool.CopiesMade;
         int hitsBefore = 0;
         for (int i = 0; i < targets.Count; i++) hitsBefore += targets[i].Hits;
-        var sw = new Stopwatch();
+        var frameTicks = new long[frames];
         long bytes = 0;
         for (int i = 0; i < frames; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Start();
+            long t0 = Stopwatch.GetTimestamp();
             Frame();
-            sw.Stop();
+            frameTicks[i] = Stopwatch.GetTimestamp() - t0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             if (i % 60 == 0)
             {
@@ -111,7 +111,9 @@ public sealed class ProjectileBench : IBenchSuite
             }
         }
         report.Figure($"{name} in flight (mean)", flightSum / (double)(frames / 60), "projectiles");
-        report.Figure($"{name} frame cost", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
+        var frameMs = new double[frames];
+        for (int i = 0; i < frames; i++) frameMs[i] = frameTicks[i] * 1000.0 / Stopwatch.Frequency;
+        report.Times($"{name} frame cost", frameMs, "ms/frame");
         report.Figure($"{name} allocated", bytes / (double)frames, "bytes/frame");
         report.Figure($"{name} copies made while measuring", pool.CopiesMade - madeBefore, "objects");
         int hits = -hitsBefore;

@@ -30,10 +30,8 @@ public sealed class TankBench : IBenchSuite
         device.SetAxis("Horizontal", 0.3f);
 
         for (int i = 0; i < 300; i++) world.Step(1f / 60f);
-        var clock = Stopwatch.StartNew();
         const int frames = 600;
-        for (int i = 0; i < frames; i++) world.Step(1f / 60f);
-        report.Figure("battle frame, 30 tanks with bodies", clock.Elapsed.TotalMilliseconds * 1000.0 / frames, "us/frame");
+        report.Times("battle frame, 30 tanks with bodies", SampleClock.Scaled(SampleClock.Milliseconds(frames, () => world.Step(1f / 60f)), 1000.0), "us/frame");
 
         // Aim stick off: the assist takes over the turret.
         device.SetAxis("Vertical", 0f);

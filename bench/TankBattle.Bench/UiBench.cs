@@ -43,12 +43,12 @@ public sealed class UiBench : IBenchSuite
             Frame(sweep[i % sweep.Length], false);
             if (i % 7 == 0) { Frame(new Vector2(640, 700), true); Frame(new Vector2(600, 700), true); Frame(new Vector2(600, 700), false); }
         }
-        report.Figure("ui routing, pointer sweeping 200 widgets", Measure(() => { for (int i = 0; i < sweep.Length; i++) Frame(sweep[i], false); }, sweep.Length), "us/frame");
-        report.Figure("ui routing, pointer over nothing", Measure(() => { for (int i = 0; i < 240; i++) Frame(new Vector2(1275, 5), false); }, 240), "us/frame");
+        report.Times("ui routing, pointer sweeping 200 widgets", Measure(() => { for (int i = 0; i < sweep.Length; i++) Frame(sweep[i], false); }, sweep.Length), "us/frame");
+        report.Times("ui routing, pointer over nothing", Measure(() => { for (int i = 0; i < 240; i++) Frame(new Vector2(1275, 5), false); }, 240), "us/frame");
 
         Vector2 sliderAt = new(640, 700);
         Frame(sliderAt, true);
-        report.Figure("ui routing, dragging a slider", Measure(() => { for (int i = 0; i < 240; i++) Frame(sliderAt + new Vector2((i % 100) - 50, 0), true); }, 240), "us/frame");
+        report.Times("ui routing, dragging a slider", Measure(() => { for (int i = 0; i < 240; i++) Frame(sliderAt + new Vector2((i % 100) - 50, 0), true); }, 240), "us/frame");
         Frame(sliderAt, false);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -61,30 +61,31 @@ public sealed class UiBench : IBenchSuite
         report.Figure("ui routing allocation per steady frame", (double)bytes / (2 * steady + 2), "bytes");
 
         // A frame after the tree changed: flattened again and every layout group re-applied.
-        report.Figure("ui routing after a hierarchy change", Measure(() => { for (int i = 0; i < 240; i++) { ui.MarkDirty(); Frame(sweep[i], false); } }, 240), "us/frame");
+        report.Times("ui routing after a hierarchy change", Measure(() => { for (int i = 0; i < 240; i++) { ui.MarkDirty(); Frame(sweep[i], false); } }, 240), "us/frame");
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) { ui.MarkDirty(); Frame(sweep[i % sweep.Length], false); }
         report.Figure("ui allocation per hierarchy-change frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes");
 
         // A whole world frame with the UI in it, for scale.
         for (int i = 0; i < 200; i++) { device.PointerPosition = sweep[i % sweep.Length]; world.Step(1f / 60f); }
-        report.Figure("world frame with 200-widget UI", Measure(() =>
+        report.Times("world frame with 200-widget UI", Measure(() =>
         {
             for (int i = 0; i < 240; i++) { device.PointerPosition = sweep[i]; world.Step(1f / 60f); }
         }, 240), "us/frame");
     }
 
-    private static double Measure(Action run, int frames)
+    /// <summary>Microseconds per frame of each of 15 runs.</summary>
+    private static double[] Measure(Action run, int frames)
     {
-        double best = double.MaxValue;
-        for (int rep = 0; rep < 7; rep++)
+        var runs = new double[15];
+        for (int rep = 0; rep < runs.Length; rep++)
         {
             var sw = Stopwatch.StartNew();
             run();
             sw.Stop();
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds * 1000.0 / frames);
+            runs[rep] = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
         }
-        return best;
+        return runs;
     }
 
     /// <summary>Ten panels of twenty buttons (each with an icon image), a slider on top, and a full-screen group that lets the pointer through.</summary>

@@ -48,8 +48,8 @@ public sealed class UiNavigationBench : IBenchSuite
 
         var warm = Stopwatch.StartNew();
         while (warm.ElapsedMilliseconds < 1500) Walk(240);
-        report.Figure("ui navigation, focus moving every other frame over 200 widgets", Measure(() => Walk(240), 240), "us/frame");
-        report.Figure("ui navigation, focus shown and still", Measure(() => { for (int i = 0; i < 240; i++) Frame(null); }, 240), "us/frame");
+        report.Times("ui navigation, focus moving every other frame over 200 widgets", Measure(() => Walk(240), 240), "us/frame");
+        report.Times("ui navigation, focus shown and still", Measure(() => { for (int i = 0; i < 240; i++) Frame(null); }, 240), "us/frame");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int steady = 5000;
@@ -60,21 +60,22 @@ public sealed class UiNavigationBench : IBenchSuite
         // Battle running: the stick is in charge and the arrows are left to the drive axes.
         backdrop.SetActive(false);
         Frame(null);
-        report.Figure("ui routing with the stick in charge, arrows held", Measure(() => { for (int i = 0; i < 240; i++) Frame(MenuButtons.Right); }, 240), "us/frame");
+        report.Times("ui routing with the stick in charge, arrows held", Measure(() => { for (int i = 0; i < 240; i++) Frame(MenuButtons.Right); }, 240), "us/frame");
         if (ui.Focused != null) throw new InvalidOperationException("navigation bench: the arrows moved the focus in battle");
     }
 
-    private static double Measure(Action run, int frames)
+    /// <summary>Microseconds per frame of each of 15 runs.</summary>
+    private static double[] Measure(Action run, int frames)
     {
-        double best = double.MaxValue;
-        for (int rep = 0; rep < 7; rep++)
+        var runs = new double[15];
+        for (int rep = 0; rep < runs.Length; rep++)
         {
             var sw = Stopwatch.StartNew();
             run();
             sw.Stop();
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds * 1000.0 / frames);
+            runs[rep] = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
         }
-        return best;
+        return runs;
     }
 
     /// <summary>A drive stick, then a full-screen backdrop holding a 10x20 grid of buttons with icons; returns the backdrop.</summary>

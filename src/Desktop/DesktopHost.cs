@@ -1,12 +1,15 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TankBattle.Desktop.Audio;
 using TankBattle.Desktop.Input;
 using TankBattle.Desktop.Rendering;
+using TankBattle.Launch;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Settings;
 
 namespace TankBattle.Desktop;
@@ -57,6 +60,8 @@ public sealed class DesktopHost : IGameHost, IDisposable
     }
 
     public SceneRenderer Renderer { get; }
+    /// <summary>The developer overlay, toggled with F3 (off at start).</summary>
+    public DeveloperOverlay Overlay { get; } = new();
     public IInputDevice Input => _input;
     public IAudioOutput Audio => _audio;
     public int FramesRun { get; private set; }
@@ -66,7 +71,9 @@ public sealed class DesktopHost : IGameHost, IDisposable
     {
         UserSettings settings = SettingsService.Of(world).Settings;
         _input.Use(settings.Bindings, settings.Controls);
-        if (_settings != settings) _placement.Attach(settings);
+        // Only a run with a data folder owns the window's size and place; a world without one
+        // (benchmarks) keeps the window as it was opened.
+        if (_settings != settings && world.App.PersistentDataPath != null) _placement.Attach(settings);
         _settings = settings;
         if (sound && _audio == SilentAudioOutput.Instance)
             _audio = RaylibAudioOutput.Open(world.Log.Info);
@@ -87,11 +94,21 @@ public sealed class DesktopHost : IGameHost, IDisposable
     public void RunFrame(GameWorld world, float? deltaTime, string? screenshotPath = null)
     {
         _placement.Update();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            Overlay.Visible = !Overlay.Visible;
+            GizmoService.Of(world).Enabled = Overlay.Visible;
+        }
         SyncWindow(world);
+        long t0 = Stopwatch.GetTimestamp();
         world.Step(deltaTime ?? Raylib.GetFrameTime());
+        long t1 = Stopwatch.GetTimestamp();
         SyncWindow(world);
         Raylib.BeginDrawing();
         Renderer.Render(world);
+        long t2 = Stopwatch.GetTimestamp();
+        Overlay.Record(Raylib.GetFrameTime(), Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        Overlay.Draw(world, Renderer.Stats);
         if (_settings is { ShowFrameRate: true }) Raylib.DrawFPS(8, Raylib.GetScreenHeight() - 28);
         if (screenshotPath != null) Screenshot(screenshotPath);
         Raylib.EndDrawing();

@@ -1,3 +1,4 @@
+using TankBattle.Launch;
 using TankBattle.Desktop;
 using TankBattle.Game.Autoplay;
 using TankBattle.Game.Scenes;
@@ -138,6 +139,7 @@ try
     finally
     {
         host.Shutdown(world);
+        world.Log.Flush();
         AnalyticsClient.Of(world).Flush();
         GameTrace.Close();
     }
@@ -154,7 +156,8 @@ catch (Exception e)
 static GameLog PrintedLog()
 {
     var log = new GameLog();
-    log.LineWritten += static line =>
+    // Printed lines: a line repeated within a second comes once, then with its count.
+    log.LinePrinted += static line =>
     {
         if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.Text);
         else Console.WriteLine(line.Text);

@@ -5,8 +5,9 @@ namespace TankBattle.Desktop;
 
 /// <summary>
 /// Puts the window where the settings say: on first start the largest 16:9 size within 80 % of
-/// the monitor, centred; later the remembered size and place (when it still shows on the
-/// desktop); windowed, borderless or full screen, with F11 switching windowed and borderless.
+/// the monitor, centred, with the HUD scaled as the monitor is; later the remembered size and
+/// place (when it still shows on the desktop); windowed, borderless or full screen, with F11
+/// switching windowed and borderless.
 /// The size and place the player gave the window are written back on leaving windowed mode and
 /// at the end of the run.
 /// </summary>
@@ -28,6 +29,9 @@ internal sealed class WindowPlacement
             settings.WindowHeight = h;
             settings.WindowX = null;
             settings.WindowY = null;
+            // A monitor scaled for its density starts with the HUD scaled alike (the menus follow the window's height).
+            float dpi = Raylib.GetWindowScaleDPI().X;
+            if (dpi > 1.01f) settings.UiScale = dpi;
         }
         PlaceWindowed(settings, monitor, mw, mh);
         Apply(settings.WindowMode);

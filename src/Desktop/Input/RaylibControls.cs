@@ -14,6 +14,9 @@ public sealed class RaylibControls : IControlReader
     private const int Pad = 0;
     private readonly Dictionary<InputControl, int> _codes = new();
 
+    /// <summary>Keys tapped since the last frame; a bound key tapped between two frames reads as held for one.</summary>
+    public RaylibPressLatch Taps { get; } = new();
+
     /// <summary>Whether the pointer is locked this frame; mouse movement only counts then.</summary>
     public bool PointerLocked { get; set; }
 
@@ -25,7 +28,7 @@ public sealed class RaylibControls : IControlReader
         if (code < 0) return 0f;
         switch (control.Kind)
         {
-            case ControlKind.Key: return Raylib.IsKeyDown((KeyboardKey)code) ? 1f : 0f;
+            case ControlKind.Key: return Raylib.IsKeyDown((KeyboardKey)code) || Taps.Pressed((KeyboardKey)code) ? 1f : 0f;
             case ControlKind.MouseButton: return Raylib.IsMouseButtonDown((MouseButton)code) ? 1f : 0f;
             case ControlKind.PadButton:
                 return Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonDown(Pad, (GamepadButton)code) ? 1f : 0f;
@@ -50,8 +53,8 @@ public sealed class RaylibControls : IControlReader
     /// <summary>A key or mouse button that went down this frame, or none.</summary>
     public InputControl KeyOrMousePressed()
     {
-        int key = Raylib.GetKeyPressed();
-        if (key != 0 && Enum.IsDefined(typeof(KeyboardKey), key)) return InputControl.Key(((KeyboardKey)key).ToString());
+        KeyboardKey key = Taps.First;
+        if (key != KeyboardKey.Null && Enum.IsDefined(key)) return InputControl.Key(key.ToString());
         foreach (MouseButton b in MouseButtons)
             if (Raylib.IsMouseButtonPressed(b)) return InputControl.Mouse(b.ToString());
         return InputControl.None;

@@ -49,10 +49,19 @@ public sealed class RaylibInputDevice : IInputDevice, IPressLatch, IControlCaptu
         _ => false,
     };
 
-    private readonly RaylibPressLatch _latch = new();
-    void IPressLatch.Latch() => _latch.Latch();
-    bool IPressLatch.WasButtonPressed(string name) => _latch.WasButtonPressed(name);
-    bool IPressLatch.WasKeyPressed(Key key) => _latch.WasKeyPressed(key);
+    // Bound keys already read a tap as held through the controls; the keys asked about directly need it here.
+    void IPressLatch.Latch() => _controls.Taps.Latch();
+    bool IPressLatch.WasButtonPressed(string name) => false;
+    bool IPressLatch.WasKeyPressed(Key key) => key switch
+    {
+        Key.Enter => _controls.Taps.Pressed(KeyboardKey.Enter) || _controls.Taps.Pressed(KeyboardKey.KpEnter),
+        Key.Space => _controls.Taps.Pressed(KeyboardKey.Space),
+        Key.F11 => _controls.Taps.Pressed(KeyboardKey.F11),
+        Key.P => _controls.Taps.Pressed(KeyboardKey.P),
+        Key.Tab => _controls.Taps.Pressed(KeyboardKey.Tab),
+        Key.Backspace => _controls.Taps.Pressed(KeyboardKey.Backspace),
+        _ => false,
+    };
     bool IPressLatch.WasPointerPressed => false;
 
     public Vector2 PointerPosition => Raylib.GetMousePosition();

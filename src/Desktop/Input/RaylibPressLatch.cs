@@ -1,52 +1,32 @@
 using Raylib_cs;
-using TankBattle.Platform.Input;
 
 namespace TankBattle.Desktop.Input;
 
 /// <summary>
-/// Keys that were pressed since the last frame, from Raylib's queue of key presses: a tap
-/// shorter than a frame leaves no trace in the key states but stays in that queue. The mouse and
-/// the gamepad keep only their current state in Raylib, so their sub-frame taps cannot be seen.
+/// Keys pressed since the last frame, from Raylib's queue of key presses: a tap shorter than a
+/// frame leaves no trace in the key states but stays in that queue. The queue is drained here
+/// once a frame and read by everyone from here (the binding table and the options' key capture).
+/// The mouse and the gamepad keep only their current state in Raylib, so their sub-frame taps
+/// cannot be seen.
 /// </summary>
 public sealed class RaylibPressLatch
 {
     private readonly HashSet<KeyboardKey> _pressed = new();
 
+    /// <summary>The first key pressed since the last frame, or <see cref="KeyboardKey.Null"/>.</summary>
+    public KeyboardKey First { get; private set; }
+
     /// <summary>Drains the queue; call once per frame, before the device is read.</summary>
     public void Latch()
     {
         _pressed.Clear();
+        First = KeyboardKey.Null;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (First == KeyboardKey.Null) First = (KeyboardKey)key;
             _pressed.Add((KeyboardKey)key);
+        }
     }
 
     public bool Pressed(KeyboardKey key) => _pressed.Contains(key);
-
-    /// <summary>The named buttons' keys (the keyboard half of the device's mapping).</summary>
-    public bool WasButtonPressed(string name) => name switch
-    {
-        "Fire1" => Pressed(KeyboardKey.Space),
-        "Fire2" => Pressed(KeyboardKey.C),
-        "Q" => Pressed(KeyboardKey.Q),
-        "Jump" => Pressed(KeyboardKey.Space),
-        MenuButtons.Submit => Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter),
-        MenuButtons.Up => Pressed(KeyboardKey.Up),
-        MenuButtons.Down => Pressed(KeyboardKey.Down),
-        MenuButtons.Left => Pressed(KeyboardKey.Left),
-        MenuButtons.Right => Pressed(KeyboardKey.Right),
-        "Cancel" => Pressed(KeyboardKey.Escape),
-        _ => false,
-    };
-
-    public bool WasKeyPressed(Key key) => key switch
-    {
-        Key.Escape => Pressed(KeyboardKey.Escape),
-        Key.Enter => Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter),
-        Key.Space => Pressed(KeyboardKey.Space),
-        Key.F11 => Pressed(KeyboardKey.F11),
-        Key.P => Pressed(KeyboardKey.P),
-        Key.Tab => Pressed(KeyboardKey.Tab),
-        Key.Backspace => Pressed(KeyboardKey.Backspace),
-        _ => false,
-    };
 }

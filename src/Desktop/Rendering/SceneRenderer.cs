@@ -21,8 +21,6 @@ namespace TankBattle.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
-    /// <summary>Half the side of the square the shadow map covers, in metres.</summary>
-    private const float ShadowRadius = 42f;
     private const float StripePeriod = 0.3f;
 
     private readonly Shader _lit;
@@ -56,7 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         /// <summary>Pixels per metre at one metre (perspective) or per metre (orthographic).</summary>
         public float Scale;
         public bool ShadowBox;
-        public Vector3 BoxCenter, BoxRight, BoxUp;
+        public ShadowBox Box;
     }
 
     private sealed class PassBuffers : IDisposable
@@ -84,7 +82,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private ShadowMap? _shadow;
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     private bool _shadowsThisFrame;
-    private bool _terrainSelfShadow;
     private bool _loggedBigMesh;
 
     public SceneRenderer()
@@ -123,6 +120,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui = new UiRenderer();
     }
 
+    // The developer overlay's shapes, drawn into the main camera's view only.
+    private GizmoService? _gizmos;
+    private PCamera? _gizmoCamera;
+
     public RenderStats Stats { get; } = new();
     public List<IScreenOverlay> Overlays { get; } = new();
 
@@ -150,14 +151,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 toLight = light != null ? Vector3.Normalize(Handedness.ToGl(-light.Transform.Forward)) : Vector3.UnitY;
         QualitySettings q = world.Quality;
         _shadowsThisFrame = light != null && light.Shadows != ShadowKind.None && q.Shadows != ShadowQuality.Disable && q.QualityLevel > 1 && main != null;
-        // The ground filling the whole shadow map is its most expensive caster; hills shade each other only at the top qualities.
-        _terrainSelfShadow = q.QualityLevel >= 4;
-        EnsureShadowMap(q.ShadowMapSize);
+        EnsureShadowMap(ShadowMapSizeFor(q));
         if (_shadowsThisFrame) _shadowsThisFrame = RenderShadowMap(toLight, main!);
 
         SetLighting(settings, light, toLight, q);
 
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        GizmoService gizmos = GizmoService.Of(world);
+        _gizmos = gizmos.Enabled ? gizmos : null;
+        _gizmoCamera = main;
         while (_cameraBuffers.Count < _cameras.Count) _cameraBuffers.Add(new PassBuffers());
         for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings);
         Stats.Cameras = _cameras.Count;
@@ -339,11 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static bool Sees(in PassView v, Vector3 center, float radius)
     {
-        if (v.ShadowBox)
-        {
-            Vector3 d = Handedness.ToGl(center) - v.BoxCenter;
-            return MathF.Abs(Vector3.Dot(d, v.BoxRight)) < ShadowRadius + radius && MathF.Abs(Vector3.Dot(d, v.BoxUp)) < ShadowRadius + radius;
-        }
+        if (v.ShadowBox) return v.Box.Touches(Handedness.ToGl(center), radius);
         return v.Camera == null || v.Camera.SeesSphere(center, radius);
     }
 
@@ -361,8 +359,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         return pixels > 48f ? 0 : pixels > 14f ? 1 : 2;
     }
 
-    /// <summary>Draws a terrain's blocks that the view sees: the fine grid where a cell spans 32 pixels or more.</summary>
-    private void DrawTerrain(in PassView view, TerrainSurface t, Material material, bool shadowPass, bool groundCasts = true)
+    /// <summary>
+    /// Draws a terrain's blocks that the view sees: the fine grid where a cell spans 32 pixels or
+    /// more. Into the shadow map only its trees go: the ground only receives shadows.
+    /// </summary>
+    private void DrawTerrain(in PassView view, TerrainSurface t, Material material, bool shadowPass)
     {
         TerrainGeometry g = TerrainFor(t);
         Vector3 origin = t.Transform.Position;
@@ -373,12 +374,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             TerrainGeometry.Block b = blocks[i];
             Vector3 center = origin + b.Center;
             if (!Sees(view, center, b.Radius)) continue;
-            if (!shadowPass || (t.CastShadows && groundCasts))
+            if (!shadowPass)
             {
                 float pixels = view.Ortho ? b.FineCell * view.Scale
                     : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
-                bool coarse = shadowPass || pixels < 32f;
-                (coarse ? b.Coarse : b.Fine).Draw(material, model, Stats);
+                (pixels < 32f ? b.Coarse : b.Fine).Draw(material, model, Stats);
             }
             if (t.DrawTreesAndFoliage) b.Trees?.Draw(material, model, Stats);
         }
@@ -453,25 +453,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The shadow map's side: the chosen shadow resolution, held lower on the lower quality levels
+    /// (on a software rasteriser the map's texels cost as much as the screen's pixels).
+    /// </summary>
+    internal static int ShadowMapSizeFor(QualitySettings q)
+    {
+        int byLevel = q.QualityLevel <= 2 ? 512 : q.QualityLevel == 3 ? 1024 : q.QualityLevel == 4 ? 2048 : 4096;
+        return Math.Min(q.ShadowMapSize, byLevel);
+    }
+
     private bool RenderShadowMap(Vector3 toLight, PCamera main)
     {
         if (_shadow == null || !_shadow.Valid) return false;
         int size = _shadow.Size;
 
-        // Cover the ground in front of the main camera; snap to whole texels so edges do not crawl.
+        // Cover the ground in front of the main camera that its view shows.
         Transform ct = main.Transform;
-        Vector3 fwd = Handedness.ToGl(ct.Forward);
-        Vector3 flat = new(fwd.X, 0f, fwd.Z);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
-        Vector3 center = Handedness.ToGl(ct.Position) + flat * (ShadowRadius * 0.6f);
+        float aspect = Raylib.GetScreenHeight() > 0
+            ? Raylib.GetScreenWidth() * main.Viewport.Width / MathF.Max(1f, Raylib.GetScreenHeight() * main.Viewport.Height) : 1f;
+        ShadowBox box = ShadowBox.Fit(Handedness.ToGl(ct.Position), Handedness.ToGl(ct.Forward), Handedness.ToGl(ct.Up),
+            main.FieldOfView, aspect, main.NearClip, toLight, size);
+        Vector3 center = box.Center;
         Vector3 up = MathF.Abs(toLight.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Matrix4x4 view = Raymath.MatrixLookAt(center + toLight * 200f, center, up);
-        float texel = 2f * ShadowRadius / size;
-        Vector3 right = new(view.M11, view.M12, view.M13), vup = new(view.M21, view.M22, view.M23);
-        float cx = Vector3.Dot(center, right), cy = Vector3.Dot(center, vup);
-        center += right * (MathF.Floor(cx / texel) * texel - cx) + vup * (MathF.Floor(cy / texel) * texel - cy);
-        view = Raymath.MatrixLookAt(center + toLight * 200f, center, up);
-        Matrix4x4 proj = Raymath.MatrixOrtho(-ShadowRadius, ShadowRadius, -ShadowRadius, ShadowRadius, 1f, 400f);
+        float h = box.HalfSide;
+        Matrix4x4 proj = Raymath.MatrixOrtho(-h, h, -h, h, 1f, 400f);
         _lightViewProj = Raymath.MatrixMultiply(view, proj);
 
         Raylib.BeginTextureMode(_shadow.Target);
@@ -480,7 +487,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
-        var shadowView = new PassView { ShadowBox = true, BoxCenter = center, BoxRight = right, BoxUp = vup, Eye = main.Transform.Position };
+        var shadowView = new PassView { ShadowBox = true, Box = box, Eye = main.Transform.Position };
         PassView mainView = ViewOf(main, Raylib.GetScreenHeight() * main.Viewport.Height);
         // Casters take the detail they have on the main camera: the shadow is seen from there.
         shadowView.Scale = mainView.Scale;
@@ -488,7 +495,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Fill(shadowView, _shadowCasters, null, castersOnly: true);
         int before = Stats.DrawCalls;
         _shadowCasters.Draw(_depthMaterial, Matrix4x4.Identity, Stats);
-        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(shadowView, _terrains[i], _depthMaterial, shadowPass: true, _terrainSelfShadow);
+        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(shadowView, _terrains[i], _depthMaterial, shadowPass: true);
         Stats.ShadowDrawCalls = Stats.DrawCalls - before;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProj);
@@ -510,7 +517,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambient = new(s.Ambient.X, s.Ambient.Y, s.Ambient.Z);
         Vector3 fog = new(s.FogColor.X, s.FogColor.Y, s.FogColor.Z);
         Vector2 fogRange = s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero;
-        bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All;
+        // Four taps per pixel instead of one: on a software rasteriser that is most of what shadows
+        // cost, so the softened edge is kept for the two top quality levels.
+        bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All && q.QualityLevel >= 4;
         Vector3 shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
         Raylib.SetShaderValue(_lit, _locLightDir, toLight, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
@@ -569,6 +578,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         buffers.Transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
         Rlgl.EnableDepthMask();
+        if (cam == _gizmoCamera && _gizmos != null && _gizmos.Shapes.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GizmoPainter.Draw(_gizmos.Shapes);
+            Rlgl.DrawRenderBatchActive();
+        }
 
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();

@@ -336,10 +336,19 @@ internal sealed unsafe class UiRenderer : IDisposable
             layout = new TextLayout();
             _layouts[label] = layout;
         }
-        DrawText(text, r, label.FontSize * _scale, label.Bold, label.Alignment, c, layout, label.BestFit);
+        Vector4 outline = label.OutlineColor;
+        outline.W *= alpha;
+        float width = outline.W > 0.002f ? MathF.Max(1f, label.OutlineWidth * _scale) : 0f;
+        DrawText(text, r, label.FontSize * _scale, label.Bold, label.Alignment, c, layout, label.BestFit, outline, width);
     }
 
-    private void DrawText(string text, Rectangle r, float pixels, bool bold, TextAnchor align, Vector4 color, TextLayout? layout, bool bestFit)
+    private static readonly Vector2[] OutlineSteps =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private void DrawText(string text, Rectangle r, float pixels, bool bold, TextAnchor align, Vector4 color, TextLayout? layout, bool bestFit,
+        Vector4 outline = default, float outlineWidth = 0f)
     {
         if (text.Length == 0 || pixels < 1f) return;
         layout ??= _scratchLayout;
@@ -356,8 +365,17 @@ internal sealed unsafe class UiRenderer : IDisposable
             var (start, length, width) = layout.Lines[i];
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - width) * 0.5f : r.X + r.Width - width;
             int bytes = Encode(text.AsSpan(start, length));
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
             fixed (byte* p = _utf8)
-                Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y + i * lineH)), drawSize, 0f, c);
+            {
+                if (outlineWidth > 0f)
+                {
+                    Color o = SceneRenderer.ToColor(outline);
+                    for (int k = 0; k < OutlineSteps.Length; k++)
+                        Raylib.DrawTextEx(font, (sbyte*)p, at + OutlineSteps[k] * outlineWidth, drawSize, 0f, o);
+                }
+                Raylib.DrawTextEx(font, (sbyte*)p, at, drawSize, 0f, c);
+            }
         }
     }
 

@@ -164,7 +164,6 @@ public class Tank : DamageManager
         int before = HP;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
-        BattleSounds.Damaged(this, damage.Owner);
         HealthBar? bar = GetComponentInChildren<HealthBar>(includeInactive: true);
         if (bar != null) bar.UpdateTankHealthStats();
         if (HP <= 0)

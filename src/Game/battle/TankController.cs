@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Ui;
 using TankBattle.Platform.Input;
 
 namespace TankBattle.Game.Battle;
@@ -59,7 +60,9 @@ public sealed class TankController : Behaviour
         Tank? tank = TargetTank;
         // Paused or finished: the controls reach nothing and the cursor stays as the panel left it.
         if (tank == null || Time.TimeScale == 0f) return;
-        CursorLock.Set(World, true);
+        // A click on the battlefield itself takes the pointer for mouse look; until then it stays
+        // free, so the mouse can work the on-screen sticks and buttons. Escape (pause) frees it.
+        if (World.Input.PointerDown && !UiSystem.Of(World).PointerOverUi) CursorLock.Set(World, true);
 
         TouchControlRig rig = World.Input.TouchRig;
         if (rig.GetButtonDown("Fire1")) tank.FireWeapon();

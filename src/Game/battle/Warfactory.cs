@@ -20,7 +20,6 @@ public sealed class Warfactory : DamageManager
         int before = HP;
         LatestHit = damage.Owner;
         HP -= damage.Damage;
-        BattleSounds.Damaged(this, damage.Owner);
         if (HP <= 0 && HP + damage.Damage > 0) BattleSounds.FactoryDown(this);
         if (healthBar != null) healthBar.UpdateWarFactoryHealthStats();
         if (HP <= 0) Tag = SceneObject.Untagged;

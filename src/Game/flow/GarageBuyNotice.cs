@@ -40,7 +40,8 @@ public sealed class GarageBuyNotice : Behaviour
         if (_left <= 0f || Screen == null || Screen.current != _shownFor) Hide();
     }
 
-    private void Hide()
+    /// <summary>Takes the notice away (its own press or the back key).</summary>
+    public void Hide()
     {
         _left = 0f;
         Panel?.SetActive(false);

@@ -149,6 +149,7 @@ public sealed class Kesto_Settings : Behaviour
     private void FindAllSoundSources()
     {
         Kesto_SaveData d = Data;
+        Battle.BattleSounds.Of(World).Volume = d.soundEnable ? d.soundVolume : 0f;
         _sources.Clear();
         World.Objects.FindAll(_sources);
         for (int i = 0; i < _sources.Count; i++)

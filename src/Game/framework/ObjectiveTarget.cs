@@ -22,7 +22,7 @@ public sealed class ObjectiveTarget : Behaviour
     {
         if (damage == null || _down) return;
         HP -= damage.Damage;
-        Battle.BattleSounds.Damaged(this, damage.Owner);
+        Battle.BattleSounds.TargetHit(this, damage.Owner);
         if (HP > 0) return;
         _down = true;
         Battle.BattleSounds.TargetDown(this);

@@ -1,6 +1,8 @@
 using TankBattle.Game.Autoplay;
+using TankBattle.Game.Battle;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Services;
+using TankBattle.Game.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
 using TankBattle.Platform.Navigation;
@@ -39,6 +41,9 @@ public static class GameSession
         ui.ButtonClicked += static button => TraceWidget("press", button);
         SessionOptions.Use(world, options);
         SettingsService.Of(world);
+        EngineGizmos.Attach(world);
+        BattleGizmos.Attach(world);
+        FieldOfViewSwitch.Attach(world);
         world.Scenes.UseList(GameFlows.Create(options.Flow)
             ?? throw new ArgumentException($"The flow '{options.Flow}' is not part of this build."));
         world.Scenes.SceneLoaded += static scene =>

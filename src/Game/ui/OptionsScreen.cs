@@ -47,9 +47,12 @@ public sealed class OptionsScreen : Behaviour
     public UiDropdown? FrameCap;
     public UiDropdown? Shadows;
     public UiToggle? ShowFrameRate;
+    public UiSlider? FieldOfView;
 
     public UiSlider? CameraShake;
     public UiDropdown? Palette;
+    public UiDropdown? OnScreenControls;
+    public UiSlider? UiScale;
 
     [NotCopied] private BindingButton? _capturing;
     [NotCopied] private int _bindingsShown = -1;
@@ -107,8 +110,11 @@ public sealed class OptionsScreen : Behaviour
         FrameCap?.SetValueWithoutNotify(Array.IndexOf(UserSettings.FrameCaps, s.FrameCap));
         Shadows?.SetValueWithoutNotify((int)s.Shadows);
         ShowFrameRate?.SetIsOnWithoutNotify(s.ShowFrameRate);
+        FieldOfView?.SetValueWithoutNotify(s.FieldOfView);
         CameraShake?.SetValueWithoutNotify(s.CameraShake);
         Palette?.SetValueWithoutNotify((int)s.Palette);
+        OnScreenControls?.SetValueWithoutNotify((int)s.OnScreenControls);
+        UiScale?.SetValueWithoutNotify(s.UiScale);
         _bindingsShown = -1;
     }
 
@@ -116,7 +122,6 @@ public sealed class OptionsScreen : Behaviour
     {
         if (!IsOpen) return;
         if (_capturing != null) Capture(_capturing);
-        else if (World.Input.BackKeyDown) Close();
         int version = Settings.Bindings.Version;
         if (version != _bindingsShown) ShowBindings(version);
     }
@@ -174,6 +179,10 @@ public sealed class OptionsScreen : Behaviour
 
     private void Capture(BindingButton button)
     {
+        // An arrow pressed to be bound also moved the keys' focus; it goes back to the waiting slot.
+        UiSystem ui = UiSystem.Of(World);
+        if (ui.FocusVisible && ui.Focused != null && ui.Focused.SceneObject != button.SceneObject)
+            ui.Focused = button.SceneObject.GetComponent<UiButton>();
         if (World.Input.GetKeyDown(Key.Escape) && !button.IsGamepadSlot || World.Input.GetKeyDown(Key.Backspace))
         {
             bool clear = World.Input.GetKeyDown(Key.Backspace);
@@ -238,11 +247,14 @@ public sealed class OptionsScreen : Behaviour
 
     public void SetShadows(int index) => Settings.Shadows = (ShadowLevel)index;
     public void SetShowFrameRate(bool on) => Settings.ShowFrameRate = on;
+    public void SetFieldOfView(float degrees) => Settings.FieldOfView = MathF.Round(degrees);
 
     // ---- accessibility -----------------------------------------------------------------------------
 
     public void SetCameraShake(float v) => Settings.CameraShake = v;
     public void SetPalette(int index) => Settings.Palette = (ColourPalette)index;
+    public void SetUiScale(float v) => Settings.UiScale = MathF.Round(v * 20f) / 20f;
+    public void SetOnScreenControls(int index) => Settings.OnScreenControls = (OnScreenControlsMode)index;
 
     public static string SizeName((int width, int height) size) =>
         size.width.ToString(CultureInfo.InvariantCulture) + " x " + size.height.ToString(CultureInfo.InvariantCulture);

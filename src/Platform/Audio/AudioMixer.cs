@@ -165,6 +165,13 @@ public sealed class AudioMixer : IAudioOutput
         }
     }
 
+    /// <summary>Equal-power pan, scaled so a centred voice keeps its level on both sides.</summary>
+    private static (float left, float right) PanGains(float pan)
+    {
+        float angle = (pan + 1f) * (MathF.PI / 4f);
+        return (MathF.Cos(angle) * 1.41421356f, MathF.Sin(angle) * 1.41421356f);
+    }
+
     private void Mix(Voice v, Span<float> stereo, int frames)
     {
         float[] s = v.Clip!.Samples;
@@ -172,6 +179,10 @@ public sealed class AudioMixer : IAudioOutput
         if (n == 0) { v.Active = false; return; }
         double pos = v.Position;
         float ramp = _ramp;
+        // A settled pan needs its two gains once a block, not twice a sample.
+        bool panMoving = MathF.Abs(v.TargetPan - v.Pan) > 1e-4f;
+        if (!panMoving) v.Pan = v.TargetPan;
+        var (left, right) = PanGains(v.Pan);
         for (int f = 0; f < frames; f++)
         {
             if (pos >= n)
@@ -187,12 +198,14 @@ public sealed class AudioMixer : IAudioOutput
             float x = s[i0] + (b - s[i0]) * frac;
 
             v.Gain += (v.TargetGain - v.Gain) * ramp;
-            v.Pan += (v.TargetPan - v.Pan) * ramp;
             v.Rate += (v.TargetRate - v.Rate) * ramp;
-            // Equal-power pan, scaled so a centred voice keeps its level on both sides.
-            float angle = (v.Pan + 1f) * (MathF.PI / 4f);
-            stereo[2 * f] += x * v.Gain * MathF.Cos(angle) * 1.41421356f;
-            stereo[2 * f + 1] += x * v.Gain * MathF.Sin(angle) * 1.41421356f;
+            if (panMoving)
+            {
+                v.Pan += (v.TargetPan - v.Pan) * ramp;
+                (left, right) = PanGains(v.Pan);
+            }
+            stereo[2 * f] += x * v.Gain * left;
+            stereo[2 * f + 1] += x * v.Gain * right;
             pos += v.Rate;
         }
         v.Position = pos;

@@ -14,15 +14,17 @@ public sealed class AudioSource : Behaviour
     /// <summary>0 = heard the same everywhere, 1 = fully positional.</summary>
     public float SpatialBlend;
     public bool Loop;
+    /// <summary>Music is outside the effects volume; everything else (engines and ambience that loop too) is an effect.</summary>
+    public bool IsMusic;
     public bool PlayOnActivate;
     public bool Mute;
     public float MinDistance = 1f;
     public float MaxDistance = 500f;
     /// <summary>Seconds in which the heard pitch follows a change of <see cref="Pitch"/> (0: at once), so an engine revs instead of jumping.</summary>
     public float PitchGlide;
-    /// <summary>Each one-shot's pitch is scaled by a random factor within ± this (0.05 = ±5 %), so repeated shots differ.</summary>
+    /// <summary>Each one-shot's (and each single, non-looping play's) pitch is scaled by a random factor within ± this (0.05 = ±5 %), so repeats differ.</summary>
     public float PitchVariation;
-    /// <summary>Each one-shot's volume is lowered by a random share up to this (0.2 = down to 80 %).</summary>
+    /// <summary>Each one-shot's (and single play's) volume is lowered by a random share up to this (0.2 = down to 80 %).</summary>
     public float VolumeVariation;
 
     [NotCopied] internal bool Playing;
@@ -30,6 +32,8 @@ public sealed class AudioSource : Behaviour
     [NotCopied] internal double PlayHead;
     [NotCopied] internal int Generation;
     [NotCopied] internal float HeardPitch = 1f;
+    [NotCopied] internal float PlayPitchScale = 1f;
+    [NotCopied] internal float PlayVolumeScale = 1f;
 
     public bool IsPlaying => Playing && !PausedByUser;
     /// <summary>Seconds into the current clip.</summary>
@@ -75,7 +79,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The pitch the output is playing: <see cref="Pitch"/>, or on its way there while it glides.</summary>
-    public float PlayingPitch => PitchGlide > 0f ? HeardPitch : Pitch;
+    public float PlayingPitch => (PitchGlide > 0f ? HeardPitch : Pitch) * PlayPitchScale;
 
     protected internal override void OnActivate()
     {

@@ -49,7 +49,7 @@ public sealed class AudioSystem : IWorldSystem
         set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
-    /// <summary>Factor on every source that does not loop (the effects; looping sources are music and ambience), 0..1.</summary>
+    /// <summary>Factor on every source that is not music (<see cref="AudioSource.IsMusic"/>): weapons, engines, ambience, cues; 0..1.</summary>
     public float EffectsVolume
     {
         get => _effectsVolume;
@@ -79,6 +79,9 @@ public sealed class AudioSystem : IWorldSystem
         Register(s);
         s.PlayHead = 0;
         s.HeardPitch = s.Pitch;
+        // A single play varies like a one-shot; a loop keeps its pitch (an engine follows its own).
+        s.PlayPitchScale = s.Loop ? 1f : PitchFactor(s.PitchVariation);
+        s.PlayVolumeScale = s.Loop ? 1f : VolumeFactor(s.VolumeVariation);
         Push(s, restart: true);
     }
 
@@ -100,16 +103,20 @@ public sealed class AudioSystem : IWorldSystem
         if (s.Mute || _paused || !s.SceneObject.ActiveInHierarchy) return;
         var (gain, pan) = Spatial(s);
         float pitch = s.Pitch, volume = volumeScale;
-        if (s.PitchVariation > 0f) pitch *= 1f + s.PitchVariation * (float)(_variation.NextDouble() * 2 - 1);
-        if (s.VolumeVariation > 0f) volume *= 1f - Math.Clamp(s.VolumeVariation, 0f, 1f) * (float)_variation.NextDouble();
+        pitch *= PitchFactor(s.PitchVariation);
+        volume *= VolumeFactor(s.VolumeVariation);
         Output.PlayOneShot(clip, gain * volume, pitch, pan);
     }
 
-    /// <summary>Plays a clip once for the listener, without a source (interface and the player's own cues).</summary>
+    private float PitchFactor(float variation) => variation > 0f ? 1f + variation * (float)(_variation.NextDouble() * 2 - 1) : 1f;
+
+    private float VolumeFactor(float variation) => variation > 0f ? 1f - Math.Clamp(variation, 0f, 1f) * (float)_variation.NextDouble() : 1f;
+
+    /// <summary>Plays a clip once for the listener, without a source (interface and the player's own cues); an effect, so <see cref="EffectsVolume"/> applies.</summary>
     public void PlayClip(AudioClip? clip, float volume = 1f, float pitch = 1f)
     {
         if (clip == null || _paused) return;
-        Output.PlayOneShot(clip, Math.Max(0f, volume) * _volume, pitch, 0f);
+        Output.PlayOneShot(clip, Math.Max(0f, volume) * _volume * _effectsVolume, pitch, 0f);
     }
 
     /// <summary>Plays a clip once from a point in the world, fading with distance from the listener as a positional source does.</summary>
@@ -117,7 +124,7 @@ public sealed class AudioSystem : IWorldSystem
     {
         if (clip == null || _paused) return;
         var (att, pan) = Attenuation(position, minDistance, maxDistance);
-        float gain = Math.Max(0f, volume) * _volume * att;
+        float gain = Math.Max(0f, volume) * _volume * _effectsVolume * att;
         if (gain > 0f) Output.PlayOneShot(clip, gain, pitch, pan);
     }
 
@@ -135,7 +142,7 @@ public sealed class AudioSystem : IWorldSystem
 
     private (float gain, float pan) Spatial(AudioSource s)
     {
-        float gain = s.Mute || _paused ? 0f : s.Volume * _volume * (s.Loop ? 1f : _effectsVolume);
+        float gain = s.Mute || _paused ? 0f : s.Volume * _volume * (s.IsMusic ? 1f : _effectsVolume);
         float pan = 0f;
         if (s.SpatialBlend > 0f)
         {
@@ -150,7 +157,7 @@ public sealed class AudioSystem : IWorldSystem
     {
         if (s.Clip == null || !_keys.TryGetValue(s, out int key)) return;
         var (gain, pan) = Spatial(s);
-        Output.UpdateVoice(key, s.Clip, s.Loop, s.PausedByUser ? 0f : gain, s.PlayingPitch, pan, restart);
+        Output.UpdateVoice(key, s.Clip, s.Loop, s.PausedByUser ? 0f : gain * s.PlayVolumeScale, s.PlayingPitch, pan, restart);
     }
 
     void IWorldSystem.OnAfterFrame()

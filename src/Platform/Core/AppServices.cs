@@ -16,6 +16,9 @@ public sealed class AppServices
 
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
 
+    /// <summary>Whether the device has a touch screen (phones; a desktop host sets it when it sees a touch).</summary>
+    public bool HasTouchScreen { get; set; }
+
     /// <summary>Folder for the preference store, the save file and logs; null keeps everything in memory.</summary>
     public string? PersistentDataPath { get; set; }
 

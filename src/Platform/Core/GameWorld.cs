@@ -116,7 +116,7 @@ public sealed class GameWorld
 
     private SceneObject SpawnInternal(SceneObject template, Vector3? position, Quaternion? rotation, SceneObject? parent)
     {
-        if (template == null) throw new ArgumentNullException(nameof(template));
+        ArgumentNullException.ThrowIfNull(template);
         SceneObject copy = ObjectCloner.Clone(this, template);
         MarkTree(copy, false);
         if (parent != null) copy.Transform.SetParent(parent.Transform, worldPositionStays: false);

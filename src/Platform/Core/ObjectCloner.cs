@@ -130,12 +130,12 @@ internal static class ObjectCloner
             for (int i = 0; i < src.Count; i++) copy.Add(CopyValue(src[i], et, map));
             return copy;
         }
-        if (value is IEnumerable && t.GetConstructor(Type.EmptyTypes) != null && t.Namespace?.StartsWith("System.Collections") == true)
+        if (value is IEnumerable && t.GetConstructor(Type.EmptyTypes) != null && t.Namespace?.StartsWith("System.Collections", StringComparison.Ordinal) == true)
         {
             // Runtime caches (sets, queues, dictionaries) start empty in a copy.
             return Activator.CreateInstance(t);
         }
-        if (t.IsDefined(typeof(SerializableAttribute), false) && t.Namespace?.StartsWith("System") != true)
+        if (t.IsDefined(typeof(SerializableAttribute), false) && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
         {
             object copy = Activator.CreateInstance(t, nonPublic: true) ?? RuntimeHelpers.GetUninitializedObject(t);
             map[value] = copy;

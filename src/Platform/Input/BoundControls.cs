@@ -44,19 +44,25 @@ public sealed class BoundControls
         }
     }
 
-    public bool GetButton(string name) => name switch
+    public bool GetButton(string name) => ActionOf(name, out InputAction action) && IsDown(action);
+
+    /// <summary>The action behind a named button ("Fire1" is fire, "Cancel" is back, ...); false for a name no action answers.</summary>
+    public static bool ActionOf(string name, out InputAction action)
     {
-        "Fire1" => IsDown(InputAction.Fire),
-        "Fire2" => IsDown(InputAction.CameraView),
-        "Q" => IsDown(InputAction.SwitchWeapon),
-        "Cancel" => IsDown(InputAction.Back),
-        MenuButtons.Submit => IsDown(InputAction.Submit),
-        MenuButtons.Up => IsDown(InputAction.MenuUp),
-        MenuButtons.Down => IsDown(InputAction.MenuDown),
-        MenuButtons.Left => IsDown(InputAction.MenuLeft),
-        MenuButtons.Right => IsDown(InputAction.MenuRight),
-        _ => false,
-    };
+        switch (name)
+        {
+            case "Fire1": action = InputAction.Fire; return true;
+            case "Fire2": action = InputAction.CameraView; return true;
+            case "Q": action = InputAction.SwitchWeapon; return true;
+            case "Cancel": action = InputAction.Back; return true;
+            case MenuButtons.Submit: action = InputAction.Submit; return true;
+            case MenuButtons.Up: action = InputAction.MenuUp; return true;
+            case MenuButtons.Down: action = InputAction.MenuDown; return true;
+            case MenuButtons.Left: action = InputAction.MenuLeft; return true;
+            case MenuButtons.Right: action = InputAction.MenuRight; return true;
+            default: action = default; return false;
+        }
+    }
 
     /// <summary>Whether any control of the action is pressed (axis controls past their threshold).</summary>
     public bool IsDown(InputAction action)

@@ -15,7 +15,7 @@ public sealed class InputSystem : IWorldSystem, IInputSource
         "Fire1", "Fire2", "Q", "Jump", MenuButtons.Submit, "Cancel",
         MenuButtons.Up, MenuButtons.Down, MenuButtons.Left, MenuButtons.Right,
     };
-    private static readonly Key[] AllKeys = (Key[])Enum.GetValues(typeof(Key));
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly GameWorld _world;
     private readonly Dictionary<string, EdgeState> _buttons = new();
@@ -80,7 +80,8 @@ public sealed class InputSystem : IWorldSystem, IInputSource
         PointerUp = !PointerHeld && _pointerPrev;
         _pointerLast = PointerPosition;
         PointerPosition = d.PointerPosition;
-        PointerDelta = PointerPosition - _pointerLast;
+        // The first sample has nothing to compare with: the pointer did not move.
+        PointerDelta = SampleFrame > 1 ? PointerPosition - _pointerLast : Vector2.Zero;
         Scroll = d.Scroll;
         TouchRig.BeginFrame();
     }

@@ -10,8 +10,8 @@ public sealed class ScriptedInputDevice : IInputDevice, IPressLatch, IControlCap
     private readonly Dictionary<string, float> _axes = new();
     private readonly HashSet<string> _buttons = new();
     private readonly HashSet<Key> _keys = new();
-    private readonly HashSet<string> _tappedButtons = new(), _latchedButtons = new();
-    private readonly HashSet<Key> _tappedKeys = new(), _latchedKeys = new();
+    private HashSet<string> _tappedButtons = new(), _latchedButtons = new();
+    private HashSet<Key> _tappedKeys = new(), _latchedKeys = new();
     private bool _tappedPointer, _latchedPointer;
 
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
@@ -30,13 +30,12 @@ public sealed class ScriptedInputDevice : IInputDevice, IPressLatch, IControlCap
     /// <summary>A click at the current pointer position that is over before the next frame.</summary>
     public void TapPointer() => _tappedPointer = true;
 
+    // The taps become this frame's latched presses by swapping the sets: no copying, no garbage.
     void IPressLatch.Latch()
     {
-        _latchedButtons.Clear();
-        _latchedButtons.UnionWith(_tappedButtons);
+        (_latchedButtons, _tappedButtons) = (_tappedButtons, _latchedButtons);
         _tappedButtons.Clear();
-        _latchedKeys.Clear();
-        _latchedKeys.UnionWith(_tappedKeys);
+        (_latchedKeys, _tappedKeys) = (_tappedKeys, _latchedKeys);
         _tappedKeys.Clear();
         _latchedPointer = _tappedPointer;
         _tappedPointer = false;

@@ -187,6 +187,8 @@ public sealed class NavigationGrid
         float minNormalY = MathF.Cos(maxSlopeDegrees * MathF.PI / 180f);
         float top = Max.Y, span = Max.Y - Min.Y;
         var raw = new bool[CellCount];
+        bool[] covered = CoveredByObstacles(physics, out List<TerrainCollider> terrains);
+        float clearance = agentHeight - stepHeight;
         for (int z = 0; z < Depth; z++)
         {
             for (int x = 0; x < Width; x++)
@@ -194,12 +196,21 @@ public sealed class NavigationGrid
                 int i = z * Width + x;
                 float px = Min.X + (x + 0.5f) * CellSize, pz = Min.Z + (z + 0.5f) * CellSize;
                 _height[i] = Min.Y;
-                if (!physics.RaycastStatic(new Vector3(px, top, pz), -Vector3.UnitY, span, out RaycastHit ground)) continue;
-                if (ground.Distance <= 0f) continue; // the top of the area is inside something solid
-                _height[i] = ground.Point.Y;
-                if (ground.Normal.Y < minNormalY) continue;
-                float clearance = agentHeight - stepHeight;
-                if (clearance > 0f && physics.RaycastStatic(new Vector3(px, ground.Point.Y + stepHeight, pz), Vector3.UnitY, clearance, out _)) continue;
+                float groundY;
+                Vector3 normal;
+                if (covered[i])
+                {
+                    if (!physics.RaycastStatic(new Vector3(px, top, pz), -Vector3.UnitY, span, out RaycastHit ground)) continue;
+                    if (ground.Distance <= 0f) continue; // the top of the area is inside something solid
+                    groundY = ground.Point.Y;
+                    normal = ground.Normal;
+                }
+                // Only height fields stand over this cell: their surface is read straight off them,
+                // and nothing can be above it to take the head room.
+                else if (!HighestTerrain(terrains, px, pz, top, out groundY, out normal)) continue;
+                _height[i] = groundY;
+                if (normal.Y < minNormalY) continue;
+                if (covered[i] && clearance > 0f && physics.RaycastStatic(new Vector3(px, groundY + stepHeight, pz), Vector3.UnitY, clearance, out _)) continue;
                 raw[i] = true;
             }
         }
@@ -234,6 +245,53 @@ public sealed class NavigationGrid
 
         LabelRegions();
         ComputeLinks();
+    }
+
+    /// <summary>
+    /// Cells whose centre column meets the bounds of a solid static collider other than a height
+    /// field; those are probed with rays, the others read the height fields (collected on the way).
+    /// </summary>
+    private bool[] CoveredByObstacles(PhysicsWorld physics, out List<TerrainCollider> terrains)
+    {
+        var covered = new bool[CellCount];
+        terrains = new List<TerrainCollider>();
+        var statics = physics.StaticColliders;
+        for (int k = 0; k < statics.Count; k++)
+        {
+            Collider c = statics[k];
+            if (c.IsTrigger) continue;
+            if (c is TerrainCollider t) { if (t.HasData) terrains.Add(t); continue; }
+            if (!c.TryGetWorldBounds(out Vector3 lo, out Vector3 hi)) continue;
+            if (hi.Y < Min.Y || lo.Y > Max.Y) continue;
+            // Centres within the bounds (and a hair beyond, for centres right on an edge).
+            int x0 = Math.Max(0, (int)MathF.Floor((lo.X - Min.X) / CellSize - 0.5f));
+            int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((hi.X - Min.X) / CellSize - 0.5f));
+            int z0 = Math.Max(0, (int)MathF.Floor((lo.Z - Min.Z) / CellSize - 0.5f));
+            int z1 = Math.Min(Depth - 1, (int)MathF.Ceiling((hi.Z - Min.Z) / CellSize - 0.5f));
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) covered[z * Width + x] = true;
+        }
+        return covered;
+    }
+
+    /// <summary>
+    /// The highest height-field surface under (x, z) between the grid's floor and
+    /// <paramref name="top"/>, as a ray cast down from the top would find it.
+    /// </summary>
+    private bool HighestTerrain(List<TerrainCollider> terrains, float x, float z, float top, out float height, out Vector3 normal)
+    {
+        height = float.NegativeInfinity;
+        normal = Vector3.UnitY;
+        bool found = false;
+        for (int k = 0; k < terrains.Count; k++)
+        {
+            if (!terrains[k].TryGetHeight(x, z, out float h, out Vector3 n)) continue;
+            if (!(h < top) || h < Min.Y || h <= height) continue;
+            height = h;
+            normal = n;
+            found = true;
+        }
+        return found;
     }
 
     private void ComputeLinks()

@@ -48,6 +48,9 @@ internal sealed class BodyRegistry
     /// <summary>Contact pairs Jitter has room for from the bodies made so far.</summary>
     public int StockedContactPairs => _contactRoom.Stocked;
 
+    /// <summary>Room in Jitter's bookkeeping for the bodies made since the last step (just before a step).</summary>
+    public void MakeContactRoom() => _contactRoom.BeforeStep(_bodies);
+
     public Collider? ColliderOf(IDynamicTreeProxy proxy)
     {
         if (proxy is RigidBodyShape s) return _shapeOwners.TryGetValue(s.ShapeId, out Collider? c) ? c : null;
@@ -251,7 +254,7 @@ internal sealed class BodyRegistry
         rb._dampingDt = 0f;
         rb._index = _bodies.Count;
         _bodies.Add(rb);
-        _contactRoom.EnsureFor(_bodies.Count, b);
+        if (!rb.IsKinematic) _contactRoom.Note(b);
         rb._syncedVersion = rb.Transform.Version;
         rb._syncedRotation = rot;
 
@@ -290,6 +293,7 @@ internal sealed class BodyRegistry
         finally { _suspendMass = false; }
         b.BeginCollide -= _onBegin;
         b.EndCollide -= _onEnd;
+        _contactRoom.Forget(b);
         _world.Remove(b);
         int idx = rb._index;
         if (idx >= 0 && idx < _bodies.Count && ReferenceEquals(_bodies[idx], rb))

@@ -5,41 +5,73 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace TankBattle.Platform.Physics;
 
 /// <summary>
-/// Grows Jitter's stock of contact pairs while a scene loads rather than in the middle of a battle.
-/// Jitter keeps the arbiters of parted pairs for reuse and never shrinks its table of live ones, so
-/// opening that many pairs at once and closing them again (through its public calls, before any
-/// step) leaves room for them: later contacts reuse it instead of allocating. The stock is only
-/// ever doubled, so the bodies of a scene cost a bounded number of rounds.
+/// Gets Jitter's contact bookkeeping to the size a battle needs while the scene starts, rather than
+/// one new record at a time in the middle of it. Jitter grows a body's set of contacts and list of
+/// touching bodies, an island's set of bodies, its pools of spare contact pairs and islands, and the
+/// queues it splits islands with, to their high-water marks, and never shrinks them. So before the
+/// first step after bodies were made, this opens empty contact pairs through Jitter's public calls:
+/// a few between each new body and the world's fixed body, and a chain linking every body to its
+/// next few, which puts them all in one island for that step. Pairs without contact points make no
+/// force; Jitter drops them again at the next step, and that split leaves its pools stocked. The
+/// whole set is rehearsed again only when the number of bodies outgrows twice the last rehearsal.
 /// </summary>
 internal sealed class ContactRoom
 {
-    // Contact pairs a body takes part in at once in a busy battle: the ground, a wall, a few tanks.
-    public const int PairsPerBody = 4;
+    /// <summary>Contact pairs a body takes part in at once in a busy battle: the ground, walls, tanks.</summary>
+    public const int PairsPerBody = 12;
+    // Links to the next bodies of the chain: twice this many touching bodies per body.
+    private const int Neighbours = 8;
 
     private readonly World _world;
-    private readonly List<Arbiter> _open = new();
-    private int _stocked;
+    private readonly List<JBody> _pending = new();
+    private readonly List<JBody> _dynamic = new();
+    private int _rehearsedBodies;
 
     public ContactRoom(World world) { _world = world; }
 
-    /// <summary>Pairs opened and closed so far at the most at once.</summary>
-    public int Stocked => _stocked;
+    /// <summary>Most contact pairs opened in one rehearsal so far.</summary>
+    public int Stocked { get; private set; }
 
-    /// <summary>Makes room for the contact pairs of <paramref name="bodies"/> bodies, if there is not enough yet.</summary>
-    public void EnsureFor(int bodies, JBody sample)
+    /// <summary>A body was made: room is made for it before the next step.</summary>
+    public void Note(JBody body) => _pending.Add(body);
+
+    /// <summary>A body is about to leave the world before its room was made.</summary>
+    public void Forget(JBody body) => _pending.Remove(body);
+
+    /// <summary>Opens the rehearsal pairs for the bodies made since the last step (call just before stepping).</summary>
+    public void BeforeStep(List<RigidBody> bodies)
     {
-        int wanted = PairsPerBody * bodies;
-        if (wanted <= _stocked) return;
-        int target = Math.Max(wanted, 2 * _stocked);
-        JBody ground = _world.NullBody;
-        if (ReferenceEquals(ground, sample)) return;
-        for (int i = 0; i < target; i++)
+        if (_pending.Count == 0) return;
+        _dynamic.Clear();
+        for (int i = 0; i < bodies.Count; i++)
         {
-            _world.GetOrCreateArbiter(World.RequestId(), World.RequestId(), ground, sample, out Arbiter arbiter);
-            _open.Add(arbiter);
+            JBody? b = bodies[i]._body;
+            if (b != null && b.MotionType == MotionType.Dynamic) _dynamic.Add(b);
         }
-        for (int i = 0; i < _open.Count; i++) _world.Remove(_open[i]);
-        _open.Clear();
-        _stocked = target;
+        bool everyBody = _dynamic.Count > _rehearsedBodies;
+        List<JBody> who = everyBody ? _dynamic : _pending;
+        JBody ground = _world.NullBody;
+        int opened = 0;
+        for (int i = 0; i < who.Count; i++)
+        {
+            JBody b = who[i];
+            if (ReferenceEquals(b, ground) || b.MotionType != MotionType.Dynamic) continue;
+            for (int k = 0; k < PairsPerBody; k++) Open(ground, b, ref opened);
+        }
+        if (everyBody)
+        {
+            for (int i = 0; i < _dynamic.Count; i++)
+                for (int k = 1; k <= Neighbours && i + k < _dynamic.Count; k++) Open(_dynamic[i], _dynamic[i + k], ref opened);
+            _rehearsedBodies = Math.Max(16, 2 * _dynamic.Count);
+        }
+        Stocked = Math.Max(Stocked, opened);
+        _pending.Clear();
+        _dynamic.Clear();
+    }
+
+    private void Open(JBody a, JBody b, ref int opened)
+    {
+        _world.GetOrCreateArbiter(World.RequestId(), World.RequestId(), a, b, out _);
+        opened++;
     }
 }

@@ -55,6 +55,7 @@ internal sealed class PhysicsStepper
             BeforeStep(h);
             StepIndex++;
             _physics.Contacts.Step = StepIndex;
+            _bodies.MakeContactRoom();
             _world.Step(h, false);
             AfterStep();
             _physics.Contacts.ExpireTriggers(StepIndex);

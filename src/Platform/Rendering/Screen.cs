@@ -12,4 +12,7 @@ public sealed class Screen
     /// canvases lay themselves out in the window below them unless they ignore insets.
     /// </summary>
     public float TopInset { get; set; }
+
+    /// <summary>The player's size factor for the canvases that follow it (the battle HUDs), 0.75..1.5.</summary>
+    public float UiScale { get; set; } = 1f;
 }

@@ -16,6 +16,8 @@ public sealed class SettingsService : IWorldSystem
     private readonly string? _path;
     private int _savedVersion;
     private int _appliedVersion = -1;
+    private bool _vsync;
+    private ShadowLevel _shadows;
     private readonly WriteRetry _retry;
 
     private SettingsService(GameWorld world)
@@ -80,16 +82,23 @@ public sealed class SettingsService : IWorldSystem
     {
         int version = Settings.Version;
         if (version == _appliedVersion) return;
+        bool first = _appliedVersion < 0;
         _appliedVersion = version;
         AudioSystem.Of(_world).EffectsVolume = Settings.EffectsVolume;
+        _world.Screen.UiScale = Settings.UiScale;
+        // Vsync and shadows are also set by the framework's own settings screen: only a change made
+        // here reaches them, so moving another option does not undo that screen's choice.
         QualitySettings q = _world.Quality;
-        q.VSyncCount = Settings.VSync ? 1 : 0;
+        if (first || Settings.VSync != _vsync) q.VSyncCount = Settings.VSync ? 1 : 0;
+        if (first || Settings.Shadows != _shadows)
+            q.Shadows = Settings.Shadows switch
+            {
+                ShadowLevel.Off => ShadowQuality.Disable,
+                ShadowLevel.Low => ShadowQuality.HardOnly,
+                _ => ShadowQuality.All,
+            };
         q.FrameCap = Settings.FrameCap;
-        q.Shadows = Settings.Shadows switch
-        {
-            ShadowLevel.Off => ShadowQuality.Disable,
-            ShadowLevel.Low => ShadowQuality.HardOnly,
-            _ => ShadowQuality.All,
-        };
+        _vsync = Settings.VSync;
+        _shadows = Settings.Shadows;
     }
 }

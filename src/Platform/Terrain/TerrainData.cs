@@ -10,7 +10,7 @@ public sealed class TerrainData
 {
     public TerrainData(int resolution, float size)
     {
-        if (resolution < 2) throw new ArgumentOutOfRangeException(nameof(resolution));
+        ArgumentOutOfRangeException.ThrowIfLessThan(resolution, 2);
         Resolution = resolution;
         Size = size;
         Heights = new float[resolution * resolution];

@@ -19,6 +19,8 @@ public sealed class Canvas : Behaviour
     public bool IgnoresScreenInsets;
     /// <summary>A modal layer: while it is the top-most canvas the keys can reach, the back key goes to its back buttons or nowhere, never to the screen beneath.</summary>
     public bool KeepsBackKey;
+    /// <summary>Grows and shrinks with the screen's UI scale option (a HUD laid out to leave room; menus keep their size so nothing spills off).</summary>
+    public bool FollowsUiScale;
     /// <summary>Camera a world-space canvas is seen and clicked through.</summary>
     public Camera? WorldCamera;
 

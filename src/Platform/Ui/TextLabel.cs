@@ -13,4 +13,8 @@ public sealed class TextLabel : Behaviour
     public bool Bold;
     /// <summary>Shrinks the font until the text fits its rectangle.</summary>
     public bool BestFit;
+    /// <summary>Colour of a thin outline drawn round the letters (alpha 0: none), so a headline reads on sand, snow and sky alike.</summary>
+    public Vector4 OutlineColor;
+    /// <summary>Outline thickness in canvas units.</summary>
+    public float OutlineWidth = 2f;
 }

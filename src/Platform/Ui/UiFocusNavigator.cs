@@ -31,6 +31,7 @@ internal sealed class UiFocusNavigator
     private bool _keysInCharge = true;
     private bool _treeChanged = true;
     private long _treeChangedAt = -1;
+    private long _sceneChangedAt = -10;
     private Selectable? _lastDefault;
 
     internal UiFocusNavigator(UiWidgetTree tree, UiPointerRouter pointer)
@@ -65,6 +66,9 @@ internal sealed class UiFocusNavigator
 
     /// <summary>The mouse moved or pressed: it is in charge until the next menu key.</summary>
     internal void PointerUsed() => _keysInCharge = false;
+
+    /// <summary>A scene went: its first frame shows dialogs its screen hides as it starts, so the focus waits a frame.</summary>
+    internal void SceneChanged() => _sceneChangedAt = _tree.World.Time.FrameCount;
 
     internal void TreeChanged()
     {
@@ -156,7 +160,7 @@ internal sealed class UiFocusNavigator
         if (_treeChanged && _tree.World.Time.FrameCount > _treeChangedAt && _pointer.Expanded == null) FocusNewPanel();
         // The focused widget went away, was switched off, or a panel or canvas opened over it: the
         // focus moves to the first widget that can take it, which keeps it inside an open dialog.
-        if (_focusVisible && _pointer.Expanded == null)
+        if (_focusVisible && _pointer.Expanded == null && _tree.World.Time.FrameCount > _sceneChangedAt + 1)
         {
             int node = _focused != null ? _tree.NodeOf(_focused) : -1;
             int top = TopRoot();
@@ -210,7 +214,7 @@ internal sealed class UiFocusNavigator
         int best = -1, bestDepth = -1;
         for (int i = 0; i < _tree.NodeCount; i++)
         {
-            if (_tree.NodeAt(i).Root != top || _tree.NodeAt(i).Target is not UiButton { PressedByBackKey: true } || !IsCandidate(i)) continue;
+            if (_tree.NodeAt(i).Target is not UiButton { PressedByBackKey: true } || !IsReachable(i)) continue;
             int depth = Depth(_tree.NodeAt(i).Object);
             if (depth < bestDepth) continue;
             best = i;
@@ -268,10 +272,13 @@ internal sealed class UiFocusNavigator
         _focusVisible = _focused != null;
     }
 
+    /// <summary>A selectable the focus may land on: navigable and reachable.</summary>
+    private bool IsCandidate(int node) => _tree.NodeAt(node).Target is Selectable { Navigable: true } && IsReachable(node);
+
     /// <summary>An interactable selectable on a screen canvas whose centre a pointer could press now.</summary>
-    private bool IsCandidate(int node)
+    private bool IsReachable(int node)
     {
-        if (_tree.NodeAt(node).Target is not Selectable s || !s.IsActiveAndEnabled || !s.Navigable) return false;
+        if (_tree.NodeAt(node).Target is not Selectable s || !s.IsActiveAndEnabled) return false;
         return _tree.Takes(node) && _tree.Probe(node) == node;
     }
 

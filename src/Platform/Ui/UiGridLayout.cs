@@ -9,19 +9,17 @@ namespace TankBattle.Platform.Ui;
 /// the rectangle's width when 0), the whole block aligned by <see cref="ChildAlignment"/>.
 /// Applied on activation, whenever the widget tree changes, and by <see cref="Apply"/>.
 /// </summary>
-public sealed class UiGridLayout : Behaviour, IUiLayoutGroup
+public sealed class UiGridLayout : UiLayoutGroup
 {
     public Vector2 CellSize = new(100f, 100f);
     public Vector2 Spacing;
-    public UiPadding Padding;
     /// <summary>Cells per row; 0 fits as many as the rectangle's width allows.</summary>
     public int Columns;
-    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
 
     /// <summary>Columns used by the last <see cref="Apply"/>.</summary>
     [field: NotCopied] public int ColumnsUsed { get; private set; }
 
-    public void Apply()
+    public override void Apply()
     {
         Transform t = Transform;
         int count = 0;
@@ -58,17 +56,4 @@ public sealed class UiGridLayout : Behaviour, IUiLayoutGroup
         float step = CellSize.X + Spacing.X;
         return step > 0f ? Math.Max(1, (int)((width + Spacing.X) / step)) : 1;
     }
-
-    private static UiRect? LaidOut(Transform child) =>
-        child.SceneObject.ActiveSelf ? child.SceneObject.GetComponent<UiRect>() : null;
-
-    protected internal override void OnActivate()
-    {
-        UiSystem ui = UiSystem.Of(World);
-        ui.AddLayout(this);
-        ui.MarkDirty();
-        Apply();
-    }
-
-    protected internal override void OnDeactivate() => UiSystem.Of(World).RemoveLayout(this);
 }

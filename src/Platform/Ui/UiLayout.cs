@@ -27,8 +27,11 @@ public static class UiLayout
     {
         if (canvas.ReferenceHeight <= 0) return 1f;
         float height = canvas.IgnoresScreenInsets ? screen.Height : screen.Height - Math.Clamp(screen.TopInset, 0f, screen.Height * 0.5f);
-        return height / canvas.ReferenceHeight;
+        return height / canvas.ReferenceHeight * UiScaleOf(canvas, screen);
     }
+
+    private static float UiScaleOf(Canvas canvas, Screen screen) =>
+        canvas.FollowsUiScale && screen.UiScale > 0f ? screen.UiScale : 1f;
 
     /// <summary>The canvas's own rectangle in canvas units.</summary>
     public static UiBox CanvasBox(Canvas canvas, Screen screen)
@@ -40,7 +43,7 @@ public static class UiLayout
             return new UiBox(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
         }
         float scale = ScaleOf(canvas, screen);
-        return new UiBox(0, 0, screen.Width / scale, canvas.ReferenceHeight);
+        return new UiBox(0, 0, screen.Width / scale, canvas.ReferenceHeight / UiScaleOf(canvas, screen));
     }
 
     /// <summary>The nearest canvas at or above the object.</summary>

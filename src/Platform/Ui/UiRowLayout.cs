@@ -10,18 +10,16 @@ namespace TankBattle.Platform.Ui;
 /// place. Applied on activation, whenever the widget tree changes, and by <see cref="Apply"/>.
 /// The children are anchored so the run needs no knowledge of the parent's size.
 /// </summary>
-public sealed class UiRowLayout : Behaviour, IUiLayoutGroup
+public sealed class UiRowLayout : UiLayoutGroup
 {
     public UiLayoutDirection Direction = UiLayoutDirection.Horizontal;
     public float Spacing;
-    public UiPadding Padding;
     /// <summary>Size given to every child; a zero component keeps the child's own size on that axis.</summary>
     public Vector2 ChildSize;
-    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
     /// <summary>Stretches children across the other axis (full height of a row, full width of a column) inside the padding.</summary>
     public bool StretchCross;
 
-    public void Apply()
+    public override void Apply()
     {
         Transform t = Transform;
         bool horizontal = Direction == UiLayoutDirection.Horizontal;
@@ -64,17 +62,4 @@ public sealed class UiRowLayout : Behaviour, IUiLayoutGroup
     }
 
     private Vector2 SizeOf(UiRect r) => new(ChildSize.X > 0f ? ChildSize.X : r.SizeDelta.X, ChildSize.Y > 0f ? ChildSize.Y : r.SizeDelta.Y);
-
-    private static UiRect? LaidOut(Transform child) =>
-        child.SceneObject.ActiveSelf ? child.SceneObject.GetComponent<UiRect>() : null;
-
-    protected internal override void OnActivate()
-    {
-        UiSystem ui = UiSystem.Of(World);
-        ui.AddLayout(this);
-        ui.MarkDirty();
-        Apply();
-    }
-
-    protected internal override void OnDeactivate() => UiSystem.Of(World).RemoveLayout(this);
 }

@@ -131,7 +131,11 @@ public sealed class UiSystem : IWorldSystem
     public bool TryWorldCanvasPoint(Canvas canvas, Vector2 pixel, out Vector2 canvasPoint) =>
         _tree.TryWorldCanvasPoint(canvas, pixel, out canvasPoint);
 
-    void IWorldSystem.OnSceneUnloaded() => _tree.MarkDirty();
+    void IWorldSystem.OnSceneUnloaded()
+    {
+        _tree.MarkDirty();
+        _focus.SceneChanged();
+    }
 
     void IWorldSystem.OnBeginFrame() => Route();
 

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using TankBattle.Game.Scenes;
 using TankBattle.Platform.Core;
 
@@ -21,7 +23,7 @@ public sealed class MutableStaticsTests
         ["TankBattle.Game.Scenes.Content.TankMeshes.Built"] = "tank part meshes built once per design and shared, so the renderer converts each once; only ever added, under a lock",
         ["TankBattle.Game.Scenes.Content.SoldierMesh.Built"] = "soldier meshes built once per uniform and pose and shared; only ever added, under a lock",
         ["TankBattle.Game.Services.GameTrace.<FailureReporter>k__BackingField"] = "where the process trace says it switched itself off, set by the host",
-        ["TankBattle.Desktop.DisplayProbe._held"] = "the display connection the start-up check keeps until the window is open",
+        ["TankBattle.Launch.DisplayProbe._held"] = "the display connection the start-up check keeps until the window is open",
         ["TankBattle.Desktop.Audio.RaylibAudioOutput.s_mixer"] = "the audio thread's callback is a plain function pointer and finds the one open output here",
         ["TankBattle.Desktop.Rendering.GlNative._looked"] = "the window's GL library is looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._texParameteri"] = "a GL entry point, looked up once per process",
@@ -35,7 +37,7 @@ public sealed class MutableStaticsTests
     };
 
     public static IEnumerable<Assembly> GameAssemblies =>
-        new[] { typeof(GameWorld).Assembly, typeof(GameSession).Assembly, typeof(TankBattle.Desktop.CommandLine).Assembly };
+        new[] { typeof(GameWorld).Assembly, typeof(GameSession).Assembly, typeof(TankBattle.Launch.CommandLine).Assembly };
 
     [Fact]
     public void No_static_of_the_game_can_change_except_the_listed_ones()
@@ -53,6 +55,7 @@ public sealed class MutableStaticsTests
                     found.Add(type.FullName + "." + f.Name);
                 }
             }
+        found.AddRange(WritableStaticsOfTheWindowProgram());
         string[] unlisted = found.Where(n => !Allowed.ContainsKey(n)).Order(StringComparer.Ordinal).ToArray();
         string[] gone = Allowed.Keys.Where(n => !found.Contains(n)).Order(StringComparer.Ordinal).ToArray();
         Assert.True(unlisted.Length == 0, "Statics that can change, outside the world registry:\n" + string.Join("\n", unlisted));
@@ -63,5 +66,32 @@ public sealed class MutableStaticsTests
     {
         Type open = t.IsGenericType ? t.GetGenericTypeDefinition() : t;
         return Array.IndexOf(MutableCollections, open) >= 0;
+    }
+
+    /// <summary>
+    /// The window program's statics that are not readonly, read from its file's metadata: the tests
+    /// never load the program, and with it the window library.
+    /// </summary>
+    private static IEnumerable<string> WritableStaticsOfTheWindowProgram()
+    {
+        using var stream = File.OpenRead(TankBattle.Tests.Desktop.WindowProgram.File);
+        using var pe = new PEReader(stream);
+        MetadataReader md = pe.GetMetadataReader();
+        var names = new List<string>();
+        foreach (TypeDefinitionHandle th in md.TypeDefinitions)
+        {
+            TypeDefinition type = md.GetTypeDefinition(th);
+            string name = md.GetString(type.Name);
+            if (name.StartsWith('<') || !type.GetDeclaringType().IsNil) continue;
+            string full = md.GetString(type.Namespace) + "." + name;
+            foreach (FieldDefinitionHandle fh in type.GetFields())
+            {
+                FieldDefinition f = md.GetFieldDefinition(fh);
+                FieldAttributes a = f.Attributes;
+                if ((a & FieldAttributes.Static) == 0 || (a & (FieldAttributes.Literal | FieldAttributes.InitOnly)) != 0) continue;
+                names.Add(full + "." + md.GetString(f.Name));
+            }
+        }
+        return names;
     }
 }

@@ -15,7 +15,7 @@ public sealed class ProgramExitTests : IDisposable
     private static (int exit, string stderr) Run(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tankbattle.dll"));
+        start.ArgumentList.Add(WindowProgram.File);
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();

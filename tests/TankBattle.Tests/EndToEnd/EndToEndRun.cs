@@ -8,6 +8,8 @@ using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.EndToEnd;
 
 /// <summary>
@@ -29,15 +31,16 @@ internal sealed class EndToEndRun : IDisposable
         prepare?.Invoke(DataFolder);
         TracePath = Path.Combine(_dir, "trace.jsonl");
         GameTrace.Open(TracePath);
-        var options = new SessionOptions { Flow = flow, DataFolder = DataFolder, Seed = Seed, Autoplay = autoplay };
-        World = GameSession.Create(options);
+        var options = new SessionOptions { Flow = flow, Autoplay = autoplay };
+        _t = new TestWorld(seed: Seed, frameTime: FrameTime, dataFolder: DataFolder, session: options);
         World.Scenes.LoadNow(GameSession.FirstScene(World, options)!);
-        Runner = new HeadlessRunner(World, FrameTime);
         Driver = World.Objects.FindFirst<AutoplayDriver>()!;
     }
 
-    public GameWorld World { get; }
-    public HeadlessRunner Runner { get; }
+    private readonly TestWorld _t;
+
+    public GameWorld World => _t.World;
+    public HeadlessRunner Runner => _t.Runner;
     public AutoplayDriver Driver { get; }
     public string DataFolder => Path.Combine(_dir, "data");
     public string TracePath { get; }
@@ -64,7 +67,7 @@ internal sealed class EndToEndRun : IDisposable
     public void Dispose()
     {
         GameTrace.Close();
-        World.Shutdown();
+        _t.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

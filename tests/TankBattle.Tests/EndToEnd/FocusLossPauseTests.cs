@@ -1,4 +1,3 @@
-using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;

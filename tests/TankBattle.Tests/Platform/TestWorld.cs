@@ -1,44 +1,93 @@
+using TankBattle.Game.Scenes;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Navigation;
+using TankBattle.Platform.Physics;
 
 namespace TankBattle.Tests.Platform;
 
-/// <summary>A seeded world stepped at 60 frames a second, with an optional throw-away data folder.</summary>
+/// <summary>
+/// The tests' world: seeded, stepped at a fixed frame time, throwing behaviour errors, with
+/// physics, navigation and a throw-away data folder when asked for. Disposing shuts the world
+/// down (so nothing stays subscribed to anything) and deletes the folder it made.
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(bool withDataFolder = false)
+    private readonly bool _physics, _navigation, _ownsFolder;
+    private readonly int _seed;
+    private readonly float _frameTime;
+    private readonly SessionOptions? _session;
+
+    /// <param name="withDataFolder">Makes an empty data folder for the world, deleted on dispose.</param>
+    /// <param name="dataFolder">Uses this data folder instead (kept on dispose).</param>
+    /// <param name="session">Starts the game's session (flow, interface, trace hooks) instead of a bare world; its seed and folder are the test world's.</param>
+    public TestWorld(bool withDataFolder = false, bool physics = false, bool navigation = false, int seed = 1,
+        float frameTime = 1f / 60f, string? dataFolder = null, SessionOptions? session = null)
     {
-        if (withDataFolder)
+        _session = session;
+        _physics = physics;
+        _navigation = navigation;
+        _seed = seed;
+        _frameTime = frameTime;
+        DataFolder = dataFolder;
+        if (withDataFolder && dataFolder == null)
         {
             DataFolder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(DataFolder);
+            _ownsFolder = true;
         }
-        World = NewWorld(DataFolder);
-        Runner = new HeadlessRunner(World);
+        World = Start();
+        Runner = new HeadlessRunner(World, _frameTime);
     }
 
     public string? DataFolder { get; }
     public GameWorld World { get; private set; }
     public HeadlessRunner Runner { get; private set; }
+    public PhysicsWorld Physics => _physics || _navigation ? PhysicsWorld.Of(World) : throw new InvalidOperationException("This test world has no physics.");
+    public NavigationWorld Navigation => _navigation ? NavigationWorld.Of(World) : throw new InvalidOperationException("This test world has no navigation.");
 
-    public static GameWorld NewWorld(string? dataFolder) =>
-        new(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = dataFolder });
+    public static GameWorld NewWorld(string? dataFolder, int seed = 1) =>
+        new(new WorldOptions { Seed = seed, ThrowOnBehaviourError = true, DataFolder = dataFolder });
 
     /// <summary>Starts a new run on the same data folder, as when the game is started again.</summary>
     public void Restart()
     {
         World.Shutdown();
-        World = NewWorld(DataFolder);
-        Runner = new HeadlessRunner(World);
+        World = Start();
+        Runner = new HeadlessRunner(World, _frameTime);
     }
 
     public void Step(int frames = 1) => Runner.Step(frames);
 
     public void Dispose()
     {
-        // Deactivates everything, so no component stays subscribed to static notifications.
         World.Shutdown();
-        if (DataFolder != null && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        if (_ownsFolder && DataFolder != null) DeleteFolder(DataFolder);
+    }
+
+    // A file written in the background as the world stops (a save flushed, a log closed) may land
+    // while the folder goes; one more try, then the temporary folder is left to the system.
+    private static void DeleteFolder(string folder)
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            try
+            {
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) { Thread.Sleep(20); }
+        }
+    }
+
+    private GameWorld Start()
+    {
+        GameWorld world = _session != null
+            ? GameSession.Create(_session with { DataFolder = DataFolder, Seed = _seed })
+            : NewWorld(DataFolder, _seed);
+        if (_physics || _navigation) PhysicsWorld.Attach(world);
+        if (_navigation) NavigationWorld.Attach(world);
+        return world;
     }
 }
 

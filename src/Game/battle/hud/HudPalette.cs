@@ -1,6 +1,6 @@
-using TankBattle.Game.Scenes.Content;
 using System.Numerics;
 using TankBattle.Platform.Settings;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Ui;
 
 namespace TankBattle.Game.Battle.Hud;

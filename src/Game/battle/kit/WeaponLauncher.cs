@@ -35,6 +35,8 @@ public sealed class WeaponLauncher : Behaviour
     public float Spread;
     public SceneObject? MuzzleFlash;
     public AudioClip? FireSound;
+    /// <summary>Where <see cref="FireSound"/> plays; the source on this object when empty.</summary>
+    public AudioSource? FireSource;
     public float FireVolume = 1f;
     /// <summary>Camera shake of a shot near the camera.</summary>
     public float ShakeStrength = 0.1f;
@@ -109,18 +111,13 @@ public sealed class WeaponLauncher : Behaviour
             if (now < _reloadDoneAt)
             {
                 CombatFeed.Of(World).RaiseDryFire(this);
-                BattleSounds.FireRefused(this);
                 return false;
             }
             FinishReload();
         }
         if (now < _nextShotAt)
         {
-            if (ReloadsEachShot)
-            {
-                CombatFeed.Of(World).RaiseDryFire(this);
-                BattleSounds.FireRefused(this);
-            }
+            if (ReloadsEachShot) CombatFeed.Of(World).RaiseDryFire(this);
             return false;
         }
         if (ClipSize > 0 && _inClip <= 0)
@@ -152,7 +149,7 @@ public sealed class WeaponLauncher : Behaviour
             if (_inClip <= 0) StartReload(now);
         }
         if (MuzzleFlash != null) PoolService.SpawnOrCopy(World, MuzzleFlash, origin, aim);
-        if (FireSound != null) _audio?.PlayOneShot(FireSound, FireVolume);
+        if (FireSound != null) (FireSource ?? _audio)?.PlayOneShot(FireSound, FireVolume);
         if (ShakeStrength > 0f) CameraShake.Instance?.ShakeAt(origin, ShakeStrength);
         Shots++;
         return true;
@@ -182,7 +179,6 @@ public sealed class WeaponLauncher : Behaviour
         }
         _inClip = Math.Max(0, _inClip) + want;
         CombatFeed.Of(World).RaiseReloadDone(this);
-        BattleSounds.Reloaded(this);
     }
 
     private Projectile? TemplateProjectile()
@@ -221,11 +217,7 @@ public sealed class WeaponLauncher : Behaviour
         if (_loading && Time.TimeAsDouble >= _nextShotAt)
         {
             _loading = false;
-            if (!IsReloading)
-            {
-                CombatFeed.Of(World).RaiseReloadDone(this);
-                BattleSounds.Reloaded(this);
-            }
+            if (!IsReloading) CombatFeed.Of(World).RaiseReloadDone(this);
         }
         if (Crosshair == null) return;
         SceneObject ch = Crosshair.SceneObject;

@@ -5,10 +5,11 @@ using static TankBattle.Platform.Audio.AudioClipSynth;
 namespace TankBattle.Game.Scenes.Content;
 
 /// <summary>
-/// Every sound of the game, synthesised once per run: the engine loop, weapons, hits, reload and
-/// dry fire, explosions and the fall of factories and targets, pickups, interface clicks, result jingles and three music
-/// tracks. Each clip is brought to the loudness of its group (<see cref="Level"/>), so the battle
-/// is the loudest thing heard, pickups and jingles sit below it and the interface below those.
+/// Every sound of the game, synthesised once per run: the engine loop, weapons, hits, reload, dry
+/// fire and heartbeat, explosions and the fall of factories and targets, pickups, interface
+/// clicks, result jingles and three music tracks. Each clip is brought to the loudness of its
+/// group (<see cref="Level"/>), so the battle is the loudest thing heard, pickups and jingles sit
+/// below it and the interface below those.
 /// </summary>
 public sealed class GameSounds
 {
@@ -47,6 +48,8 @@ public sealed class GameSounds
     public AudioClip DryFire { get; }
     public AudioClip FactoryDeath { get; }
     public AudioClip TargetDeath { get; }
+    /// <summary>One heartbeat (two knocks), played over and over while the player's tank is nearly done.</summary>
+    public AudioClip Heartbeat { get; }
     public AudioClip PickupBullet { get; }
     public AudioClip PickupHealth { get; }
     public AudioClip PickupCoin { get; }
@@ -78,6 +81,7 @@ public sealed class GameSounds
         Reload = Clip("reload", Loudness(BreechReload(), Level.Handling));
         DryFire = Clip("dry-fire", Loudness(EmptyClick(), Level.Handling - 1f));
         FactoryDeath = Clip("factory-death", Loudness(Collapse(), Level.Blast));
+        Heartbeat = Clip("heartbeat", Loudness(HeartKnocks(), Level.Handling + 1f));
         TargetDeath = Clip("target-death", Loudness(Mix((Blast(0.7f, 61), 1f), (Shatter(), 0.5f)), Level.Blast - 2f));
         PickupBullet = Clip("pickup-bullet", Loudness(AmmoRattle(), Level.Pickup));
         PickupHealth = Clip("pickup-health", Loudness(Arpeggio(new[] { 523.3f, 659.3f, 784f, 1046.5f }, 0.07f, Waveform.Triangle, 0.35f), Level.Pickup));
@@ -94,7 +98,7 @@ public sealed class GameSounds
         {
             (Engine, true), (Cannon, false), (MachineGun, false), (Rocket, false), (Explosion, false),
             (HitTaken, false), (HitLanded, false), (Reload, false), (DryFire, false),
-            (FactoryDeath, false), (TargetDeath, false),
+            (FactoryDeath, false), (TargetDeath, false), (Heartbeat, false),
             (PickupBullet, false), (PickupHealth, false), (PickupCoin, false),
             (Button, false), (Next, false), (Back, false), (Win, false), (Fail, false),
             (MenuMusic, true), (Mode1Music, true), (Mode2Music, true),
@@ -110,6 +114,7 @@ public sealed class GameSounds
         cues.DryFire = DryFire;
         cues.FactoryDestroyed = FactoryDeath;
         cues.TargetDestroyed = TargetDeath;
+        cues.Heartbeat = Heartbeat;
     }
 
     private static int At(float seconds) => SampleCount(seconds, Rate);
@@ -262,6 +267,17 @@ public sealed class GameSounds
         AddAt(s, Strike(Tone(0.08f, 950f, 900f), 0.0003f, 0.04f), 0, 0.25f);
         AddAt(s, BandPass(Strike(Noise(0.12f, 59), 0.003f, 0.09f), 2400f, 2f), At(0.03f), 0.35f);
         return Saturate(s, 2f);
+    }
+
+    /// <summary>Lub-dub: two soft low knocks, the second a little quieter.</summary>
+    private static float[] HeartKnocks()
+    {
+        float[] Knock(int seed) => Mix(
+            (Strike(Tone(0.25f, 75f, 42f), 0.004f, 0.16f), 1f),
+            (LowPass(Strike(Noise(0.1f, seed), 0.002f, 0.05f), 220f), 0.5f));
+        var s = new float[At(0.55f)];
+        AddAt(s, Knock(67), 0);
+        return AddAt(s, Knock(68), At(0.17f), 0.7f);
     }
 
     private static float[] AmmoRattle()

@@ -33,7 +33,7 @@ public static class SharedServices
         SceneObject Music(string name, AudioClip clip)
         {
             SceneObject m = world.CreateObject(name, root);
-            m.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.5f; });
+            m.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; a.IsMusic = true; a.PlayOnActivate = true; a.Volume = 0.5f; });
             m.SetActive(false);
             return m;
         }

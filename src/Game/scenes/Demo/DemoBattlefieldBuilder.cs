@@ -3,6 +3,7 @@ using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Audio;
+using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Terrain;
 using TankBattle.Game.Demo;
@@ -50,7 +51,7 @@ public static class DemoBattlefieldBuilder
             new() { Template = effects.MuzzleFlash, Size = 8 },
         });
         SceneObject music = world.CreateObject("Music");
-        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Mode1Music; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.3f; });
+        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Mode1Music; a.Loop = true; a.IsMusic = true; a.PlayOnActivate = true; a.Volume = 0.3f; });
 
         GameManager manager = world.CreateObject("GameManager").AddComponent<GameManager>();
         GameMainmenu menu = world.CreateObject("GameMenu").AddComponent<GameMainmenu>();
@@ -76,6 +77,7 @@ public static class DemoBattlefieldBuilder
             e.WinBanner = hud.WinBanner;
             e.LoseBanner = hud.LoseBanner;
         });
+        hud.Canvas.AddComponent<OnScreenControlsFade>();
         world.CreateObject("BackKey").AddComponent<DemoPauseKey>(k =>
         {
             k.PauseButton = hud.Pause;

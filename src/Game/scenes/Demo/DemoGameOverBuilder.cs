@@ -33,6 +33,7 @@ public static class DemoGameOverBuilder
         card.AddComponent<GameOverScore>(s => s.ScoreText = score);
 
         UiButton again = ui.Button(card, DemoScenes.PlayAgainButtonName, "PLAY AGAIN", UiAnchor.Bottom, new Vector2(-130, 32), new Vector2(240, 70), UiPalette.Primary, GameIcons.Play, 28);
+        again.DefaultFocus = true;
         UiButton toMenu = ui.Button(card, DemoScenes.MenuButtonName, "MENU", UiAnchor.Bottom, new Vector2(130, 32), new Vector2(240, 70), UiPalette.Secondary, GameIcons.ArrowLeft, 28);
         again.OnClick.AddTarget(menu, nameof(GameMainmenu.Play));
         toMenu.OnClick.AddTarget(menu, nameof(GameMainmenu.BackToMainmenu));

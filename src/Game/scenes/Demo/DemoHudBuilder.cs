@@ -6,6 +6,7 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Demo;
+using TankBattle.Game.Ui;
 using TankBattle.Game.Scenes.Content;
 
 namespace TankBattle.Game.Scenes.Demo;
@@ -20,6 +21,7 @@ public static class DemoHudBuilder
     {
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("HudCanvas", sortOrder: 10);
+        canvas.GetComponent<Canvas>()!.FollowsUiScale = true;
 
         SceneObject scorePanel = ui.Panel(canvas, "ScorePanel", UiAnchor.TopLeft, new Vector2(18, -18), new Vector2(180, 64), UiPalette.Panel);
         ui.Label(scorePanel, "Caption", "SCORE", 20, UiAnchor.Left, new Vector2(14, 0), new Vector2(80, 40), UiPalette.TextDim, TextAnchor.MiddleLeft, bold: true);
@@ -55,6 +57,8 @@ public static class DemoHudBuilder
 
         TextLabel win = ui.Label(canvas, "WinBanner", "ARENA CLEARED", 72, UiAnchor.Center, new Vector2(0, 140), new Vector2(1000, 110), UiPalette.Title, bold: true);
         TextLabel lose = ui.Label(canvas, "LoseBanner", "TANK DESTROYED", 72, UiAnchor.Center, new Vector2(0, 140), new Vector2(1000, 110), UiPalette.Danger, bold: true);
+        win.OutlineColor = lose.OutlineColor = UiPalette.HeadlineOutline;
+        win.OutlineWidth = lose.OutlineWidth = 3f;
         win.SceneObject.SetActive(false);
         lose.SceneObject.SetActive(false);
 
@@ -64,9 +68,12 @@ public static class DemoHudBuilder
         SceneObject card = ui.Panel(backdrop, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 380), UiPalette.Panel);
         ui.Label(card, "Title", "PAUSED", 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(400, 64), UiPalette.Title, bold: true);
         UiButton resume = ui.Button(card, DemoScenes.ContinueButtonName, "CONTINUE", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, GameIcons.Play);
+        resume.DefaultFocus = true;
         UiButton toMenu = ui.Button(card, DemoScenes.MainMenuButtonName, "MAIN MENU", UiAnchor.Top, new Vector2(0, -194), new Vector2(340, 60), UiPalette.Secondary, GameIcons.ArrowLeft);
         UiButton gameOver = ui.Button(card, DemoScenes.GameOverButtonName, "GAME OVER", UiAnchor.Top, new Vector2(0, -272), new Vector2(340, 60), UiPalette.Danger, GameIcons.Close);
         KitMenuPanel panel = holder.AddComponent<KitMenuPanel>(p => p.Panel = backdrop);
+        UiButton options = ui.IconButton(card, "OptionsButton", GameIcons.Gear, UiAnchor.TopRight, new Vector2(-14, -14), 56);
+        options.OnClick.AddTarget(OptionsScreenBuilder.Build(world), nameof(OptionsScreen.Open));
 
         pause.OnClick.AddTarget(manager, nameof(GameManager.Pause));
         pause.OnClick.AddTarget(panel, nameof(KitMenuPanel.Show));

@@ -23,7 +23,7 @@ public static class DemoMenuBuilder
         TankModelBuilder.Build(world, tank, TankDesign.Ranger);
         showcase.Turntable.AddComponent<Spinner>(s => s.DegreesPerSecond = 18f);
         SceneObject music = world.CreateObject("Music");
-        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.MenuMusic; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.4f; });
+        music.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.MenuMusic; a.Loop = true; a.IsMusic = true; a.PlayOnActivate = true; a.Volume = 0.4f; });
 
         GameMainmenu menu = world.CreateObject("GameMenu").AddComponent<GameMainmenu>();
 
@@ -34,6 +34,7 @@ public static class DemoMenuBuilder
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(56, -60), new Vector2(360, 180));
         UiButton play = ui.Button(column, DemoScenes.PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, GameIcons.Play, 40);
+        play.DefaultFocus = true;
         UiButton exit = ui.Button(column, DemoScenes.ExitButtonName, "EXIT", UiAnchor.TopLeft, new Vector2(0, -118), new Vector2(360, 60), UiPalette.Danger, GameIcons.Close);
         play.OnClick.AddTarget(menu, nameof(GameMainmenu.Play));
         exit.OnClick.AddTarget(menu, nameof(GameMainmenu.ExitGame));

@@ -17,6 +17,8 @@ using Scene = TankBattle.Game.Framework.Scenes;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Ui;
 
+using TankBattle.Game.Scenes.GamePlay;
+
 namespace TankBattle.Game.Scenes.Framework;
 
 /// <summary>
@@ -87,7 +89,9 @@ public static class FrameworkPlaySceneBuilder
         Vector2 firstStart = plans.Count > 0 ? plans[0].Start : new Vector2(0f, -30f);
         var ui = new UiFactory(world);
         SceneObject hud = ui.Canvas("HudCanvas");
+        hud.GetComponent<Canvas>()!.FollowsUiScale = true;
         CanvasGroup controls = Controls(ui, hud);
+        hud.AddComponent<OnScreenControlsFade>();
 
         var players = new List<PlayerInformation?>();
         var playerObjects = new List<SceneObject?>();
@@ -154,6 +158,8 @@ public static class FrameworkPlaySceneBuilder
         foreach (UiButton b in buttons.Menu) b.OnClick.AddTarget(controller, nameof(Kesto_GameController.MainMenu));
         buttons.Next.OnClick.AddTarget(controller, nameof(Kesto_GameController.NextLevel));
 
+        hud.AddComponent<CheckpointDistance>(d => { d.Controller = controller; d.Label = instruction; });
+
         // The back key pauses the mission as the pause button does; on the pause and help cards it resumes.
         pause.SceneObject.AddComponent<BackKeyButton>();
         buttons.Resume.DefaultFocus = buttons.Resume.PressedByBackKey = true;
@@ -205,6 +211,8 @@ public static class FrameworkPlaySceneBuilder
         return s.sessionStatus ? s.currentPlayerIndex : 0;
     }
 
+    // A lighter build than the battle's: one cannon on the gun itself, its engine on a child the
+    // music switch leaves alone, no health bar; the tank itself is put together as the battle's.
     private static SceneObject Vehicle(GameWorld world, FrameworkVehicle v, Vector3 position, KitTemplates kit)
     {
         SceneObject root = world.CreateObject("Player_" + v.Name);
@@ -216,24 +224,20 @@ public static class FrameworkPlaySceneBuilder
         TankBody.Attach(root, new Vector3(hs.X, hs.Y * 1.9f, hs.Z));
         m.LeftTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.LeftTread));
         m.RightTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.RightTread));
-        m.MainGun.AddComponent<AudioSource>(a => { a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f; });
-        KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage), GameSounds.Shared.Cannon).FireVolume = 0.9f;
+        // The shot's source sits on its own object: the sound switch turns effect sources' objects off.
+        AudioSource shotSound = world.CreateObject("CannonSound", m.MainGun).AddComponent<AudioSource>(a =>
+        {
+            a.SpatialBlend = 1f; a.MinDistance = 5f; a.MaxDistance = 250f; a.PitchVariation = 0.05f; a.VolumeVariation = 0.15f;
+        });
+        WeaponLauncher cannon = KitTemplates.AddLauncher(m.MainGun, LauncherKind.Cannon, m.Muzzle.Transform, KitTemplates.CannonShell(world, v.CannonDamage), GameSounds.Shared.Cannon);
+        cannon.FireSource = shotSound;
+        cannon.FireVolume = 0.9f;
         m.MainGun.AddComponent<WeaponRack>();
         // The engine loop sits on its own object: the music switch may turn looping sources off.
         SceneObject engine = world.CreateObject("EngineSound", root);
         engine.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Shared.Engine; a.Loop = true; a.PlayOnActivate = true; a.Volume = 0.35f; a.SpatialBlend = 0.5f; a.PitchGlide = 0.35f; });
         engine.AddComponent<EngineSound>(e => { e.IdleVolume = 0.25f; e.FullVolume = 0.5f; e.FullSpeed = v.TankSpeed; e.DrivesPitch = true; });
-        root.AddComponent<Tank>(t =>
-        {
-            t.HP = v.HP;
-            t.TankSpeed = v.TankSpeed;
-            t.TurnSpeed = v.TurnSpeed;
-            t.TurretSpeed = 60f;
-            t.Turret = m.Turret;
-            t.MainGun = m.MainGun;
-            t.camTarget = m.CamTarget;
-            t.Effect = kit.Explosion;
-        });
+        TankAssembly.AddTank(root, m, v.HP, v.TankSpeed, v.TurnSpeed, 60f, kit.Explosion);
         root.AddComponent<TankPlayer>(p => { p.IsMine = true; p.Name = v.Name; });
         root.AddComponent<PlayerWreckWatch>(w => w.ReasonIndex = 1);
         root.SetActive(false);

@@ -73,9 +73,9 @@ public static class FrameworkPlayerSelectionBuilder
 
         SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 10), new Vector2(400, 420), UiPalette.Panel);
         TextLabel name = ui.Label(card, "Name", "", 42, UiAnchor.Top, new Vector2(0, -20), new Vector2(360, 56), UiPalette.Title, bold: true);
-        UiImage speed = StatBar(ui, card, "Speed", -100);
-        UiImage handling = StatBar(ui, card, "Handling", -170);
-        UiImage accel = StatBar(ui, card, "Acceleration", -240);
+        UiImage speed = ui.StatBar(card, "Speed", -100, FrameworkUi.Accent);
+        UiImage handling = ui.StatBar(card, "Handling", -170, FrameworkUi.Accent);
+        UiImage accel = ui.StatBar(card, "Acceleration", -240, FrameworkUi.Accent);
         SceneObject price = ui.Group(card, "Price", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(320, 60));
         ui.Image(price, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(20, 0), new Vector2(42, 42), UiPalette.Coin);
         TextLabel priceText = ui.Label(price, "Value", "0", 34, UiAnchor.Left, new Vector2(76, 0), new Vector2(240, 56), align: TextAnchor.MiddleLeft, bold: true);
@@ -85,6 +85,7 @@ public static class FrameworkPlayerSelectionBuilder
         UiButton next = ui.IconButton(canvas, "NextButton", GameIcons.ArrowRight, UiAnchor.Right, new Vector2(-80, -40), 84);
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(320, 72));
         UiButton play = ui.Button(actions, "PlayButton", "PLAY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, GameIcons.Play, 34);
+        play.DefaultFocus = true;
         UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Coin, GameIcons.Coin, 32);
         UiButton back = FrameworkUi.BackButton(ui, canvas);
         SceneObject alert = ui.Panel(canvas, "AlertMessage", UiAnchor.Center, new Vector2(0, -200), new Vector2(520, 80), UiPalette.Danger);
@@ -112,15 +113,5 @@ public static class FrameworkPlayerSelectionBuilder
         buy.OnClick.AddTarget(click, "Play").AddTarget(screen, nameof(Kesto_PlayerSelection.PurchasePlayer));
         play.OnClick.AddTarget(click, "Play").AddTarget(screen, nameof(Kesto_PlayerSelection.PlayLevel));
         back.OnClick.AddTarget(screen, nameof(Kesto_PlayerSelection.Back));
-    }
-
-    private static UiImage StatBar(UiFactory ui, SceneObject card, string caption, float y)
-    {
-        ui.Label(card, caption + "Label", caption, 22, UiAnchor.TopLeft, new Vector2(24, y), new Vector2(200, 30), UiPalette.Text, TextAnchor.MiddleLeft);
-        SceneObject back = ui.Panel(card, caption + "Back", UiAnchor.TopLeft, new Vector2(24, y - 34), new Vector2(352, 20), new Vector4(0.25f, 0.27f, 0.25f, 1f));
-        UiImage bar = ui.Image(back, caption + "Bar", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, FrameworkUi.Accent);
-        bar.Fill = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        return bar;
     }
 }

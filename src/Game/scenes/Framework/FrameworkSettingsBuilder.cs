@@ -1,6 +1,6 @@
-using TankBattle.Game.Scenes.Content;
 using System.Numerics;
 using TankBattle.Game.Framework;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Scenes.Ui;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
@@ -30,7 +30,8 @@ public static class FrameworkSettingsBuilder
         root.AddComponent<UiRect>().Fill();
 
         SceneObject panel = ui.FullScreen(root, SettingsOpener.PanelName, UiPalette.Backdrop);
-        SceneObject card = ui.Panel(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1060, 640), UiPalette.Panel);
+        // Solid, so the menu behind does not show through the settings.
+        SceneObject card = ui.Panel(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1060, 640), UiPalette.Card);
         ui.Label(card, "Title", "SETTINGS", 40, UiAnchor.Top, new Vector2(0, -18), new Vector2(600, 56), UiPalette.Title, bold: true);
 
         SceneObject graphics = ui.Group(card, "Graphics", UiAnchor.TopLeft, new Vector2(40, -90), new Vector2(480, 460));

@@ -16,9 +16,9 @@ public static class FrameworkUi
 
     public static void Title(UiFactory ui, SceneObject canvas, string text, string? subtitle = null)
     {
-        ui.Label(canvas, "Title", text, 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(900, 70), UiPalette.Title, bold: true);
+        ui.Label(canvas, "Title", text, 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(900, 70), UiPalette.Title, bold: true).OutlineColor = UiPalette.HeadlineOutline;
         if (subtitle != null)
-            ui.Label(canvas, "Subtitle", subtitle, 24, UiAnchor.Top, new Vector2(0, -92), new Vector2(900, 36), UiPalette.TextDim);
+            ui.Label(canvas, "Subtitle", subtitle, 24, UiAnchor.Top, new Vector2(0, -92), new Vector2(900, 36), UiPalette.TextDim).OutlineColor = UiPalette.HeadlineOutline;
     }
 
     /// <summary>A full-screen loading screen, hidden, with a progress slider the screen fills.</summary>
@@ -57,7 +57,7 @@ public static class FrameworkUi
     public static SceneObject Music(GameWorld world, AudioClip clip, float volume = 0.5f)
     {
         SceneObject o = world.CreateObject("Music");
-        o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; a.PlayOnActivate = true; a.Volume = volume; });
+        o.AddComponent<AudioSource>(a => { a.Clip = clip; a.Loop = true; a.IsMusic = true; a.PlayOnActivate = true; a.Volume = volume; });
         return o;
     }
 }

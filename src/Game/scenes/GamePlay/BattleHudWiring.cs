@@ -22,6 +22,28 @@ public static class BattleHudWiring
     /// <summary>Enemy marks the minimap can show at once; more than any level fields together.</summary>
     public const int MinimapDots = 24;
 
+    /// <summary>
+    /// The outcome headlines get a dark edge so they read on sand, snow and sky; the objective
+    /// moves from the top centre, where it lay on the horizon over the crosshair, to the left
+    /// column above the drive stick and the weapon panel.
+    /// </summary>
+    private static void KeepClearOfTheView(Game_Dialogues d)
+    {
+        foreach (SceneObject? headline in new[] { d.levelCompleteText, d.levelFailedText })
+        {
+            TextLabel? label = headline?.GetComponent<TextLabel>();
+            if (label == null) continue;
+            label.OutlineColor = UiPalette.HeadlineOutline;
+            label.OutlineWidth = 3f;
+        }
+        UiRect? objective = d.objectivePanel?.GetComponent<UiRect>();
+        if (objective == null) return;
+        objective.AnchorMin = objective.AnchorMax = Vector2.Zero;
+        objective.Pivot = Vector2.Zero;
+        objective.AnchoredPosition = new Vector2(24f, 364f);
+        objective.SizeDelta = new Vector2(320f, 62f);
+    }
+
     public static HudHooks Build(GameWorld world, myGameControler controller)
     {
         BattleHud hud = BattleHudBuilder.Build(world, FrontEndUi.RewardManager(world, null));
@@ -37,6 +59,9 @@ public static class BattleHudWiring
         foreach (UiButton retry in hud.Restart)
             if (hud.Dialogues.LevelFailed != null && retry.Transform.IsChildOf(hud.Dialogues.LevelFailed.Transform)) retry.DefaultFocus = true;
         hud.Dialogues.objectivePanel?.AddComponent<AutoHide>(a => a.Seconds = 8f);
+        KeepClearOfTheView(hud.Dialogues);
+
+        hud.Canvas.AddComponent<OnScreenControlsFade>();
 
         var sticks = new List<OnScreenStick>();
         hud.Canvas.GetComponentsInChildren(sticks, includeInactive: true);

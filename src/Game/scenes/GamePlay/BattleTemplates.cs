@@ -83,7 +83,8 @@ public sealed class BattleTemplates
         embers.GetComponent<MeshRenderer>()!.Material = MaterialKind.Emissive;
         KitTemplates kit = KitTemplates.For(_world);
         t.AddComponent<WreckFx>(w => { w.Blast = kit.Explosion; w.Smoke = kit.Smoke; w.Fire = kit.WreckFire; w.BurnSmoke = kit.WreckSmoke; });
-        t.AddComponent<AudioSource>(a => { a.Clip = _sounds.Explosion; a.PlayOnActivate = true; a.SpatialBlend = 1f; a.MinDistance = 8f; a.MaxDistance = 300f; });
+        t.AddComponent<AudioSource>(a => { a.Clip = _sounds.Explosion; a.PlayOnActivate = true; a.SpatialBlend = 1f; a.MinDistance = 8f; a.MaxDistance = 300f;
+            a.PitchVariation = 0.08f; a.VolumeVariation = 0.15f; });
         t.AddComponent<destroyRagDoll>();
         return t;
     }

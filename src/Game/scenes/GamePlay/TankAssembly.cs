@@ -52,18 +52,22 @@ public static class TankAssembly
             rack.Launchers.Add(WeaponParts.Mount(pod, "Rockets", new Vector3(0f, 0f, 0.6f), blueprint.Rockets, sounds));
         }
 
-        Tank tank = root.AddComponent<Tank>(t =>
+        Tank tank = AddTank(root, model, blueprint.HP, blueprint.TankSpeed, blueprint.TurnSpeed, blueprint.TurretSpeed, deathEffect);
+        HealthBar bar = HealthBarBuilder.Build(root, height + 1.4f, MathF.Max(1.8f, d.HullSize.X * 0.8f), hiddenHealthBar);
+        return new AssembledTank(model, tank, rack, bar);
+    }
+
+    /// <summary>The <see cref="Tank"/> of a built model: its parts, figures and the effect it leaves when destroyed.</summary>
+    public static Tank AddTank(SceneObject root, TankModel model, int hp, float tankSpeed, float turnSpeed, float turretSpeed, SceneObject? deathEffect) =>
+        root.AddComponent<Tank>(t =>
         {
             t.Turret = model.Turret;
             t.MainGun = model.MainGun;
             t.camTarget = model.CamTarget;
-            t.HP = blueprint.HP;
-            t.TankSpeed = blueprint.TankSpeed;
-            t.TurnSpeed = blueprint.TurnSpeed;
-            t.TurretSpeed = blueprint.TurretSpeed;
+            t.HP = hp;
+            t.TankSpeed = tankSpeed;
+            t.TurnSpeed = turnSpeed;
+            t.TurretSpeed = turretSpeed;
             t.Effect = deathEffect;
         });
-        HealthBar bar = HealthBarBuilder.Build(root, height + 1.4f, MathF.Max(1.8f, d.HullSize.X * 0.8f), hiddenHealthBar);
-        return new AssembledTank(model, tank, rack, bar);
-    }
 }

@@ -23,6 +23,7 @@ public static class BattleHudBuilder
     {
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("BattleCanvas", sortOrder: 10);
+        canvas.GetComponent<Canvas>()!.FollowsUiScale = true;
 
         // Health with its hit points, and the enemy tanks destroyed of all the level sends, top left
         // (narrow enough to stay clear of the timer on a 4:3 window); gifts under it.

@@ -39,7 +39,9 @@ public static class FrontEndUi
     public static void Title(UiFactory ui, SceneObject canvas, string text)
     {
         // Top left, clear of the balances in the top-right corner down to a 4:3 window; a long title shrinks to fit.
-        ui.Label(canvas, "Title", text, 46, UiAnchor.TopLeft, new Vector2(32, -18), new Vector2(490, 70), UiPalette.Title, TextAnchor.MiddleLeft, bold: true).BestFit = true;
+        TextLabel title = ui.Label(canvas, "Title", text, 46, UiAnchor.TopLeft, new Vector2(32, -18), new Vector2(490, 70), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        title.BestFit = true;
+        title.OutlineColor = UiPalette.HeadlineOutline;
     }
 
     /// <summary>

@@ -40,8 +40,8 @@ public static class LevelSelectionSceneBuilder
         IReadOnlyList<LevelPlan> levels1 = LevelCatalog.Of(world, 1), levels2 = LevelCatalog.Of(world, 2);
         SceneObject panel1 = LevelPanel(ui, canvas, 1, levels1, modes, out var buttons1);
         SceneObject panel2 = LevelPanel(ui, canvas, 2, levels2, modes, out var buttons2);
-        SceneObject free1 = FreeUnlockButton(ui, panel1, rewards);
-        SceneObject free2 = FreeUnlockButton(ui, panel2, rewards);
+        SceneObject free1 = FreeUnlockButton(ui, panel1, rewards, levels1.Count > LevelsPerMode);
+        SceneObject free2 = FreeUnlockButton(ui, panel2, rewards, levels2.Count > LevelsPerMode);
         UiButton back = ui.Button(canvas, "BackButton", "BACK", UiAnchor.BottomLeft, new Vector2(24, 24), new Vector2(180, 60), UiPalette.PanelLight, GameIcons.ArrowLeft);
         back.PressedByBackKey = true;
         mode1.DefaultFocus = true;
@@ -84,7 +84,8 @@ public static class LevelSelectionSceneBuilder
 
     private static SceneObject LevelPanel(UiFactory ui, SceneObject canvas, int mode, IReadOnlyList<LevelPlan> levels, SceneObject modeSelection, out List<UiButton?> buttons)
     {
-        SceneObject panel = ui.Panel(canvas, $"Mode{mode}LevelSelection", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 500), UiPalette.Panel);
+        // Solid, so the empty showcase behind does not show through the grid.
+        SceneObject panel = ui.Panel(canvas, $"Mode{mode}LevelSelection", UiAnchor.Center, new Vector2(0, -20), new Vector2(900, 500), UiPalette.Card);
         ui.Label(panel, "Caption", mode == 1 ? "CAMPAIGN" : "FRONTLINE", 34, UiAnchor.Top, new Vector2(0, -16), new Vector2(500, 50), UiPalette.Title, bold: true);
         SceneObject grid = ui.Group(panel, "Grid", UiAnchor.Center, new Vector2(0, -24), new Vector2(840, 400));
         // Three rows of five; packs beyond the game's own levels narrow the cells to ten a row.
@@ -125,11 +126,13 @@ public static class LevelSelectionSceneBuilder
         _ => new Vector4(0.45f, 0.75f, 0.35f, 1f),
     };
 
-    private static SceneObject FreeUnlockButton(UiFactory ui, SceneObject panel, Services.RewardManager rewards)
+    private static SceneObject FreeUnlockButton(UiFactory ui, SceneObject panel, Services.RewardManager rewards, bool narrowCells)
     {
         // The level screen sets it at its cell's anchor point: the middle of the cell's bottom edge,
         // with the pivot a little below the button so it stands just inside the cell, under the lock.
-        UiButton free = ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, GameIcons.Play, 20);
+        UiButton free = narrowCells
+            ? ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(64, 36), UiPalette.Good, null, 16)
+            : ui.Button(panel, "FreeUnlockButton", "FREE", UiAnchor.Bottom, Vector2.Zero, new Vector2(126, 40), UiPalette.Good, GameIcons.Play, 20);
         free.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, -0.15f);
         FrontEndUi.AttachRewarded(free, 3, rewards);
         return free.SceneObject;

@@ -28,8 +28,13 @@ public static class MenuSceneBuilder
         GameConfig config = GameConfig.Current;
 
         // Narrow enough to stay clear of the balances on a 4:3 window; the logo shrinks to fit rather than run under them.
-        ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -36), new Vector2(470, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true).BestFit = true;
-        ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -140), new Vector2(470, 40), UiPalette.Text, TextAnchor.MiddleLeft).BestFit = true;
+        TextLabel logo = ui.Label(canvas, "Logo", "TANK BATTLE", 78, UiAnchor.TopLeft, new Vector2(48, -36), new Vector2(470, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        logo.BestFit = true;
+        logo.OutlineColor = UiPalette.HeadlineOutline;
+        logo.OutlineWidth = 3f;
+        TextLabel tagline = ui.Label(canvas, "Tagline", "Armoured warfare on three fronts", 26, UiAnchor.TopLeft, new Vector2(52, -140), new Vector2(470, 40), UiPalette.Text, TextAnchor.MiddleLeft);
+        tagline.BestFit = true;
+        tagline.OutlineColor = UiPalette.HeadlineOutline;
         FrontEndUi.Balances(ui, canvas);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 330));

@@ -28,9 +28,9 @@ public static class PlayerSelectionSceneBuilder
         SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 40), new Vector2(400, 400), UiPalette.Panel);
         TextLabel nameText = ui.Label(card, "TankName", "", 42, UiAnchor.Top, new Vector2(0, -20), new Vector2(360, 56), UiPalette.Title, bold: true);
         TextLabel roleText = ui.Label(card, "TankRole", "", 24, UiAnchor.Top, new Vector2(0, -72), new Vector2(360, 36), UiPalette.TextDim);
-        UiImage speed = StatBar(ui, card, "Speed", -130);
-        UiImage health = StatBar(ui, card, "Armour", -200);
-        UiImage accel = StatBar(ui, card, "Acceleration", -270);
+        UiImage speed = ui.StatBar(card, "Speed", -130, UiPalette.Primary);
+        UiImage health = ui.StatBar(card, "Armour", -200, UiPalette.Primary);
+        UiImage accel = ui.StatBar(card, "Acceleration", -270, UiPalette.Primary);
         SceneObject price = ui.Group(card, "Price", UiAnchor.Bottom, new Vector2(0, 24), new Vector2(300, 50));
         UiImage priceIcon = ui.Image(price, "Icon", GameIcons.Coin, UiAnchor.Left, new Vector2(40, 0), new Vector2(40, 40), UiPalette.Coin);
         TextLabel priceText = ui.Label(price, "Value", "0", 34, UiAnchor.Left, new Vector2(92, 0), new Vector2(200, 50), UiPalette.Text, TextAnchor.MiddleLeft, bold: true);
@@ -132,18 +132,11 @@ public static class PlayerSelectionSceneBuilder
         play.OnClick.AddTarget(screen, nameof(player_selection.PlayLevel));
         GarageBuyNotice buyNotice = screenObj.AddComponent<GarageBuyNotice>(n => { n.Screen = screen; n.Panel = notice; n.Text = noticeText; });
         buy.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer)).AddTarget(buyNotice, nameof(GarageBuyNotice.AfterBuy));
+        // A press on the notice, or the back key while it shows, takes it away before the back key leaves the garage.
+        UiButton dismiss = noticeText.SceneObject.AddComponent<UiButton>(b => { b.Navigable = false; b.PressedByBackKey = true; });
+        dismiss.OnClick.AddTarget(buyNotice, nameof(GarageBuyNotice.Hide));
         buyGems.OnClick.AddTarget(screen, nameof(player_selection.buyPlayer)).AddTarget(buyNotice, nameof(GarageBuyNotice.AfterBuy));
         screenObj.AddComponent<GarageInfoDisplay>(g => { g.Screen = screen; g.NameText = nameText; g.RoleText = roleText; g.PriceIcon = priceIcon; g.PriceText = priceText; g.LockBadges = badges; });
         back.OnClick.AddTarget(screen, nameof(player_selection.BackBtn));
-    }
-
-    private static UiImage StatBar(UiFactory ui, SceneObject card, string caption, float y)
-    {
-        ui.Label(card, caption + "Label", caption, 22, UiAnchor.TopLeft, new Vector2(24, y), new Vector2(200, 30), UiPalette.Text, TextAnchor.MiddleLeft);
-        SceneObject back = ui.Panel(card, caption + "Back", UiAnchor.TopLeft, new Vector2(24, y - 34), new Vector2(352, 20), new Vector4(0.25f, 0.27f, 0.25f, 1f));
-        UiImage bar = ui.Image(back, caption + "Bar", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, UiPalette.Primary);
-        bar.Fill = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        return bar;
     }
 }

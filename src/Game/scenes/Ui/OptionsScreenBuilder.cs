@@ -24,11 +24,13 @@ public static class OptionsScreenBuilder
     {
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("OptionsCanvas", SortOrder);
+        // The back key belongs to this screen while it is up, never to the screen under it.
+        canvas.GetComponent<Canvas>()!.KeepsBackKey = true;
         SceneObject panel = ui.FullScreen(canvas, "OptionsPanel", UiPalette.Backdrop);
         // The backdrop takes every press, so nothing under the screen reacts while it is open.
         panel.GetComponent<UiImage>()!.RaycastTarget = true;
-        SceneObject card = ui.Panel(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1200, 680), UiPalette.Card);
-        ui.Label(card, "Title", "OPTIONS", 40, UiAnchor.TopLeft, new Vector2(30, -16), new Vector2(300, 56), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        SceneObject card = ui.Panel(panel, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1140, 680), UiPalette.Card);
+        ui.Label(card, "Title", "OPTIONS", 40, UiAnchor.TopLeft, new Vector2(20, -16), new Vector2(300, 56), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
 
         OptionsScreen screen = canvas.AddComponent<OptionsScreen>(s =>
         {
@@ -42,15 +44,15 @@ public static class OptionsScreenBuilder
         close.OnClick.AddTarget(screen, nameof(OptionsScreen.Close));
         close.PressedByBackKey = true;
         screen.CloseButton = close;
-        // The screen is modal: the back key closes it or, while a binding waits, stays with it.
-        canvas.GetComponent<Canvas>()!.KeepsBackKey = true;
 
         for (int i = 0; i < TabNames.Length; i++)
         {
-            UiButton tab = ui.Button(card, TabNames[i] + "Tab", TabNames[i], UiAnchor.TopLeft, new Vector2(30 + i * 250, -86), new Vector2(236, 50), UiPalette.PanelLight, fontSize: 22);
+            UiButton tab = ui.Button(card, TabNames[i] + "Tab", TabNames[i], UiAnchor.TopLeft, new Vector2(20 + i * 246, -86), new Vector2(232, 50), UiPalette.PanelLight, fontSize: 22);
             tab.OnClick.AddTarget(screen, nameof(OptionsScreen.ShowTab), i);
+            // Keys and gamepad start on the first tab when the screen comes up.
+            if (i == 0) tab.DefaultFocus = true;
             screen.Tabs.Add(tab.GetComponent<UiImage>()!);
-            SceneObject page = ui.Group(card, TabNames[i] + "Page", UiAnchor.TopLeft, new Vector2(30, -156), new Vector2(1140, 500));
+            SceneObject page = ui.Group(card, TabNames[i] + "Page", UiAnchor.TopLeft, new Vector2(20, -156), new Vector2(1100, 500));
             screen.Pages.Add(page);
         }
 
@@ -73,20 +75,20 @@ public static class OptionsScreenBuilder
     private static void ControlsPage(UiFactory ui, OptionsScreen s, SceneObject page)
     {
         const float row = 26f;
-        ui.Label(page, "KeysHeading", "KEYBOARD AND MOUSE", 16, UiAnchor.TopLeft, new Vector2(200, 0), new Vector2(300, 22), UiPalette.TextDim, TextAnchor.MiddleCenter, bold: true);
-        ui.Label(page, "PadHeading", "GAMEPAD", 16, UiAnchor.TopLeft, new Vector2(510, 0), new Vector2(300, 22), UiPalette.TextDim, TextAnchor.MiddleCenter, bold: true);
+        ui.Label(page, "KeysHeading", "KEYBOARD AND MOUSE", 16, UiAnchor.TopLeft, new Vector2(200, 0), new Vector2(285, 22), UiPalette.TextDim, TextAnchor.MiddleCenter, bold: true);
+        ui.Label(page, "PadHeading", "GAMEPAD", 16, UiAnchor.TopLeft, new Vector2(490, 0), new Vector2(285, 22), UiPalette.TextDim, TextAnchor.MiddleCenter, bold: true);
         int r = 0;
         foreach (InputAction action in BindingTable.Actions)
         {
             float y = -26f - r * row;
             ui.Label(page, action + "Label", ControlNames.Of(action), 18, UiAnchor.TopLeft, new Vector2(0, y), new Vector2(195, row - 2), UiPalette.Text, TextAnchor.MiddleLeft);
             Slot(ui, s, page, action, 0, new Vector2(200, y));
-            Slot(ui, s, page, action, 1, new Vector2(355, y));
-            Slot(ui, s, page, action, BindingTable.FirstGamepadSlot, new Vector2(510, y));
-            Slot(ui, s, page, action, BindingTable.FirstGamepadSlot + 1, new Vector2(665, y));
+            Slot(ui, s, page, action, 1, new Vector2(345, y));
+            Slot(ui, s, page, action, BindingTable.FirstGamepadSlot, new Vector2(490, y));
+            Slot(ui, s, page, action, BindingTable.FirstGamepadSlot + 1, new Vector2(635, y));
             r++;
         }
-        SceneObject right = ui.Group(page, "Tuning", UiAnchor.TopRight, Vector2.Zero, new Vector2(310, 500));
+        SceneObject right = ui.Group(page, "Tuning", UiAnchor.TopRight, Vector2.Zero, new Vector2(300, 500));
         s.MouseSensitivity = SmallSlider(ui, s, right, 0, "Mouse sensitivity", ControlTuning.MinMouseSensitivity, ControlTuning.MaxMouseSensitivity, nameof(OptionsScreen.SetMouseSensitivity), 20f);
         s.AimSensitivity = SmallSlider(ui, s, right, 1, "Stick and key aim", ControlTuning.MinAimSensitivity, ControlTuning.MaxAimSensitivity, nameof(OptionsScreen.SetAimSensitivity), 1f);
         s.DeadZone = SmallSlider(ui, s, right, 2, "Stick dead zone", 0f, ControlTuning.MaxDeadZone, nameof(OptionsScreen.SetDeadZone), 1f);
@@ -100,8 +102,8 @@ public static class OptionsScreenBuilder
 
     private static void Slot(UiFactory ui, OptionsScreen s, SceneObject page, InputAction action, int slot, Vector2 at)
     {
-        UiButton b = ui.Button(page, action + "Slot" + slot, "", UiAnchor.TopLeft, at, new Vector2(150, 24), UiPalette.PanelLight);
-        TextLabel caption = ui.Label(b.SceneObject, "Text", ControlNames.Of(DefaultBindings.Get(action, slot)), 15, UiAnchor.Center, Vector2.Zero, new Vector2(146, 24), UiPalette.Text);
+        UiButton b = ui.Button(page, action + "Slot" + slot, "", UiAnchor.TopLeft, at, new Vector2(140, 24), UiPalette.PanelLight);
+        TextLabel caption = ui.Label(b.SceneObject, "Text", ControlNames.Of(DefaultBindings.Get(action, slot)), 15, UiAnchor.Center, Vector2.Zero, new Vector2(136, 24), UiPalette.Text);
         caption.BestFit = true;
         BindingButton binding = b.SceneObject.AddComponent<BindingButton>(x =>
         {
@@ -125,12 +127,15 @@ public static class OptionsScreenBuilder
         s.FrameCap = Dropdown(ui, s, page, 3, "Frame cap", OptionsScreen.FrameCapNames, nameof(OptionsScreen.SetFrameCap));
         s.Shadows = Dropdown(ui, s, page, 4, "Shadows", new[] { "Off", "Low", "High" }, nameof(OptionsScreen.SetShadows));
         s.ShowFrameRate = Toggle(ui, s, page, 5, "Show frame rate", nameof(OptionsScreen.SetShowFrameRate));
+        s.FieldOfView = Slider(ui, s, page, 6, "Field of view", UserSettings.MinFieldOfView, UserSettings.MaxFieldOfView, nameof(OptionsScreen.SetFieldOfView), SliderReadout.Style.Degrees);
     }
 
     private static void AccessibilityPage(UiFactory ui, OptionsScreen s, SceneObject page)
     {
         s.CameraShake = Slider(ui, s, page, 0, "Camera shake", 0f, 1f, nameof(OptionsScreen.SetCameraShake), SliderReadout.Style.Percent);
         s.Palette = Dropdown(ui, s, page, 1, "Colours", OptionsScreen.PaletteNames, nameof(OptionsScreen.SetPalette));
+        s.UiScale = Slider(ui, s, page, 3, "HUD size", UserSettings.MinUiScale, UserSettings.MaxUiScale, nameof(OptionsScreen.SetUiScale), SliderReadout.Style.Percent);
+        s.OnScreenControls = Dropdown(ui, s, page, 2, "On-screen controls", new[] { "Auto", "Always", "Never" }, nameof(OptionsScreen.SetOnScreenControls));
     }
 
     private static void RowLabel(UiFactory ui, SceneObject page, int row, string text) =>

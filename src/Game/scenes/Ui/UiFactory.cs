@@ -130,4 +130,15 @@ public sealed class UiFactory
         d.SetValueWithoutNotify(value);
         return d;
     }
+
+    /// <summary>A captioned bar on a card for one figure of a vehicle, filled from the left (0 to 1 through <see cref="UiImage.FillAmount"/>).</summary>
+    public UiImage StatBar(SceneObject card, string caption, float y, Vector4 colour)
+    {
+        Label(card, caption + "Label", caption, 22, UiAnchor.TopLeft, new Vector2(24, y), new Vector2(200, 30), UiPalette.Text, TextAnchor.MiddleLeft);
+        SceneObject back = Panel(card, caption + "Back", UiAnchor.TopLeft, new Vector2(24, y - 34), new Vector2(352, 20), new Vector4(0.25f, 0.27f, 0.25f, 1f));
+        UiImage bar = Image(back, caption + "Bar", SpriteShape.RoundedRectangle, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, colour);
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        return bar;
+    }
 }

@@ -21,6 +21,8 @@ public static class UiPalette
     public static readonly Vector4 Gem = new(0.35f, 0.85f, 1f, 1f);
     public static readonly Vector4 Locked = new(0.35f, 0.35f, 0.35f, 1f);
     public static readonly Vector4 Title = new(1f, 0.86f, 0.45f, 1f);
+    /// <summary>The dark edge round headlines that stand on the scene itself.</summary>
+    public static readonly Vector4 HeadlineOutline = new(0.05f, 0.05f, 0.04f, 0.9f);
     /// <summary>Background of the buy buttons, which are written in the currency's colour.</summary>
     public static readonly Vector4 BuyButton = new(0.13f, 0.16f, 0.13f, 0.96f);
 }

@@ -62,7 +62,7 @@ public sealed class FrameworkScenesTests : IDisposable
         World.Scenes.LoadNow(scene.ToString());
         _runner.RunSeconds(1f);
         Assert.Empty(Errors);
-        if (scene.ToString().StartsWith("GamePlay"))
+        if (scene.ToString().StartsWith("GamePlay", StringComparison.Ordinal))
         {
             Kesto_GameController c = World.Objects.FindWithTag(Kesto_GameManager.ControllerTag)!.GetComponent<Kesto_GameController>()!;
             Assert.Equal(FrameworkVehicle.All.Count, c.players.Count);
@@ -107,6 +107,30 @@ public sealed class FrameworkScenesTests : IDisposable
         Back();
         Assert.False(pause.ActiveSelf);
         Assert.Equal(1f, World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_checkpoint_instruction_counts_the_metres_down_as_the_tank_closes_in()
+    {
+        Kesto_GameManager gm = Kesto_GameManager.Instance;
+        gm.sessionStatus = true;
+        gm.currentLevel = 1;
+        World.Scenes.LoadNow(nameof(Scenes.GamePlaySimple));
+        _runner.RunSeconds(1f);
+        Kesto_GameController c = World.Objects.FindWithTag(Kesto_GameManager.ControllerTag)!.GetComponent<Kesto_GameController>()!;
+        TextLabel label = c.dialogs.instructionText!;
+        string first = label.Text;
+        Assert.EndsWith(" m.", first);
+
+        SceneObject beacon = c.levelInformation[c.CurrentLevel - 1]!.levelObjectives[c.FinishCount - 1]!.finishPoint!;
+        SceneObject tank = c.players[c.CurrentPlayerIndex]!.playerObject!;
+        tank.Transform.Position = beacon.Transform.Position + new Vector3(12f, 0f, 0f);
+        _runner.RunSeconds(0.5f);
+
+        // The same instruction, with the distance that is left now.
+        Assert.Equal(first[..(first.LastIndexOf(", ", StringComparison.Ordinal) + 2)], label.Text[..(label.Text.LastIndexOf(", ", StringComparison.Ordinal) + 2)]);
+        int metres = int.Parse(label.Text[(label.Text.LastIndexOf(", ", StringComparison.Ordinal) + 2)..^3], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(metres, 9, 15);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class LevelSelectionTests : IDisposable
     private void Build(GameWorld w)
     {
         string scene = w.Scenes.ActiveSceneName;
-        if (!scene.StartsWith("LevelSelection")) return;
+        if (!scene.StartsWith("LevelSelection", StringComparison.Ordinal)) return;
         SceneObject levels = w.CreateObject("Levels");
         for (int n = 1; n <= _buttons; n++) w.CreateObject(n.ToString(), levels).AddComponent<UiButton>();
         _next = w.CreateObject("Next");

@@ -137,6 +137,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(!soundOff, _effect.ActiveSelf);
         Assert.Equal(soundOff, _music.ActiveSelf);
         Assert.False(a.audioVolume!.SceneObject.ActiveSelf);
+        // The battle's cues have no source of their own; they follow the effects switch too.
+        Assert.Equal(soundOff ? 0f : _run.Data.soundVolume, TankBattle.Game.Battle.BattleSounds.Of(_settings.World).Volume);
 
         // Switched back on, the source stays off until its scene is loaded again.
         a.audioEnable.IsOn = true;
@@ -156,6 +158,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((0.25f, 0.75f), (_run.Data.soundVolume, _run.Data.musicVolume));
         Assert.Equal(0.25f, _effect.GetComponent<AudioSource>()!.Volume);
         Assert.Equal(0.75f, _music.GetComponent<AudioSource>()!.Volume);
+        Assert.Equal(0.25f, TankBattle.Game.Battle.BattleSounds.Of(_settings.World).Volume);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class EffectAndShakeTests
     [Fact]
     public void Layered_explosion_goes_back_to_the_pool_when_its_longest_layer_is_done_and_comes_back_whole()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         PoolService pool = k.World.CreateObject("Pool").AddComponent<PoolService>();
         SceneObject template = KitTemplates.For(k.World).Explosion;
         SceneObject fx = pool.Spawn(template, new Vector3(0, 1, 0), Quaternion.Identity);
@@ -37,7 +37,7 @@ public class EffectAndShakeTests
     [Fact]
     public void Effect_without_a_pool_destroys_itself_and_its_particles_spread_and_fade()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject fx = k.World.Spawn(KitTemplates.For(k.World).Sparks, new Vector3(0, 5, 0), Quaternion.Identity);
         EffectBurst burst = fx.GetComponent<EffectBurst>()!;
         k.Runner.RunSeconds(burst.Lifetime * 0.5f);
@@ -51,7 +51,7 @@ public class EffectAndShakeTests
     [Fact]
     public void Effects_hold_still_while_the_game_is_paused()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject fx = k.World.Spawn(KitTemplates.For(k.World).Smoke, Vector3.Zero, Quaternion.Identity);
         k.Runner.Step(5);
         k.World.Time.TimeScale = 0f;
@@ -73,7 +73,7 @@ public class EffectAndShakeTests
     [Fact]
     public void Shake_offset_decays_to_nothing_and_stays_within_its_strength()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         CameraShake shake = ShakerAtCamera(k, Vector3.Zero);
         shake.Shake(0.4f, 1f);
         var sizes = new List<float>();
@@ -96,7 +96,7 @@ public class EffectAndShakeTests
     [InlineData(1.2f, 0f)]
     public void Shake_from_an_event_weakens_with_distance_from_the_camera(float shareOfFalloff, float expectedShare)
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         CameraShake shake = ShakerAtCamera(k, new Vector3(10, 0, 0));
         k.Runner.Step();
         shake.ShakeAt(new Vector3(10, 0, shake.FalloffDistance * shareOfFalloff), 0.5f);
@@ -106,7 +106,7 @@ public class EffectAndShakeTests
     [Fact]
     public void A_shot_near_the_camera_shakes_it()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         CameraShake shake = ShakerAtCamera(k, new Vector3(0, 3, -6));
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Round(), l => l.ShakeStrength = 0.2f);
         k.Runner.Step();
@@ -117,7 +117,7 @@ public class EffectAndShakeTests
     [Fact]
     public void An_explosion_near_the_camera_shakes_it_harder_than_the_shot()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         CameraShake shake = ShakerAtCamera(k, new Vector3(0, 3, 8));
         k.StaticBox("Wall", new Vector3(0, 1, 10.5f), new Vector3(10, 4, 1));
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Shell(), l => l.ShakeStrength = 0.05f);
@@ -133,7 +133,7 @@ public class EffectAndShakeTests
     [Fact]
     public void A_shaker_on_the_camera_moves_it_and_puts_it_back()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject cam = k.World.CreateObject("Camera");
         cam.Transform.Position = new Vector3(1, 2, 3);
         CameraShake shake = cam.AddComponent<CameraShake>(s => s.MoveOwnObject = true);

@@ -18,7 +18,7 @@ public class KitPartsTests
     [InlineData(0f, 60, 0f)]
     public void Track_animator_scrolls_its_striped_treads_by_the_move_value(float x, int frames, float expected)
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject tank = k.World.CreateObject("Tank");
         MeshRenderer left = k.World.CreateObject("LeftTread", tank).AddComponent<MeshRenderer>(r => r.Striped = true);
         MeshRenderer right = k.World.CreateObject("RightTread", tank).AddComponent<MeshRenderer>(r => r.Striped = true);
@@ -78,6 +78,7 @@ public class KitPartsTests
     public void Path_guide_runs_to_its_destination_facing_along_its_path()
     {
         var (k, _) = NavWorld();
+        using KitWorld world = k;
         k.StaticBox("Wall", new Vector3(20, 1, 20), new Vector3(12, 2, 1));
         SceneObject g = k.World.CreateObject("Guide");
         g.Transform.Position = new Vector3(20, 0, 10);
@@ -104,6 +105,7 @@ public class KitPartsTests
     public void Path_guide_destroys_itself_once_its_owner_is_gone()
     {
         var (k, _) = NavWorld();
+        using KitWorld world = k;
         SceneObject tank = k.World.CreateObject("Tank");
         SceneObject g = k.World.CreateObject("Guide");
         g.AddComponent<NavAgent>();
@@ -118,7 +120,7 @@ public class KitPartsTests
     [Fact]
     public void Path_guide_without_an_agent_ignores_destinations()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject g = k.World.CreateObject("Guide");
         PathGuide guide = g.AddComponent<PathGuide>();
         guide.SetDestination(new Vector3(5, 0, 5));
@@ -129,7 +131,7 @@ public class KitPartsTests
     [Fact]
     public void Kit_menu_frees_the_pointer_when_shown_and_locks_it_when_hidden()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject hud = k.World.CreateObject("Hud");
         SceneObject panel = k.World.CreateObject("PausePanel", hud);
         KitMenuPanel menu = hud.AddComponent<KitMenuPanel>();
@@ -174,6 +176,7 @@ public class KitPartsTests
     public void Radar_shows_tagged_objects_in_range_around_the_player_turned_with_its_heading()
     {
         var (k, radar, player) = RadarScene();
+        using KitWorld world = k;
         SceneObject ahead = k.World.CreateObject("Ahead"); ahead.Tag = "Enemy"; ahead.Transform.Position = new Vector3(125, 3, 100);
         SceneObject rightSide = k.World.CreateObject("Right"); rightSide.Tag = "Enemy"; rightSide.Transform.Position = new Vector3(100, 0, 50);
         SceneObject far = k.World.CreateObject("Far"); far.Tag = "Enemy"; far.Transform.Position = new Vector3(200, 0, 100);
@@ -193,6 +196,7 @@ public class KitPartsTests
     public void Radar_blips_follow_objects_that_go_and_are_reused()
     {
         var (k, radar, _) = RadarScene();
+        using KitWorld world = k;
         var enemies = new List<SceneObject>();
         for (int i = 0; i < 3; i++)
         {

@@ -4,21 +4,18 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Physics;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Game.Kit;
 
 /// <summary>A headless world with physics for weapon kit tests, and builders for targets and shooters.</summary>
-internal sealed class KitWorld
+internal sealed class KitWorld : IDisposable
 {
-    public KitWorld()
-    {
-        World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
-        Physics = PhysicsWorld.Attach(World);
-        Runner = new HeadlessRunner(World, 1f / 60f);
-    }
+    private readonly TestWorld _t = new(physics: true);
 
-    public GameWorld World { get; }
-    public PhysicsWorld Physics { get; }
-    public HeadlessRunner Runner { get; }
+    public GameWorld World => _t.World;
+    public PhysicsWorld Physics => _t.Physics;
+    public HeadlessRunner Runner => _t.Runner;
 
     public SceneObject StaticBox(string name, Vector3 position, Vector3 size)
     {
@@ -77,6 +74,8 @@ internal sealed class KitWorld
         p.EdgeDamage = 0.25f;
         p.Gravity = 0f;
     });
+
+    public void Dispose() => _t.Dispose();
 }
 
 /// <summary>Takes damage by remembering a copy of every record it gets (the records themselves are only lent).</summary>

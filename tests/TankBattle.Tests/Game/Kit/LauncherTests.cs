@@ -27,7 +27,7 @@ public class LauncherTests
     [InlineData(0.5f, 3f, 2)]
     public void Fire_rate_limits_the_shots_of_a_held_trigger(float rate, float seconds, int expected)
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Round(), l => l.FireRate = rate);
         k.Runner.Step();
         Assert.Equal(expected, HoldFire(k, rack, seconds - 0.5f / 60f));
@@ -36,7 +36,7 @@ public class LauncherTests
     [Fact]
     public void Clips_empty_reload_from_the_reserve_and_stop_when_both_are_spent()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (_, rack, launcher) = k.Shooter(Vector3.Zero, k.Round(), l => { l.ClipSize = 3; l.Ammo = 4; l.ReloadTime = 1f; l.FireRate = 20f; });
         k.Runner.Step();
         Assert.Equal(3, HoldFire(k, rack, 0.5f));
@@ -52,7 +52,7 @@ public class LauncherTests
     [Fact]
     public void A_paused_game_does_not_fire()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Round(), l => l.FireRate = 2f);
         k.Runner.Step();
         Assert.True(rack.LaunchCurrent());
@@ -63,7 +63,7 @@ public class LauncherTests
     [Fact]
     public void Spread_scatters_shots_within_its_angle()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Round(configure: p => p.Lifetime = 10f), l => { l.Spread = 4f; l.FireRate = 1000f; });
         k.Runner.Step();
         var angles = new List<float>();
@@ -85,7 +85,7 @@ public class LauncherTests
     [Fact]
     public void Several_projectiles_per_shot_all_leave()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Round(), l => { l.ProjectilesPerShot = 5; l.Spread = 3f; });
         k.Runner.Step();
         rack.LaunchCurrent();
@@ -95,7 +95,7 @@ public class LauncherTests
     [Fact]
     public void Aim_point_is_where_the_muzzle_ray_meets_something_else_the_end_of_its_reach()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (_, rack, launcher) = k.Shooter(Vector3.Zero, k.Round(), l => l.AimDistance = 100f);
         Assert.Equal(new Vector3(0, 1, 100), launcher.AimPoint);
         k.StaticBox("Wall", new Vector3(0, 1, 20.5f), new Vector3(10, 10, 1));
@@ -108,7 +108,7 @@ public class LauncherTests
     [Fact]
     public void The_current_launcher_keeps_its_crosshair_on_the_aim_point_and_others_hide_theirs()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject camObj = k.World.CreateObject("Camera");
         camObj.Tag = "MainCamera";
         camObj.Transform.Position = new Vector3(0, 1, 0);
@@ -145,7 +145,7 @@ public class LauncherTests
     [InlineData(LauncherKind.Rocket)]
     public void Ready_made_launchers_fire_their_kind_of_projectile_through_the_pool_and_hit(LauncherKind kind)
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         PoolService pool = k.World.CreateObject("Pool").AddComponent<PoolService>();
         SceneObject tank = k.World.CreateObject("Tank");
         SceneObject gun = k.World.CreateObject("Gun", tank);

@@ -44,6 +44,7 @@ public class PoolTests
     public void Copies_made_ahead_inside_a_build_are_created_with_it_and_wait_in_the_pool_before_the_first_frame()
     {
         var (k, pool, template) = BuiltWithCopies(3);
+        using KitWorld world = k;
         k.Runner.Step(2);
 
         var copies = new List<Watcher>();
@@ -70,6 +71,7 @@ public class PoolTests
     {
         SceneObject? early = null;
         var (k, pool, template) = BuiltWithCopies(2, inTheBuild ? (p, t) => early = p.Spawn(t, new Vector3(7, 1, 0), Quaternion.Identity) : null);
+        using KitWorld world = k;
         if (!inTheBuild) early = pool.Spawn(template, new Vector3(7, 1, 0), Quaternion.Identity);
         k.Runner.Step(2);
 
@@ -98,6 +100,7 @@ public class PoolTests
     public void A_pooled_spawn_reuses_a_released_copy_at_the_new_place()
     {
         var (k, pool, template) = Setup();
+        using KitWorld world = k;
         SceneObject first = pool.Spawn(template, new Vector3(1, 0, 0), Quaternion.Identity);
         first.GetComponent<PoolMember>()!.Release();
         Assert.False(first.ActiveSelf);
@@ -116,6 +119,7 @@ public class PoolTests
     public void Pre_spawned_copies_are_handed_out_before_new_ones_are_made()
     {
         var (k, pool, template) = Setup(prewarm: 3);
+        using KitWorld world = k;
         Assert.Equal(3, pool.FreeCount(template));
         var handed = new List<SceneObject>();
         for (int i = 0; i < 4; i++) handed.Add(pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
@@ -128,6 +132,7 @@ public class PoolTests
     public void A_released_copy_that_was_destroyed_meanwhile_is_not_handed_out()
     {
         var (k, pool, template) = Setup();
+        using KitWorld world = k;
         SceneObject first = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         first.GetComponent<PoolMember>()!.Release();
         k.World.Destroy(first);
@@ -141,6 +146,7 @@ public class PoolTests
     public void Releasing_twice_parks_the_copy_once()
     {
         var (k, pool, template) = Setup();
+        using KitWorld world = k;
         SceneObject o = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         PoolMember m = o.GetComponent<PoolMember>()!;
         m.Release();
@@ -151,7 +157,7 @@ public class PoolTests
     [Fact]
     public void Without_a_pool_a_copy_is_spawned_and_release_destroys_it()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject template = k.World.CreateTemplate("Puff");
         template.AddComponent<PoolMember>();
         SceneObject o = PoolService.SpawnOrCopy(k.World, template, Vector3.Zero, Quaternion.Identity);
@@ -165,6 +171,7 @@ public class PoolTests
     public void Templates_without_pool_membership_are_spawned_as_plain_copies()
     {
         var (k, pool, _) = Setup();
+        using KitWorld world = k;
         SceneObject plain = k.World.CreateTemplate("Plain");
         SceneObject a = pool.Spawn(plain, Vector3.Zero, Quaternion.Identity);
         SceneObject b = pool.Spawn(plain, Vector3.Zero, Quaternion.Identity);

@@ -13,7 +13,7 @@ public class ProjectileTests
     [InlineData(true)]
     public void Direct_hit_delivers_the_damage_value_and_the_owner_once_also_through_a_part(bool hitPart)
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (tank, rack, _) = k.Shooter(Vector3.Zero, k.Round(damage: 13));
         DamageLog target;
         if (hitPart)
@@ -40,7 +40,7 @@ public class ProjectileTests
     [Fact]
     public void Shots_carry_the_template_damage_at_the_time_of_firing_also_from_the_pool()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         k.World.CreateObject("Pool").AddComponent<PoolService>();
         SceneObject round = k.Round(damage: 10);
         round.AddComponent<PoolMember>();
@@ -62,7 +62,7 @@ public class ProjectileTests
     [Fact]
     public void A_fast_round_does_not_pass_through_a_thin_wall_between_steps()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         // 600 m/s moves 10 m per physics step; the wall is 5 cm thick.
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Round(speed: 600f, damage: 3));
         DamageLog wall = k.Damageable("Wall", new Vector3(0, 1, 25.3f), new Vector3(6, 6, 0.05f));
@@ -77,7 +77,7 @@ public class ProjectileTests
     [Fact]
     public void Own_hull_around_the_muzzle_does_not_stop_the_shot()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (tank, rack, launcher) = k.Shooter(Vector3.Zero, k.Round(damage: 5));
         tank.AddComponent<DamageLog>();
         DamageLog target = k.Damageable("Target", new Vector3(0, 1, 10), new Vector3(2, 2, 2));
@@ -121,6 +121,7 @@ public class ProjectileTests
     public void Shell_blast_damages_every_damageable_object_in_its_radius_once_with_falloff_and_ignores_the_rest()
     {
         var (k, near, mid, far, prop, crate, rack) = BlastScene();
+        using KitWorld world = k;
         k.Runner.RunSeconds(0.5f);
         Assert.True(rack.LaunchCurrent());
         k.Runner.RunSeconds(0.4f);
@@ -142,7 +143,7 @@ public class ProjectileTests
     [Fact]
     public void Struck_object_of_an_explosive_shell_takes_full_damage_once_and_neighbours_take_the_blast()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         DamageLog struck = k.Damageable("Struck", new Vector3(0, 1, 12), new Vector3(2, 2, 2));
         DamageLog beside = k.Damageable("Beside", new Vector3(3, 1, 12), new Vector3(1, 1, 1));
         var (tank, rack, _) = k.Shooter(Vector3.Zero, k.Shell(damage: 40, radius: 5f));
@@ -161,7 +162,7 @@ public class ProjectileTests
     [InlineData("Player", "PlayerTank")]
     public void Rockets_home_on_the_nearest_object_with_one_of_the_rack_target_tags(string tag, string expected)
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject rocket = k.Round("Rocket", 30, 30f, p => { p.Homing = true; p.HomingTurnRate = 120f; p.Lifetime = 5f; });
         var (_, rack, _) = k.Shooter(Vector3.Zero, rocket);
         rack.TargetTags = new List<string> { tag };
@@ -180,7 +181,7 @@ public class ProjectileTests
     [Fact]
     public void A_projectile_that_meets_nothing_is_gone_after_its_lifetime()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Round(configure: p => p.Lifetime = 0.5f));
         k.Runner.Step();
         rack.LaunchCurrent();
@@ -193,7 +194,7 @@ public class ProjectileTests
     [Fact]
     public void Shell_drops_under_gravity()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         var (_, rack, _) = k.Shooter(Vector3.Zero, k.Round(speed: 50f, configure: p => p.Gravity = 9.81f));
         k.Runner.Step();
         rack.LaunchCurrent();

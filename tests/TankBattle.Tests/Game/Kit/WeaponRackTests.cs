@@ -31,7 +31,7 @@ public class WeaponRackTests
     [InlineData("", 0, "switch", '-', 0, "")]
     public void Rack_index_rules(string launchers, int start, string op, char fired, int indexAfter, string? marks)
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject tank = k.World.CreateObject("Tank");
         var list = new List<WeaponLauncher?>();
         foreach (char c in launchers)
@@ -70,7 +70,7 @@ public class WeaponRackTests
     [Fact]
     public void Rack_without_a_list_takes_the_launchers_below_it_and_marks_the_first()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject tank = k.World.CreateObject("Tank");
         WeaponLauncher a = k.World.CreateObject("A", tank).AddComponent<WeaponLauncher>();
         WeaponLauncher b = k.World.CreateObject("B", tank).AddComponent<WeaponLauncher>();
@@ -84,7 +84,7 @@ public class WeaponRackTests
     [Fact]
     public void Showing_only_the_current_launcher_switches_the_gun_objects()
     {
-        var k = new KitWorld();
+        using var k = new KitWorld();
         SceneObject tank = k.World.CreateObject("Tank");
         WeaponLauncher a = k.World.CreateObject("A", tank).AddComponent<WeaponLauncher>();
         WeaponLauncher b = k.World.CreateObject("B", tank).AddComponent<WeaponLauncher>();

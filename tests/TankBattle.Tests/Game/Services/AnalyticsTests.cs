@@ -50,7 +50,7 @@ public class AnalyticsTests
             if (failed != null) expected.Add(failed);
             expected.Add(AnalyticsClient.EventLevelUp);
             Assert.Equal(expected, lines.Select(l => l.Name));
-            Assert.DoesNotContain(lines, l => l.Name.StartsWith("Level_0_") || l.Name.StartsWith("Level_19_") || l.Name.StartsWith("Level_-"));
+            Assert.DoesNotContain(lines, l => l.Name.StartsWith("Level_0_", StringComparison.Ordinal) || l.Name.StartsWith("Level_19_", StringComparison.Ordinal) || l.Name.StartsWith("Level_-", StringComparison.Ordinal));
             Line up = lines[^1];
             Assert.Equal(level, up.Parameters.GetProperty(AnalyticsClient.ParameterLevel).GetInt64());
         }

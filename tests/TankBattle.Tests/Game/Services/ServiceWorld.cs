@@ -2,25 +2,23 @@ using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Game.Services;
 
 /// <summary>A headless world for service tests, with an optional temporary data folder that is removed afterwards.</summary>
 internal sealed class ServiceWorld : IDisposable
 {
+    private readonly TestWorld _t;
+
     public ServiceWorld(bool withDataFolder = false, float frameTime = 1f / 60f)
     {
-        if (withDataFolder)
-        {
-            DataFolder = Path.Combine(Path.GetTempPath(), "tankbattle-tests-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(DataFolder);
-        }
-        World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = DataFolder });
-        Runner = new HeadlessRunner(World, frameTime);
+        _t = new TestWorld(withDataFolder, frameTime: frameTime);
     }
 
-    public GameWorld World { get; }
-    public HeadlessRunner Runner { get; }
-    public string? DataFolder { get; }
+    public GameWorld World => _t.World;
+    public HeadlessRunner Runner => _t.Runner;
+    public string? DataFolder => _t.DataFolder;
 
     /// <summary>An ad service that has finished its start-up loads.</summary>
     public AdService ReadyAds(Action<AdService>? configure = null)
@@ -33,9 +31,6 @@ internal sealed class ServiceWorld : IDisposable
     public void Dispose()
     {
         GameTrace.Close();
-        if (DataFolder != null && Directory.Exists(DataFolder))
-        {
-            try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
-        }
+        _t.Dispose();
     }
 }

@@ -120,6 +120,26 @@ public sealed class OptionsScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_arrow_bound_from_the_keys_leaves_the_focus_on_its_slot()
+    {
+        OptionsScreen s = OpenFromMenu();
+        s.ShowTab(1);
+        _runner.Step(2);
+        BindingButton slot = Slot(s, InputAction.Fire, 1);
+        UiButton button = slot.SceneObject.GetComponent<UiButton>()!;
+        UiSystem ui = UiSystem.Of(_world);
+        ui.Focused = button;
+        slot.BeginRebind();
+        Input.SetButton(MenuButtons.Down, true);
+        Input.PressControl(InputControl.Key("Down"));
+        _runner.Step();
+        Input.SetButton(MenuButtons.Down, false);
+        _runner.Step();
+        Assert.Equal(InputControl.Key("Down"), Settings.Bindings.Get(InputAction.Fire, 1));
+        Assert.Same(button, ui.Focused);
+    }
+
+    [Fact]
     public void A_gamepad_slot_takes_only_a_gamepad_control()
     {
         OptionsScreen s = OpenFromMenu();
@@ -148,5 +168,33 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal((1920, 1080), (Settings.WindowWidth, Settings.WindowHeight));
         string saved = File.ReadAllText(Path.Combine(_dir, SettingsFile.FileName));
         Assert.Contains("\"frameCap\": 0", saved);
+    }
+
+    [Theory]
+    [InlineData("framework", "MainMenu")]
+    [InlineData("main", "gamePlay")]
+    [InlineData("demo", "Battlefield")]
+    public void The_framework_settings_and_the_battle_pause_cards_open_the_screen_too(string flow, string scene)
+    {
+        string dir = Path.Combine(_dir, flow);
+        Directory.CreateDirectory(dir);
+        GameWorld world = GameSession.Create(new SessionOptions { Flow = flow, Scene = scene, DataFolder = dir, Seed = 3, NoAds = true });
+        try
+        {
+            world.Scenes.LoadNow(scene);
+            var runner = new HeadlessRunner(world, 1f / 30f);
+            runner.Step(5);
+            UiButton open = world.Objects.All.First(o => o.Name == "OptionsButton" && o.GetComponent<UiButton>()!.OnClick.Targets.Any(t => t.Target is OptionsScreen)).GetComponent<UiButton>()!;
+            OptionsScreen screen = (OptionsScreen)open.OnClick.Targets.First(t => t.Target is OptionsScreen).Target!;
+            open.OnClick.Invoke();
+            runner.Step();
+            Assert.True(screen.IsOpen);
+            screen.Close();
+            Assert.False(screen.IsOpen);
+        }
+        finally
+        {
+            world.Shutdown();
+        }
     }
 }

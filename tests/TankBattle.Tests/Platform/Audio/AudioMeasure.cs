@@ -13,7 +13,7 @@ internal static class AudioMeasure
         return MathF.Abs(s[0] - s[^1]) / MathF.Max(typical, 1e-6f);
     }
 
-    /// <summary>Longest run of consecutive samples at (within 0.01 % of) the clip's peak: 1 for a rounded peak, many for a flat top.</summary>
+    /// <summary>Longest run of consecutive samples at the clip's very peak: 1 or 2 for a rounded peak, many where a clamp flattened it.</summary>
     public static int LongestRunAtPeak(float[] s)
     {
         float peak = 0f;
@@ -21,7 +21,7 @@ internal static class AudioMeasure
         int run = 0, longest = 0;
         foreach (float v in s)
         {
-            run = MathF.Abs(v) >= peak * 0.9999f ? run + 1 : 0;
+            run = MathF.Abs(v) >= peak - 1e-6f ? run + 1 : 0;
             longest = Math.Max(longest, run);
         }
         return longest;

@@ -85,14 +85,16 @@ public class AudioMixerTests
         Assert.True(leftSounds ? left > 0.2f && right < 1e-3f : right > 0.2f && left < 1e-3f);
     }
 
-    [Fact]
-    public void AVolumeChangeGlidesInsteadOfStepping()
+    [Theory]
+    [InlineData(0.1f, 0f, 0.05f)]     // volume down to a tenth
+    [InlineData(1f, 1f, 0f)]          // panned hard right: the left side fades out
+    public void AVolumeOrPanChangeGlidesInsteadOfStepping(float gain, float pan, float leftAfter)
     {
         var clip = new AudioClip("dc", Enumerable.Repeat(0.5f, 22050).ToArray(), 22050);
         _mixer.UpdateVoice(1, clip, true, 1f, 1f, 0f, true);
-        float[] s = RenderLeft(OutRate / 5, b => { if (b == 2) _mixer.UpdateVoice(1, clip, true, 0.1f, 1f, 0f, false); });
+        float[] s = RenderLeft(OutRate / 5, b => { if (b == 2) _mixer.UpdateVoice(1, clip, true, gain, 1f, pan, false); });
         Assert.True(LargestStep(s, 200) < 0.01f, $"step {LargestStep(s, 200):F4}");
-        Assert.InRange(s[^1], 0.04f, 0.06f);
+        Assert.InRange(s[^1], leftAfter - 0.01f, leftAfter + 0.01f);
     }
 
     [Fact]

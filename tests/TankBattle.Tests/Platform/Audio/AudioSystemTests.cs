@@ -235,8 +235,50 @@ public class AudioSystemTests
         Assert.Equal(0.4f, _out.OneShots[0].gain, 4);
         Assert.Equal(0.5f * 10f / 40f, _out.OneShots[1].gain, 4);
         Assert.Equal(-1f, _out.OneShots[1].pan, 3);
+        // They are effects: the effects volume scales them too.
+        sys.EffectsVolume = 0.5f;
+        sys.PlayClip(_clip, 0.8f);
+        Assert.Equal(0.2f, _out.OneShots[^1].gain, 4);
         sys.Paused = true;
         sys.PlayClip(_clip);
-        Assert.Equal(2, _out.OneShots.Count);
+        Assert.Equal(3, _out.OneShots.Count);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0.25f)]  // a one-shot source
+    [InlineData(true, false, 0.25f)]   // an engine loop is an effect too
+    [InlineData(true, true, 1f)]       // music keeps its own volume
+    public void TheEffectsVolumeScalesEverythingButMusic(bool loop, bool music, float expected)
+    {
+        var s = Source(loop: loop);
+        s.IsMusic = music;
+        s.Play();
+        AudioSystem.Of(_world).EffectsVolume = 0.25f;
+        _runner.Step();
+        Assert.Equal(expected, _out.OnlyGain, 4);
+    }
+
+    [Fact]
+    public void EachSinglePlayVariesButALoopKeepsItsPitch()
+    {
+        var single = Source();
+        single.PitchVariation = 0.08f;
+        single.VolumeVariation = 0.2f;
+        var pitches = new HashSet<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            single.Play();
+            float p = _out.VoicePitches.Values.Single();
+            Assert.InRange(p, 0.92f, 1.08f);
+            Assert.InRange(_out.OnlyGain, 0.8f, 1f);
+            pitches.Add(p);
+        }
+        Assert.True(pitches.Count > 5);
+        single.Stop();
+
+        var loop = Source(loop: true);
+        loop.PitchVariation = 0.08f;
+        loop.Play();
+        Assert.Equal(1f, _out.VoicePitches.Values.Single());
     }
 }

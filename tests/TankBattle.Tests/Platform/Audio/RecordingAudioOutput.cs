@@ -17,7 +17,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
         Voices[key] = (clip, gain, pan);
         VoicePitches[key] = pitch;
     }
-    public void StopVoice(int key) => Voices.Remove(key);
+    public void StopVoice(int key)
+    {
+        Voices.Remove(key);
+        VoicePitches.Remove(key);
+    }
     public void PlayOneShot(AudioClip clip, float gain, float pitch, float pan)
     {
         OneShots.Add((clip, gain, pan));
@@ -25,7 +29,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
     }
     public void SetPaused(bool paused) => Paused = paused;
     public void SetVoicePaused(int key, bool paused) { if (paused) HeldVoices.Add(key); else HeldVoices.Remove(key); }
-    public void StopAll() => Voices.Clear();
+    public void StopAll()
+    {
+        Voices.Clear();
+        VoicePitches.Clear();
+    }
 
     public float OnlyGain => Voices.Values.Single().gain;
 }

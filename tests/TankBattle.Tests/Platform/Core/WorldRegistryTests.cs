@@ -12,8 +12,9 @@ public sealed class WorldRegistryTests
     [Fact]
     public void Each_world_has_its_own_values_and_the_static_form_reads_the_current_one()
     {
-        var a = new GameWorld(new WorldOptions { Seed = 1 });
-        var b = new GameWorld(new WorldOptions { Seed = 2 });
+        using var ta = new TestWorld();
+        using var tb = new TestWorld();
+        GameWorld a = ta.World, b = tb.World;
         Made.In(a).Add(1);
         Assert.Empty(Made.In(b));
         Assert.Same(Made.In(a), Made.In(a));

@@ -82,4 +82,17 @@ public class InputLayerTests
         stick.SceneObject.SetActive(false);
         Assert.Equal(1f, f.World.Input.Joystick.GetAxis("Vertical"));
     }
+
+    [Fact]
+    public void The_first_sample_of_the_pointer_is_no_movement()
+    {
+        var f = new UiFixture();
+        f.Device.PointerPosition = new Vector2(900, 500);
+        f.Runner.Step();
+        Assert.Equal(Vector2.Zero, f.World.Input.PointerDelta);
+
+        f.Device.PointerPosition = new Vector2(910, 500);
+        f.Runner.Step();
+        Assert.Equal(new Vector2(10, 0), f.World.Input.PointerDelta);
+    }
 }

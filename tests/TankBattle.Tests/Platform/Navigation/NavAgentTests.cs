@@ -8,7 +8,7 @@ public class NavAgentTests
     [Fact]
     public void An_agent_reaches_a_destination_behind_a_wall_by_going_around_it_at_its_speed()
     {
-        var s = new NavigationScene();
+        using var s = new NavigationScene();
         // A wall across x = 10..50 at z = 30, between the agent and its destination.
         s.Wall(new Vector3(30, 2, 30), new Vector3(40, 4, 1));
         NavAgent agent = s.Agent(new Vector3(30, 0, 20), speed: 5f);
@@ -40,7 +40,7 @@ public class NavAgentTests
     [Fact]
     public void An_unreachable_destination_leads_to_the_nearest_reachable_point()
     {
-        var s = new NavigationScene();
+        using var s = new NavigationScene();
         // A closed pen from x, z = 35..45: its inside cannot be reached from outside.
         s.Wall(new Vector3(40, 2, 35), new Vector3(11, 4, 1));
         s.Wall(new Vector3(40, 2, 45), new Vector3(11, 4, 1));
@@ -62,7 +62,7 @@ public class NavAgentTests
     [Fact]
     public void A_destination_over_a_hole_leads_to_its_edge()
     {
-        var s = new NavigationScene(61, static (x, z) => x >= 40 && x <= 50 ? float.NaN : 0f);
+        using var s = new NavigationScene(61, static (x, z) => x >= 40 && x <= 50 ? float.NaN : 0f);
         NavAgent agent = s.Agent(new Vector3(10, 0, 30));
 
         agent.SetDestination(new Vector3(45, 0, 30));
@@ -78,7 +78,7 @@ public class NavAgentTests
     public void A_ridge_is_crossed_only_when_it_is_not_too_steep(float risePerMetre, bool crosses)
     {
         // A ridge along x = 30: up from x = 25 to 30, down to 35.
-        var s = new NavigationScene(61, (x, z) => MathF.Max(0, 5 - MathF.Abs(x - 30)) * risePerMetre);
+        using var s = new NavigationScene(61, (x, z) => MathF.Max(0, 5 - MathF.Abs(x - 30)) * risePerMetre);
         NavAgent agent = s.Agent(new Vector3(15, 0, 30));
 
         agent.SetDestination(new Vector3(45, 0, 30));
@@ -89,7 +89,7 @@ public class NavAgentTests
     [Fact]
     public void An_agent_keeps_to_the_terrain_surface_and_faces_its_way()
     {
-        var s = new NavigationScene(61, static (x, z) => MathF.Sin(x * 0.2f) * 1.5f + MathF.Cos(z * 0.15f));
+        using var s = new NavigationScene(61, static (x, z) => MathF.Sin(x * 0.2f) * 1.5f + MathF.Cos(z * 0.15f));
         NavAgent agent = s.Agent(new Vector3(10, 0, 10), speed: 4f);
         agent.AngularSpeed = 720f;
 
@@ -108,7 +108,7 @@ public class NavAgentTests
     [Fact]
     public void A_destination_that_moves_a_little_keeps_the_path_and_one_that_moves_far_is_planned_anew()
     {
-        var s = new NavigationScene();
+        using var s = new NavigationScene();
         s.Wall(new Vector3(30, 2, 30), new Vector3(40, 4, 1));
         NavAgent agent = s.Agent(new Vector3(30, 0, 20));
         var before = new List<Vector3>();
@@ -129,7 +129,7 @@ public class NavAgentTests
     [Fact]
     public void A_path_across_open_ground_is_a_single_straight_leg()
     {
-        var s = new NavigationScene();
+        using var s = new NavigationScene();
         var corners = new List<Vector3>();
 
         Assert.True(s.Navigation.FindPath(new Vector3(5, 0, 5), new Vector3(50, 0, 40), corners, out bool partial));
@@ -141,7 +141,7 @@ public class NavAgentTests
     [Fact]
     public void A_path_around_a_wall_turns_only_near_its_end()
     {
-        var s = new NavigationScene();
+        using var s = new NavigationScene();
         s.Wall(new Vector3(30, 2, 30), new Vector3(40, 4, 1));
         var corners = new List<Vector3>();
 
@@ -158,7 +158,7 @@ public class NavAgentTests
     [Fact]
     public void Stopping_distance_and_is_stopped_hold_the_agent_back()
     {
-        var s = new NavigationScene();
+        using var s = new NavigationScene();
         NavAgent agent = s.Agent(new Vector3(10, 0, 10));
         agent.StoppingDistance = 3f;
 
@@ -176,7 +176,7 @@ public class NavAgentTests
     [Fact]
     public void Warp_puts_the_agent_on_walkable_ground_and_drops_its_path()
     {
-        var s = new NavigationScene();
+        using var s = new NavigationScene();
         s.Wall(new Vector3(30, 2, 30), new Vector3(6, 4, 6));
         NavAgent agent = s.Agent(new Vector3(10, 0, 10));
         agent.SetDestination(new Vector3(50, 0, 50));

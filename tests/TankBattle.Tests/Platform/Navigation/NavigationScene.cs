@@ -4,17 +4,16 @@ using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Navigation;
 using TankBattle.Platform.Physics;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Platform.Navigation;
 
 /// <summary>A headless world with a terrain, physics and navigation.</summary>
-internal sealed class NavigationScene
+internal sealed class NavigationScene : IDisposable
 {
     public NavigationScene(int size = 61, Func<int, int, float>? height = null)
     {
-        World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
-        Physics = PhysicsWorld.Attach(World);
-        Navigation = NavigationWorld.Attach(World);
-        Runner = new HeadlessRunner(World, 1f / 60f);
+        _t = new TestWorld(navigation: true);
         height ??= static (x, z) => 0f;
         var heights = new float[size * size];
         for (int r = 0; r < size; r++)
@@ -25,10 +24,12 @@ internal sealed class NavigationScene
         Terrain.SetHeights(size, size, 1f, heights);
     }
 
-    public GameWorld World { get; }
-    public PhysicsWorld Physics { get; }
-    public NavigationWorld Navigation { get; }
-    public HeadlessRunner Runner { get; }
+    private readonly TestWorld _t;
+
+    public GameWorld World => _t.World;
+    public PhysicsWorld Physics => _t.Physics;
+    public NavigationWorld Navigation => _t.Navigation;
+    public HeadlessRunner Runner => _t.Runner;
     public TerrainCollider Terrain { get; }
 
     public BoxCollider Wall(Vector3 center, Vector3 size)
@@ -44,4 +45,6 @@ internal sealed class NavigationScene
         o.Transform.Position = position;
         return o.AddComponent<NavAgent>(a => { a.Speed = speed; a.Acceleration = 20f; });
     }
+
+    public void Dispose() => _t.Dispose();
 }

@@ -10,7 +10,7 @@ public class BodySyncTests
     [Fact]
     public void Moving_a_resting_body_transform_far_teleports_the_body()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(41, static (x, z) => 0f);
         RigidBody box = s.Box("Crate", new Vector3(5, 0.5f, 5), Vector3.One);
         s.Runner.RunSeconds(1f);
@@ -27,7 +27,7 @@ public class BodySyncTests
     [Fact]
     public void A_rotation_set_by_code_reaches_the_body()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Physics.Gravity = Vector3.Zero;
         RigidBody box = s.Box("Crate", new Vector3(0, 5, 0), new Vector3(1, 1, 4));
 
@@ -43,7 +43,7 @@ public class BodySyncTests
     [Fact]
     public void A_body_driven_by_code_across_the_terrain_arrives_where_it_was_sent_and_keeps_one_contact()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(41, static (x, z) => 0f);
         RigidBody tank = s.Box("Tank", new Vector3(5, 0.75f, 5), new Vector3(3, 1.5f, 5), mass: 20f);
         var heard = tank.SceneObject.AddComponent<ContactRecorder>();
@@ -63,7 +63,7 @@ public class BodySyncTests
     [InlineData(true)]
     public void A_tank_sized_box_at_20_metres_per_second_does_not_pass_through_a_building(bool drivenByCode)
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(81, static (x, z) => 0f);
         s.StaticBox("Building", new Vector3(20, 3, 40), new Vector3(12, 6, 1));
         RigidBody tank = s.Box("Tank", new Vector3(20, 0.75f, 20), new Vector3(3, 1.5f, 5), mass: 20f);
@@ -83,7 +83,7 @@ public class BodySyncTests
     [InlineData(true)]
     public void A_body_driven_into_an_obstacle_stops_there_and_each_side_hears_one_contact_begin(bool kinematicObstacle)
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(61, static (x, z) => 0f);
         SceneObject crate = kinematicObstacle
             ? s.Box("Crate", new Vector3(20, 1, 30), new Vector3(2, 2, 2)).SceneObject
@@ -108,7 +108,7 @@ public class BodySyncTests
     [Fact]
     public void Two_tank_sized_boxes_driven_into_each_other_at_20_metres_per_second_do_not_pass_through()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(81, static (x, z) => 0f);
         RigidBody a = s.Box("A", new Vector3(40, 0.75f, 20), new Vector3(3, 1.5f, 5), mass: 20f);
         RigidBody b = s.Box("B", new Vector3(40, 0.75f, 60), new Vector3(3, 1.5f, 5), mass: 20f);
@@ -126,7 +126,7 @@ public class BodySyncTests
     [Fact]
     public void A_kinematic_body_moved_by_code_pushes_a_dynamic_one_away()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(41, static (x, z) => 0f);
         RigidBody crate = s.Box("Crate", new Vector3(10, 0.5f, 12), Vector3.One);
         RigidBody pusher = s.Box("Bulldozer", new Vector3(10, 1f, 8), new Vector3(3, 2, 2), mass: 50f);
@@ -146,7 +146,7 @@ public class BodySyncTests
     [Fact]
     public void A_spawned_copy_of_a_body_template_gets_its_own_body()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(41, static (x, z) => 0f);
         SceneObject template = s.World.CreateTemplate("Crate");
         template.AddComponent<BoxCollider>();
@@ -168,7 +168,7 @@ public class BodySyncTests
     [Fact]
     public void Colliders_on_children_move_with_the_root_body_as_one_compound()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(41, static (x, z) => 0f);
         SceneObject tank = s.World.CreateObject("Tank");
         tank.Transform.Position = new Vector3(10, 3, 10);
@@ -193,7 +193,7 @@ public class BodySyncTests
     [Fact]
     public void A_turning_child_collider_turns_with_its_object()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Physics.Gravity = Vector3.Zero;
         SceneObject tank = s.World.CreateObject("Tank");
         tank.AddComponent<RigidBody>();
@@ -213,7 +213,7 @@ public class BodySyncTests
     [Fact]
     public void A_trigger_reports_an_overlap_once_and_does_not_stop_the_body()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(21, static (x, z) => 0f);
         BoxCollider zone = s.StaticBox("Pickup", new Vector3(5, 3, 5), new Vector3(2, 2, 2));
         zone.IsTrigger = true;
@@ -234,7 +234,7 @@ public class BodySyncTests
     [Fact]
     public void Layers_set_not_to_collide_pass_through_each_other()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Physics.SetLayerCollision(8, 9, false);
         BoxCollider floor = s.StaticBox("Floor", new Vector3(0, 0, 0), new Vector3(10, 1, 10));
         floor.SceneObject.Layer = 9;
@@ -251,7 +251,7 @@ public class BodySyncTests
     [Fact]
     public void A_destroyed_body_leaves_the_simulation_and_its_partner_hears_nothing_more()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         TerrainCollider terrain = s.Terrain(21, static (x, z) => 0f);
         var terrainHeard = terrain.SceneObject.AddComponent<ContactRecorder>();
         RigidBody box = s.Box("Crate", new Vector3(5, 2, 5), Vector3.One);
@@ -272,7 +272,7 @@ public class BodySyncTests
     [InlineData(false)]
     public void A_fast_small_body_with_continuous_collision_lands_on_the_terrain_instead_of_passing_through(bool continuous)
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(21, static (x, z) => 0f);
         SceneObject shell = s.World.CreateObject("Shell");
         shell.Transform.Position = new Vector3(10, 8, 10);
@@ -294,7 +294,7 @@ public class BodySyncTests
     [Fact]
     public void A_fast_body_with_continuous_collision_stops_at_a_thin_wall()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Physics.Gravity = Vector3.Zero;
         s.StaticBox("Wall", new Vector3(0, 0, 10), new Vector3(6, 6, 0.2f));
         RigidBody shell = s.Box("Shell", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), mass: 0.5f);
@@ -309,7 +309,7 @@ public class BodySyncTests
     [Fact]
     public void A_torque_impulse_spins_the_body_and_a_push_off_centre_turns_it()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Physics.Gravity = Vector3.Zero;
         RigidBody a = s.Box("A", new Vector3(0, 5, 0), Vector3.One, mass: 6f);
         RigidBody b = s.Box("B", new Vector3(10, 5, 0), Vector3.One, mass: 6f);
@@ -326,7 +326,7 @@ public class BodySyncTests
     [Fact]
     public void A_collider_moved_under_a_body_joins_it()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Physics.Gravity = Vector3.Zero;
         RigidBody body = s.Box("Body", new Vector3(0, 5, 0), Vector3.One);
         BoxCollider loose = s.StaticBox("Loose", new Vector3(5, 5, 0), Vector3.One);

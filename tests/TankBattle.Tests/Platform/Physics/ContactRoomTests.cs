@@ -4,23 +4,33 @@ using TankBattle.Platform.Physics;
 
 namespace TankBattle.Tests.Platform.Physics;
 
-/// <summary>Contact pairs opened and closed while bodies are made, so a battle reuses them instead of allocating.</summary>
+/// <summary>Contact pairs rehearsed when bodies are made, so a battle reuses Jitter's room instead of growing it.</summary>
 public class ContactRoomTests
 {
     [Fact]
-    public void Making_bodies_stocks_pairs_for_them_and_leaves_no_pair_open()
+    public void The_first_step_after_bodies_are_made_rehearses_pairs_for_them_and_the_next_drops_them()
     {
         var s = new PhysicsScene();
-        for (int i = 0; i < 5; i++) s.Box("Box" + i, new Vector3(4 + 3 * i, 20, 4), Vector3.One);
+        var boxes = new List<RigidBody>();
+        for (int i = 0; i < 5; i++) boxes.Add(s.Box("Box" + i, new Vector3(4 + 3 * i, 20, 4), Vector3.One));
+        Assert.Equal(0, s.Physics.StockedContactPairs);
+
+        s.Runner.Step();
         Assert.True(s.Physics.StockedContactPairs >= ContactRoom.PairsPerBody * 5);
-        // The stock was opened and closed before any step: nothing is touching yet.
+        s.Runner.Step(2);
+        // High in the air and apart: no pair is left, and the rehearsal pushed nobody.
         Assert.Equal(0, s.Physics.Jitter.RawData.Contacts.Length);
+        foreach (RigidBody box in boxes)
+        {
+            Assert.InRange(box.Velocity.X, -1e-4f, 1e-4f);
+            Assert.InRange(box.Velocity.Z, -1e-4f, 1e-4f);
+        }
     }
 
     [Fact]
     public void Contacts_made_from_stocked_arbiters_begin_once_per_pair_in_a_pile_up_and_again_after_parting()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         TerrainCollider terrain = s.Terrain(33, static (x, z) => 0f);
         var ground = terrain.SceneObject.AddComponent<ContactRecorder>();
         // A column of boxes: each lands on the one below, the lowest on the ground.

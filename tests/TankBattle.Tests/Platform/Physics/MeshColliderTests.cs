@@ -21,7 +21,7 @@ public class MeshColliderTests
     [Fact]
     public void A_ray_hits_a_mesh_on_its_faces()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         MeshCollider mesh = Floor(s);
 
         Assert.True(s.Physics.Raycast(new Vector3(5, 10, 8), -Vector3.UnitY, out RaycastHit flat));
@@ -36,7 +36,7 @@ public class MeshColliderTests
     [Fact]
     public void A_box_rests_on_a_mesh_floor_and_hears_the_contact_once()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         MeshCollider mesh = Floor(s);
         RigidBody box = s.Box("Crate", new Vector3(8, 5, 8), Vector3.One);
         var heard = box.SceneObject.AddComponent<ContactRecorder>();

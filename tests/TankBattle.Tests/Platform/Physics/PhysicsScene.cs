@@ -3,21 +3,18 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Physics;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Platform.Physics;
 
 /// <summary>A small headless world with physics, and builders for the usual pieces.</summary>
-internal sealed class PhysicsScene
+internal sealed class PhysicsScene : IDisposable
 {
-    public PhysicsScene()
-    {
-        World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
-        Physics = PhysicsWorld.Attach(World);
-        Runner = new HeadlessRunner(World, 1f / 60f);
-    }
+    private readonly TestWorld _t = new(physics: true);
 
-    public GameWorld World { get; }
-    public PhysicsWorld Physics { get; }
-    public HeadlessRunner Runner { get; }
+    public GameWorld World => _t.World;
+    public PhysicsWorld Physics => _t.Physics;
+    public HeadlessRunner Runner => _t.Runner;
 
     /// <summary>A terrain of n × n samples, 1 m apart, from (0, 0, 0), heights from <paramref name="height"/>(x, z).</summary>
     public TerrainCollider Terrain(int n, Func<int, int, float> height, float cell = 1f, Vector3 origin = default)
@@ -47,6 +44,8 @@ internal sealed class PhysicsScene
         o.Transform.Position = position;
         return o.AddComponent<BoxCollider>(b => b.Size = size);
     }
+
+    public void Dispose() => _t.Dispose();
 }
 
 /// <summary>Counts the contact begins its object hears.</summary>

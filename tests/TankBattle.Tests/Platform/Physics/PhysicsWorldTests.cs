@@ -11,7 +11,7 @@ public class FallingBodyTests
     [Fact]
     public void A_falling_box_comes_to_rest_on_the_terrain_and_each_side_hears_one_contact_begin()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         TerrainCollider terrain = s.Terrain(33, static (x, z) => 2f);
         var terrainSide = terrain.SceneObject.AddComponent<ContactRecorder>();
         RigidBody box = s.Box("Crate", new Vector3(10, 6, 10), Vector3.One);
@@ -34,7 +34,7 @@ public class FallingBodyTests
     [Fact]
     public void A_box_rests_on_sloped_terrain_at_the_surface_height()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         TerrainCollider terrain = s.Terrain(33, Slope);
         RigidBody box = s.Box("Crate", new Vector3(10, 8, 10), new Vector3(1, 1, 1));
         box.Friction = 1f;
@@ -79,7 +79,7 @@ public class FallingBodyTests
     [Fact]
     public void A_box_over_a_hole_falls_through_the_terrain()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(17, static (x, z) => x >= 6 && x <= 10 && z >= 6 && z <= 10 ? float.NaN : 0f);
         RigidBody box = s.Box("Crate", new Vector3(8, 3, 8), new Vector3(0.5f, 0.5f, 0.5f));
 
@@ -91,7 +91,7 @@ public class FallingBodyTests
     [Fact]
     public void A_kinematic_body_ignores_gravity_forces_and_impulses()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(17, static (x, z) => 0f);
         RigidBody box = s.Box("Crate", new Vector3(5, 5, 5), Vector3.One);
         s.Runner.RunSeconds(0.3f);
@@ -112,7 +112,7 @@ public class FallingBodyTests
     [InlineData(ForceMode.VelocityChange, 4f)]
     public void An_impulse_changes_a_dynamic_body_velocity_at_once(ForceMode mode, float expectedSpeed)
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Physics.Gravity = Vector3.Zero;
         RigidBody box = s.Box("Crate", new Vector3(0, 5, 0), Vector3.One, mass: 2f);
 
@@ -124,7 +124,7 @@ public class FallingBodyTests
     [Fact]
     public void A_steady_force_accelerates_by_force_over_mass()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Physics.Gravity = Vector3.Zero;
         RigidBody box = s.Box("Crate", new Vector3(0, 5, 0), Vector3.One, mass: 2f);
         var pusher = box.SceneObject.AddComponent<Pusher>();

@@ -15,7 +15,7 @@ public class RaycastTests
     [InlineData(12f, 3f)]
     public void A_ray_straight_down_hits_the_terrain_at_its_height(float x, float z)
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         TerrainCollider terrain = s.Terrain(17, Hills);
 
         bool hit = s.Physics.Raycast(new Vector3(x, 50, z), -Vector3.UnitY, out RaycastHit h);
@@ -31,7 +31,7 @@ public class RaycastTests
     [Fact]
     public void A_slanted_ray_hits_the_first_rise_on_its_way()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         // Flat at 0 with a ridge 4 m high along x = 10.
         TerrainCollider terrain = s.Terrain(21, static (x, z) => x == 10 ? 4f : 0f);
 
@@ -46,7 +46,7 @@ public class RaycastTests
     [Fact]
     public void A_ray_over_a_hole_reports_no_hit()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(17, static (x, z) => x >= 6 && x <= 9 && z >= 6 && z <= 9 ? float.NaN : 1f);
 
         Assert.False(s.Physics.Raycast(new Vector3(7.5f, 20, 7.5f), -Vector3.UnitY, out _));
@@ -56,7 +56,7 @@ public class RaycastTests
     [Fact]
     public void A_ray_from_below_passes_up_through_the_terrain()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Terrain(17, static (x, z) => 1f);
 
         Assert.False(s.Physics.Raycast(new Vector3(5, -10, 5), Vector3.UnitY, out _));
@@ -68,7 +68,7 @@ public class RaycastTests
     [InlineData(float.PositiveInfinity, true)]
     public void A_ray_of_given_length_stops_short_of_what_lies_beyond(float length, bool expectHit)
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         // Box face at z = 10 from an origin at z = 0.
         s.StaticBox("Wall", new Vector3(0, 1, 11), new Vector3(4, 4, 2));
 
@@ -81,7 +81,7 @@ public class RaycastTests
     [Fact]
     public void A_ray_skips_the_ignored_object_and_its_children_triggers_and_what_contains_its_origin()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         BoxCollider far = s.StaticBox("Far", new Vector3(0, 0, 20), new Vector3(2, 2, 2));
         RigidBody tank = s.Box("Tank", new Vector3(0, 0, 10), new Vector3(2, 2, 2));
         tank.UseGravity = false;
@@ -103,7 +103,7 @@ public class RaycastTests
     [Fact]
     public void Layers_outside_the_mask_are_not_seen_and_the_ignore_raycast_layer_is_off_by_default()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         BoxCollider back = s.StaticBox("Back", new Vector3(0, 0, 20), new Vector3(2, 2, 2));
         BoxCollider front = s.StaticBox("Front", new Vector3(0, 0, 10), new Vector3(2, 2, 2));
         front.SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
@@ -117,7 +117,7 @@ public class RaycastTests
     [Fact]
     public void Overlap_sphere_lists_each_touching_collider_once()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         TerrainCollider terrain = s.Terrain(17, static (x, z) => 0f);
         BoxCollider nearBox = s.StaticBox("Near", new Vector3(5, 1, 5), Vector3.One);
         s.StaticBox("Far", new Vector3(12, 1, 12), Vector3.One);

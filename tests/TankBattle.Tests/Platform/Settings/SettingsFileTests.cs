@@ -116,6 +116,18 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(ShadowQuality.HardOnly, _t.World.Quality.Shadows);
     }
 
+    [Fact]
+    public void Another_option_changing_leaves_shadows_and_vsync_set_elsewhere_alone()
+    {
+        _ = Settings;
+        _t.Step();
+        _t.World.Quality.Shadows = ShadowQuality.Disable;
+        _t.World.Quality.VSyncCount = 2;
+        Settings.ShowFrameRate = true;
+        _t.Step();
+        Assert.Equal((ShadowQuality.Disable, 2), (_t.World.Quality.Shadows, _t.World.Quality.VSyncCount));
+    }
+
     [Theory]
     [InlineData("not json at all {")]
     [InlineData("[1, 2, 3]")]

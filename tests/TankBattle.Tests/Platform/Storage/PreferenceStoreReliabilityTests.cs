@@ -55,7 +55,7 @@ public sealed class PreferenceStoreReliabilityTests : IDisposable
         Assert.Equal(1, StoredCoins());
         Assert.Equal(1, Errors(log));
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
-        Assert.Contains(world.App.Notices.All, n => n.Text.StartsWith("Progress cannot be saved"));
+        Assert.Contains(world.App.Notices.All, n => n.Text.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
 
         _disk.Full = false;
         world.Prefs.SetInt("Level", 4);

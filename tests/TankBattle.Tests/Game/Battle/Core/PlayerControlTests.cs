@@ -78,8 +78,12 @@ public sealed class PlayerControlTests : IDisposable
 
         _s.World.Time.TimeScale = 1f;
         _s.Step();
-        Assert.True(_s.World.Input.PointerLockRequested);
         Assert.True(tank.Transform.Position.Z > 0f);
+        // The pointer stays free for the on-screen controls until a click on the battlefield takes it for mouse look.
+        Assert.False(_s.World.Input.PointerLockRequested);
+        _s.Input.PointerHeld = true;
+        _s.Step();
+        Assert.True(_s.World.Input.PointerLockRequested);
     }
 
     [Theory]

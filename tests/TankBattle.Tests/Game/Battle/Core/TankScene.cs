@@ -9,6 +9,8 @@ using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Ui;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Game.Battle.Core;
 
 /// <summary>A seeded headless battle at 60 frames a second: a battle controller, physics, and builders for tanks and their parts.</summary>
@@ -18,15 +20,15 @@ internal sealed class TankScene : IDisposable
 
     public TankScene()
     {
-        World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
-        Physics = PhysicsWorld.Attach(World);
-        Runner = new HeadlessRunner(World, Dt);
+        _t = new TestWorld(physics: true, frameTime: Dt);
         Controller = World.CreateObject("GameController").AddComponent<myGameControler>();
     }
 
-    public GameWorld World { get; }
-    public PhysicsWorld Physics { get; }
-    public HeadlessRunner Runner { get; }
+    private readonly TestWorld _t;
+
+    public GameWorld World => _t.World;
+    public PhysicsWorld Physics => _t.Physics;
+    public HeadlessRunner Runner => _t.Runner;
     public myGameControler Controller { get; }
     public ScriptedInputDevice Input => (ScriptedInputDevice)World.Input.Device;
 
@@ -130,7 +132,7 @@ internal sealed class TankScene : IDisposable
 
     public void Dispose()
     {
-        World.Shutdown();
+        _t.Dispose();
     }
 }
 

@@ -25,7 +25,12 @@ public sealed class BattleCueTests : IDisposable
         _s.Dispose();
     }
 
-    private Tank Player() => _s.Tank("Player", new Vector3(10, 0, 10), tag: "Player");
+    private Tank Player()
+    {
+        Tank t = _s.Tank("Player", new Vector3(10, 0, 10), tag: "Player");
+        t.SceneObject.AddComponent<TankPlayer>(p => p.IsMine = true);
+        return t;
+    }
     private Tank Enemy(string name = "Enemy", float x = 30) => _s.Tank(name, new Vector3(x, 0, 10));
 
     [Fact]
@@ -130,7 +135,7 @@ public sealed class BattleCueTests : IDisposable
         factory.ApplyDamage(new DamageRecord(40, player.SceneObject));
         _s.Runner.Step(10);
         factory.ApplyDamage(new DamageRecord(40, player.SceneObject));
-        Assert.Equal(new[] { "hit-landed", "factory-death" }, _audio.OneShots);
+        Assert.Equal(new[] { "factory-death", "hit-landed" }, _audio.OneShots);
     }
 
     [Fact]
@@ -142,5 +147,52 @@ public sealed class BattleCueTests : IDisposable
         _s.Runner.Step();
         target.ApplyDamage(new DamageRecord(25, player.SceneObject));
         Assert.Equal(new[] { "hit-landed", "target-death" }, _audio.OneShots);
+    }
+
+    [Fact]
+    public void AGunFiresThroughItsOwnSoundSourceAndStillFiresWithThatSourceSwitchedOff()
+    {
+        Tank player = Player();
+        SceneObject gun = _s.World.CreateObject("Gun", player.SceneObject);
+        AudioSource shotSound = _s.World.CreateObject("ShotSound", gun).AddComponent<AudioSource>();
+        WeaponLauncher l = gun.AddComponent<WeaponLauncher>(w =>
+        {
+            w.Projectile = KitTemplates.CannonShell(_s.World);
+            w.FireRate = 10f;
+            w.ShakeStrength = 0f;
+            w.FireSound = new AudioClip("boom", new float[10], 22050);
+        });
+        l.FireSource = shotSound;
+        _s.Runner.Step();
+        Assert.True(l.Launch());
+        Assert.Equal(new[] { "boom" }, _audio.OneShots);
+        // The effects switch turns the sound's object off, never the gun.
+        shotSound.SceneObject.SetActive(false);
+        _s.Runner.Step(10);
+        Assert.True(l.Launch());
+        Assert.Equal(new[] { "boom" }, _audio.OneShots);
+    }
+
+    [Fact]
+    public void AHeartbeatKnocksWhileHealthIsLowAndStopsWithTimeOrRecovery()
+    {
+        CombatFeed feed = CombatFeed.Of(_s.World);
+        _s.Runner.Step();
+        feed.RaiseLowHealthChanged(true);
+        _s.Runner.Step(120);   // two seconds at 1.3 beats a second
+        Assert.InRange(_audio.OneShots.Count(n => n == "heartbeat"), 2, 3);
+
+        // Frozen time (a pause panel) holds the beat.
+        _s.World.Time.TimeScale = 0f;
+        int beats = _audio.OneShots.Count;
+        _s.Runner.Step(120);
+        Assert.Equal(beats, _audio.OneShots.Count);
+        _s.World.Time.TimeScale = 1f;
+
+        feed.RaiseLowHealthChanged(false);
+        beats = _audio.OneShots.Count;
+        _s.Runner.Step(120);
+        Assert.Equal(beats, _audio.OneShots.Count);
+        Assert.All(_audio.OneShots, n => Assert.Equal("heartbeat", n));
     }
 }

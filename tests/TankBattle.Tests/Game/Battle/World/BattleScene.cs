@@ -6,6 +6,8 @@ using TankBattle.Platform.Navigation;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Physics;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Game.Battle.World;
 
 /// <summary>A seeded headless world with physics and builders for the pieces of a small battle.</summary>
@@ -13,14 +15,14 @@ internal sealed class BattleScene : IDisposable
 {
     public BattleScene(int seed = 1, string? dataFolder = null)
     {
-        World = new GameWorld(new WorldOptions { Seed = seed, ThrowOnBehaviourError = true, DataFolder = dataFolder });
-        Physics = PhysicsWorld.Attach(World);
-        Runner = new HeadlessRunner(World, 1f / 60f);
+        _t = new TestWorld(physics: true, seed: seed, dataFolder: dataFolder);
     }
 
-    public GameWorld World { get; }
-    public PhysicsWorld Physics { get; }
-    public HeadlessRunner Runner { get; }
+    private readonly TestWorld _t;
+
+    public GameWorld World => _t.World;
+    public PhysicsWorld Physics => _t.Physics;
+    public HeadlessRunner Runner => _t.Runner;
 
     /// <summary>A flat terrain of size × size metres from the origin; with a hole the whole field is missing.</summary>
     public TerrainCollider FlatGround(float height = 0f, int size = 128, bool hole = false)
@@ -115,7 +117,7 @@ internal sealed class BattleScene : IDisposable
         });
     }
 
-    public void Dispose() => World.Shutdown();
+    public void Dispose() => _t.Dispose();
 }
 
 /// <summary>Shots fired, shared by every copy of a shell template.</summary>

@@ -6,6 +6,7 @@ using TankBattle.Game.Scenes.MainFlow;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
 using TankBattle.Tests.Game.Scenes.MainFlow;
+using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Scenes.Content;
 
@@ -156,24 +157,19 @@ public sealed class ContentDataTests
     [Fact]
     public void Packs_in_the_data_folder_add_levels_after_the_games_own_and_broken_ones_are_left_out_with_a_warning()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, LevelCatalog.PackFolder));
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "levels", "a-good.json"), Pack(GoodLevel, GoodLevel));
-            File.WriteAllText(Path.Combine(folder, "levels", "b-broken.json"), Pack(GoodLevel, GoodLevel.Replace("\"hp\": 302", "\"hp\": 0")));
-            var log = new GameLog();
-            log.StartCapture();
-            var world = new GameWorld(new WorldOptions { DataFolder = folder, Seed = 1, Log = log });
-            IReadOnlyList<LevelPlan> one = LevelCatalog.Of(world, 1);
-            Assert.Equal(LevelCatalog.ModeOne.Count + 2, one.Count);
-            Assert.Equal((1, 15, 16, 2), (one[15].Mode, one[15].Index, one[16].Index, one[16].EnvNum));
-            Assert.Equal(LevelCatalog.ModeTwo.Count, LevelCatalog.Of(world, 2).Count);
-            Assert.True(log.Contains(LogLevel.Warning, "Level pack left out: b-broken.json, level 2, factories[0].hp: 0 is out of range (at least 2)."));
-            Assert.Same(one, LevelCatalog.Of(world, 1));
-            world.Shutdown();
-        }
-        finally { Directory.Delete(folder, true); }
+        using var t = new TestWorld(withDataFolder: true);
+        string levels = Path.Combine(t.DataFolder!, LevelCatalog.PackFolder);
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "a-good.json"), Pack(GoodLevel, GoodLevel));
+        File.WriteAllText(Path.Combine(levels, "b-broken.json"), Pack(GoodLevel, GoodLevel.Replace("\"hp\": 302", "\"hp\": 0")));
+        t.World.Log.StartCapture();
+
+        IReadOnlyList<LevelPlan> one = LevelCatalog.Of(t.World, 1);
+        Assert.Equal(LevelCatalog.ModeOne.Count + 2, one.Count);
+        Assert.Equal((1, 15, 16, 2), (one[15].Mode, one[15].Index, one[16].Index, one[16].EnvNum));
+        Assert.Equal(LevelCatalog.ModeTwo.Count, LevelCatalog.Of(t.World, 2).Count);
+        Assert.True(t.World.Log.Contains(LogLevel.Warning, "Level pack left out: b-broken.json, level 2, factories[0].hp: 0 is out of range (at least 2)."));
+        Assert.Same(one, LevelCatalog.Of(t.World, 1));
     }
 
     [Theory]

@@ -40,6 +40,12 @@ public sealed class DemoScenesTests : IDisposable
         Assert.Same(_d.First<GameManager>(), TankGame.TankGameManager);
         Assert.Equal(4, _d.Enemies().Count);
         Assert.Equal("4", _d.LabelText("EnemiesText"));
+        // A click on the field (off the HUD's widgets) takes the pointer for mouse look.
+        Assert.False(CursorLock.IsOnIn(_d.World));
+        _d.Input.PointerPosition = new System.Numerics.Vector2(640, 300);
+        _d.Input.PointerHeld = true;
+        _d.Runner.Step();
+        _d.Input.PointerHeld = false;
         Assert.True(CursorLock.IsOnIn(_d.World));
         // The tank rests on the ground and the rig has closed in behind it.
         Assert.True(player.Transform.Position.Y > -20f && player.Transform.Position.Y < 40f);
@@ -102,6 +108,27 @@ public sealed class DemoScenesTests : IDisposable
         Assert.Equal(1, TankGame.PlayerScore);
         Assert.Equal("1", _d.LabelText("ScoreText"));
         Assert.Equal("3", _d.LabelText("EnemiesText"));
+    }
+
+    [Fact]
+    public void Gamepad_b_pauses_the_arena_and_continues_it_as_escape_does()
+    {
+        _d.Load("Battlefield", 30);
+        KitMenuPanel menu = _d.First<KitMenuPanel>();
+        void B()
+        {
+            _d.Input.SetButton("Cancel", true);
+            _d.Runner.Step();
+            _d.Input.SetButton("Cancel", false);
+            _d.Runner.Step();
+        }
+
+        B();
+        Assert.True(menu.IsShown);
+        Assert.Equal(0f, _d.World.Time.TimeScale);
+        B();
+        Assert.False(menu.IsShown);
+        Assert.Equal(1f, _d.World.Time.TimeScale);
     }
 
     [Theory]

@@ -9,23 +9,23 @@ using TankBattle.Platform.Navigation;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Ui;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Game.Scenes.Demo;
 
 /// <summary>A seeded headless world running the demo's scene list at 60 frames a second.</summary>
 internal sealed class DemoWorld : IDisposable
 {
+    private readonly TestWorld _t = new(navigation: true);
+
     public DemoWorld()
     {
-        World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = null });
-        PhysicsWorld.Attach(World);
-        NavigationWorld.Attach(World);
         World.Scenes.UseList(DemoScenes.Create());
-        Runner = new HeadlessRunner(World, 1f / 60f);
         Log = World.Log.StartCapture();
     }
 
-    public GameWorld World { get; }
-    public HeadlessRunner Runner { get; }
+    public GameWorld World => _t.World;
+    public HeadlessRunner Runner => _t.Runner;
     public IReadOnlyList<LogLine> Log { get; }
     public ScriptedInputDevice Input => (ScriptedInputDevice)World.Input.Device;
 
@@ -71,6 +71,6 @@ internal sealed class DemoWorld : IDisposable
 
     public void Dispose()
     {
-        World.Shutdown();
+        _t.Dispose();
     }
 }

@@ -47,11 +47,42 @@ public sealed class BattleHudLayoutTests
                 var b = boxes[k];
                 bool apart = a.x + a.w <= b.x + 0.5f || b.x + b.w <= a.x + 0.5f || a.y + a.h <= b.y + 0.5f || b.y + b.h <= a.y + 0.5f;
                 // A caption hangs under its own button.
-                if (!apart && !(a.name == "KeyCaption" && b.name.EndsWith("Button")) && !(b.name == "KeyCaption" && a.name.EndsWith("Button")))
+                if (!apart && !(a.name == "KeyCaption" && b.name.EndsWith("Button", StringComparison.Ordinal)) && !(b.name == "KeyCaption" && a.name.EndsWith("Button", StringComparison.Ordinal)))
                     overlaps.Add($"{a.name} / {b.name}");
             }
         Assert.Empty(overlaps);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    public void The_objective_stays_clear_of_the_middle_of_the_view_where_the_crosshair_and_horizon_are(int width, int height)
+    {
+        using var f = new BattleSceneFixture(mode: 1, level: 4, tank: 0);
+        f.World.Screen.Width = width;
+        f.World.Screen.Height = height;
+        SceneObject panel = f.Controller.Game_Elements.objectivePanel!;
+        panel.SetActive(true);
+        f.Runner.Step(2);
+
+        var (x, y, w, h) = Pixels(f, panel);
+        // Beside the column of the crosshair, and below the upper third where the horizon runs.
+        float zone = height * 0.15f;
+        bool besideCrosshair = x + w <= width / 2f - zone || x >= width / 2f + zone;
+        Assert.True(y >= height / 3f && besideCrosshair, $"objective at {x:0},{y:0} {w:0}x{h:0} in {width}x{height}");
+        // Nor on the weapon panel and its switch notice, which stand above the drive stick too.
+        foreach (string other in new[] { "WeaponPanel", "WeaponNotice" })
+        {
+            SceneObject o = f.World.Objects.All.First(s => s.Name == other);
+            var (ox, oy, ow, oh) = Pixels(f, o);
+            Assert.True(x + w <= ox + 0.5f || ox + ow <= x + 0.5f || y + h <= oy + 0.5f || oy + oh <= y + 0.5f, $"objective covers {other}");
+        }
+    }
+
+    private static (float x, float y, float w, float h) Pixels(BattleSceneFixture f, SceneObject o) =>
+        UiLayout.ToPixels(UiLayout.BoxOf(o.GetComponent<UiRect>()!, f.World.Screen), UiLayout.CanvasOf(o)!, f.World.Screen);
 
     [Fact]
     public void The_pause_and_result_panels_and_the_loading_screen_draw_over_the_crosshairs_and_the_minimap()

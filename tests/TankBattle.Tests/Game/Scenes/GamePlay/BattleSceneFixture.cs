@@ -4,19 +4,18 @@ using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Scenes;
 using TankBattle.Game.Scenes.GamePlay;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Game.Scenes.GamePlay;
 
 /// <summary>A headless world whose battle scene is built for a chosen mode, level and tank.</summary>
 internal sealed class BattleSceneFixture : IDisposable
 {
-    private readonly string _folder;
+    private readonly TestWorld _t;
 
     public BattleSceneFixture(int mode, int level, int tank, float frameTime = 1f / 60f)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        World = new GameWorld(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, DataFolder = _folder });
-        Runner = new HeadlessRunner(World, frameTime);
+        _t = new TestWorld(withDataFolder: true, frameTime: frameTime);
         save_data.instance.ModeID = mode;
         save_data.instance.CurrentLevel = level;
         save_data.instance.finalPlayer = tank;
@@ -30,14 +29,10 @@ internal sealed class BattleSceneFixture : IDisposable
         World.Scenes.LoadNow(GamePlaySceneBuilder.SceneName);
     }
 
-    public GameWorld World { get; }
-    public HeadlessRunner Runner { get; }
+    public GameWorld World => _t.World;
+    public HeadlessRunner Runner => _t.Runner;
     public GamePlayScene Scene { get; private set; } = null!;
     public myGameControler Controller => Scene.Controller;
 
-    public void Dispose()
-    {
-        World.Shutdown();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _t.Dispose();
 }

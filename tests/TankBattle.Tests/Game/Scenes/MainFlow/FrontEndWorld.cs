@@ -5,28 +5,28 @@ using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Ui;
 
+using TankBattle.Tests.Platform;
+
 namespace TankBattle.Tests.Game.Scenes.MainFlow;
 
 /// <summary>The main flow started at one of its screens, headless, in a window of a chosen size (1280x720 unless told) with a scripted pointer; ads off unless told.</summary>
 internal sealed class FrontEndWorld : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tankbattle-tests", Guid.NewGuid().ToString("N"));
+    private readonly TestWorld _t;
 
     public FrontEndWorld(string scene, Action<GameWorld>? beforeLoad = null, int width = 1280, int height = 720, bool noAds = true)
     {
-        Directory.CreateDirectory(_folder);
-        World = GameSession.Create(new SessionOptions { DataFolder = _folder, Seed = 1, NoAds = noAds, ThrowOnBehaviourError = true });
+        _t = new TestWorld(withDataFolder: true, session: new SessionOptions { NoAds = noAds, ThrowOnBehaviourError = true });
         World.Input.Device = Device;
         World.Screen.Width = width;
         World.Screen.Height = height;
-        Runner = new HeadlessRunner(World, 1f / 60f);
         beforeLoad?.Invoke(World);
         World.Scenes.LoadNow(scene);
         Runner.Step(2);
     }
 
-    public GameWorld World { get; }
-    public HeadlessRunner Runner { get; }
+    public GameWorld World => _t.World;
+    public HeadlessRunner Runner => _t.Runner;
     public ScriptedInputDevice Device { get; } = new();
     public string Scene => World.Scenes.ActiveSceneName;
 
@@ -59,7 +59,6 @@ internal sealed class FrontEndWorld : IDisposable
 
     public void Dispose()
     {
-        World.Shutdown();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        _t.Dispose();
     }
 }

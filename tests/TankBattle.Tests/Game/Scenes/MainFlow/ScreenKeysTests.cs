@@ -128,6 +128,26 @@ public sealed class ScreenKeysTests
         Assert.Equal("levelSelection", f.Scene);
     }
 
+    [Fact]
+    public void In_the_garage_the_back_key_first_takes_a_shown_notice_away()
+    {
+        using FrontEndWorld f = Open("playerSelection");
+        player_selection garage = player_selection.instance!;
+        int coinTank = garage.Players.FindIndex(p => p.UnlockThroughCoins && p.Locked);
+        while (garage.current != coinTank) f.ClickOn(f.Object("NextButton"));
+        f.ClickOn(f.Object("BuyButton"));
+        SceneObject notice = f.Object("BuyNotice");
+        Assert.True(notice.ActiveSelf);
+
+        Back(f, gamepad: false);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal("playerSelection", f.Scene);
+
+        Back(f, gamepad: false);
+        f.Runner.Step(3);
+        Assert.Equal("levelSelection", f.Scene);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -179,6 +199,20 @@ public sealed class ScreenKeysTests
         }
         Assert.DoesNotContain("Banner", seen);
         Assert.True(UiLayout.CanvasOf(UiSystem.Of(f.World).Focused!.SceneObject)!.SceneObject.Name == "MenuCanvas");
+    }
+
+    [Fact]
+    public void Coming_back_to_the_menu_the_focus_goes_to_play_and_never_rests_on_the_hidden_exit_dialog()
+    {
+        using var trace = new TraceRecorder();
+        using FrontEndWorld f = Open("levelSelection");
+        Back(f, gamepad: false);
+        f.Runner.Step(3);
+        Assert.Equal("menu", f.Scene);
+
+        Assert.Equal("PlayButton", Focused(f));
+        var names = trace.OfKind("ui").ConvertAll(l => l.GetProperty("name").ToString());
+        Assert.DoesNotContain("QuitNo", names);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using TankBattle.Game.Framework;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Storage;
 
-namespace TankBattle.Desktop;
+namespace TankBattle.Launch;
 
 /// <summary>
 /// Checks the files the command line asks the game to write (--trace, --screenshot) before the

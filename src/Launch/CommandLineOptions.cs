@@ -1,4 +1,4 @@
-namespace TankBattle.Desktop;
+namespace TankBattle.Launch;
 
 /// <summary>What the command line asked for. Null means "not given".</summary>
 public sealed record CommandLineOptions

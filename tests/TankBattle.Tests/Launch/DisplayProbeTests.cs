@@ -1,6 +1,6 @@
-using TankBattle.Desktop;
+using TankBattle.Launch;
 
-namespace TankBattle.Tests.Desktop;
+namespace TankBattle.Tests.Launch;
 
 public class DisplayProbeTests
 {

@@ -1,4 +1,4 @@
-namespace TankBattle.Desktop;
+namespace TankBattle.Launch;
 
 /// <summary>A bad command line; the message is the one-line error shown to the user.</summary>
 public sealed class CommandLineException : Exception

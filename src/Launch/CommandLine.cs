@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TankBattle.Desktop;
+namespace TankBattle.Launch;
 
 /// <summary>
 /// Parses the arguments of `tankbattle`. Options take their value as the next argument or after

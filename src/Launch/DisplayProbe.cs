@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace TankBattle.Desktop;
+namespace TankBattle.Launch;
 
 /// <summary>
 /// Checks that a window can be opened before the window library starts: on Linux that library

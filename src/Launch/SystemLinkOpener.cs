@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using TankBattle.Platform.Core;
 
-namespace TankBattle.Desktop;
+namespace TankBattle.Launch;
 
 /// <summary>
 /// Opens a checked web address with the system's opener (xdg-open, open, the Windows shell),

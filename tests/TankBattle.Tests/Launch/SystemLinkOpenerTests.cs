@@ -1,8 +1,8 @@
-using TankBattle.Desktop;
+using TankBattle.Launch;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
 
-namespace TankBattle.Tests.Desktop;
+namespace TankBattle.Tests.Launch;
 
 public sealed class SystemLinkOpenerTests : IDisposable
 {

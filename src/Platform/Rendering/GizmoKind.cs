@@ -1,0 +1,3 @@
+namespace TankBattle.Platform.Rendering;
+
+public enum GizmoKind { Line, WireBox, WireSphere, Sphere }
