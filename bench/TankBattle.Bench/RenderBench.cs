@@ -53,14 +53,21 @@ public sealed class RenderBench : IBenchSuite
         const float dt = 1f / 60f;
         settle?.Invoke(world);
         for (int i = 0; i < WarmupFrames; i++) host.RunFrame(world, dt);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        // The machine may be shared: time several windows and keep the best and the median.
+        // The machine may be shared: time several windows and keep the best and the median; each
+        // frame is timed too, for the slowest 1 %.
         var windows = new double[Windows];
+        var frameTicks = new long[Windows * WindowFrames];
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (int w = 0; w < Windows; w++)
         {
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < WindowFrames; i++) host.RunFrame(world, dt);
+            for (int i = 0; i < WindowFrames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.RunFrame(world, dt);
+                frameTicks[w * WindowFrames + i] = Stopwatch.GetTimestamp() - t0;
+            }
             windows[w] = sw.Elapsed.TotalMilliseconds / WindowFrames;
         }
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (Windows * WindowFrames);
@@ -70,6 +77,9 @@ public sealed class RenderBench : IBenchSuite
         report.Figure(name + ".fps_best", 1000.0 / windows[0], "fps");
         report.Figure(name + ".fps_median", 1000.0 / windows[Windows / 2], "fps");
         report.Figure(name + ".frame_time_best", windows[0], "ms");
+        var frameMs = new double[frameTicks.Length];
+        for (int i = 0; i < frameMs.Length; i++) frameMs[i] = frameTicks[i] * 1000.0 / Stopwatch.Frequency;
+        report.Times(name + ".frame_time", frameMs, "ms");
         report.Figure(name + ".cpu_time", cpuPerFrame, "ms/frame (all threads)");
         report.Figure(name + ".draw_calls", stats.DrawCalls, "calls/frame");
         report.Figure(name + ".shadow_draw_calls", stats.ShadowDrawCalls, "calls/frame");

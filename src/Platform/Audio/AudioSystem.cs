@@ -100,7 +100,7 @@ public sealed class AudioSystem : IWorldSystem
     internal void PlayOneShot(AudioSource s, AudioClip clip, float volumeScale)
     {
         // A paused listener hears nothing; a one-shot asked for meanwhile is dropped, not queued.
-        if (s.Mute || _paused || !s.SceneObject.ActiveInHierarchy) return;
+        if (s.Mute || _paused || !s.SceneObject.ActiveInHierarchy || !clip.IsReady) return;
         var (gain, pan) = Spatial(s);
         float pitch = s.Pitch, volume = volumeScale;
         pitch *= PitchFactor(s.PitchVariation);
@@ -115,14 +115,14 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>Plays a clip once for the listener, without a source (interface and the player's own cues); an effect, so <see cref="EffectsVolume"/> applies.</summary>
     public void PlayClip(AudioClip? clip, float volume = 1f, float pitch = 1f)
     {
-        if (clip == null || _paused) return;
+        if (clip == null || _paused || !clip.IsReady) return;
         Output.PlayOneShot(clip, Math.Max(0f, volume) * _volume * _effectsVolume, pitch, 0f);
     }
 
     /// <summary>Plays a clip once from a point in the world, fading with distance from the listener as a positional source does.</summary>
     public void PlayClipAt(AudioClip? clip, Vector3 position, float volume = 1f, float minDistance = 8f, float maxDistance = 300f, float pitch = 1f)
     {
-        if (clip == null || _paused) return;
+        if (clip == null || _paused || !clip.IsReady) return;
         var (att, pan) = Attenuation(position, minDistance, maxDistance);
         float gain = Math.Max(0f, volume) * _volume * _effectsVolume * att;
         if (gain > 0f) Output.PlayOneShot(clip, gain, pitch, pan);
@@ -155,7 +155,8 @@ public sealed class AudioSystem : IWorldSystem
 
     private void Push(AudioSource s, bool restart)
     {
-        if (s.Clip == null || !_keys.TryGetValue(s, out int key)) return;
+        // A clip still in the making starts from its first frame once it is there (see OnAfterFrame).
+        if (s.Clip == null || !s.Clip.IsReady || !_keys.TryGetValue(s, out int key)) return;
         var (gain, pan) = Spatial(s);
         Output.UpdateVoice(key, s.Clip, s.Loop, s.PausedByUser ? 0f : gain * s.PlayVolumeScale, s.PlayingPitch, pan, restart);
     }
@@ -168,6 +169,7 @@ public sealed class AudioSystem : IWorldSystem
         {
             AudioSource s = _sources[i];
             if (!s.Playing || s.Clip == null) continue;
+            if (!s.Clip.IsReady) continue;
             if (s.PitchGlide > 0f && dt > 0f) s.HeardPitch += (s.Pitch - s.HeardPitch) * (1f - MathF.Exp(-dt / s.PitchGlide));
             if (!s.PausedByUser) s.PlayHead += dt * Math.Abs(s.PlayingPitch);
             if (!s.Loop && s.PlayHead >= s.Clip.Length)

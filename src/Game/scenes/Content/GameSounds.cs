@@ -67,33 +67,44 @@ public sealed class GameSounds
 
     private GameSounds()
     {
-        // The three songs are most of the work and share nothing: they are written side by side.
+        // The three songs are most of the work and share nothing: they are written side by side, in
+        // the background, so the first screen does not wait for them; each starts once it is there.
         Task<float[]> menu = Task.Run(() => SongComposer.Compose(SongStyle.Menu, Level.Music - 2f));
         Task<float[]> mode1 = Task.Run(() => SongComposer.Compose(SongStyle.Mode1, Level.Music));
         Task<float[]> mode2 = Task.Run(() => SongComposer.Compose(SongStyle.Mode2, Level.Music));
-        Engine = Clip("engine", EngineLoop());
-        Cannon = Clip("cannon", Loudness(CannonShot(), Level.Weapon));
-        MachineGun = Clip("machinegun", Loudness(MachineGunRound(), Level.Weapon - 1f));
-        Rocket = Clip("rocket", Loudness(RocketLaunch(), Level.Weapon - 1f));
-        Explosion = Clip("explosion", Loudness(Blast(1f, 41), Level.Blast));
-        HitTaken = Clip("hit-taken", Loudness(ArmourClang(), Level.Impact + 1f));
-        HitLanded = Clip("hit-landed", Loudness(DistantPing(), Level.Impact - 3f));
-        Reload = Clip("reload", Loudness(BreechReload(), Level.Handling));
-        DryFire = Clip("dry-fire", Loudness(EmptyClick(), Level.Handling - 1f));
-        FactoryDeath = Clip("factory-death", Loudness(Collapse(), Level.Blast));
-        Heartbeat = Clip("heartbeat", Loudness(HeartKnocks(), Level.Handling + 1f));
-        TargetDeath = Clip("target-death", Loudness(Mix((Blast(0.7f, 61), 1f), (Shatter(), 0.5f)), Level.Blast - 2f));
-        PickupBullet = Clip("pickup-bullet", Loudness(AmmoRattle(), Level.Pickup));
-        PickupHealth = Clip("pickup-health", Loudness(Arpeggio(new[] { 523.3f, 659.3f, 784f, 1046.5f }, 0.07f, Waveform.Triangle, 0.35f), Level.Pickup));
-        PickupCoin = Clip("pickup-coin", Loudness(Arpeggio(new[] { 987.8f, 1318.5f }, 0.075f, Waveform.Sine, 0.5f), Level.Pickup - 1f));
-        Button = Clip("button", Loudness(Tick(1250f, 950f), Level.Interface));
-        Next = Clip("next", Loudness(Swish(520f, 880f), Level.Interface + 1f));
-        Back = Clip("back", Loudness(Swish(880f, 520f), Level.Interface + 1f));
-        Win = Clip("win", Loudness(Fanfare(), Level.Jingle));
-        Fail = Clip("fail", Loudness(Lament(), Level.Jingle));
-        MenuMusic = Clip("music-menu", menu.Result);
-        Mode1Music = Clip("music-mode1", mode1.Result);
-        Mode2Music = Clip("music-mode2", mode2.Result);
+        // The effects are short and also share nothing: each is rendered on its own thread, and all
+        // of them are there before the bank is handed out.
+        var effects = new List<Task>();
+        AudioClip Render(string name, Func<float[]> make)
+        {
+            Task<float[]> samples = Task.Run(make);
+            effects.Add(samples);
+            return new AudioClip(name, samples, Rate);
+        }
+        Engine = Render("engine", () => EngineLoop());
+        Cannon = Render("cannon", () => Loudness(CannonShot(), Level.Weapon));
+        MachineGun = Render("machinegun", () => Loudness(MachineGunRound(), Level.Weapon - 1f));
+        Rocket = Render("rocket", () => Loudness(RocketLaunch(), Level.Weapon - 1f));
+        Explosion = Render("explosion", () => Loudness(Blast(1f, 41), Level.Blast));
+        HitTaken = Render("hit-taken", () => Loudness(ArmourClang(), Level.Impact + 1f));
+        HitLanded = Render("hit-landed", () => Loudness(DistantPing(), Level.Impact - 3f));
+        Reload = Render("reload", () => Loudness(BreechReload(), Level.Handling));
+        DryFire = Render("dry-fire", () => Loudness(EmptyClick(), Level.Handling - 1f));
+        FactoryDeath = Render("factory-death", () => Loudness(Collapse(), Level.Blast));
+        Heartbeat = Render("heartbeat", () => Loudness(HeartKnocks(), Level.Handling + 1f));
+        TargetDeath = Render("target-death", () => Loudness(Mix((Blast(0.7f, 61), 1f), (Shatter(), 0.5f)), Level.Blast - 2f));
+        PickupBullet = Render("pickup-bullet", () => Loudness(AmmoRattle(), Level.Pickup));
+        PickupHealth = Render("pickup-health", () => Loudness(Arpeggio(new[] { 523.3f, 659.3f, 784f, 1046.5f }, 0.07f, Waveform.Triangle, 0.35f), Level.Pickup));
+        PickupCoin = Render("pickup-coin", () => Loudness(Arpeggio(new[] { 987.8f, 1318.5f }, 0.075f, Waveform.Sine, 0.5f), Level.Pickup - 1f));
+        Button = Render("button", () => Loudness(Tick(1250f, 950f), Level.Interface));
+        Next = Render("next", () => Loudness(Swish(520f, 880f), Level.Interface + 1f));
+        Back = Render("back", () => Loudness(Swish(880f, 520f), Level.Interface + 1f));
+        Win = Render("win", () => Loudness(Fanfare(), Level.Jingle));
+        Fail = Render("fail", () => Loudness(Lament(), Level.Jingle));
+        Task.WaitAll(effects);
+        MenuMusic = new AudioClip("music-menu", menu, Rate);
+        Mode1Music = new AudioClip("music-mode1", mode1, Rate);
+        Mode2Music = new AudioClip("music-mode2", mode2, Rate);
         All = new (AudioClip, bool)[]
         {
             (Engine, true), (Cannon, false), (MachineGun, false), (Rocket, false), (Explosion, false),

@@ -114,6 +114,28 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void AClipStillInTheMakingStartsFromItsBeginningOnceItIsThere()
+    {
+        var samples = new TaskCompletionSource<float[]>();
+        var song = new AudioClip("song", samples.Task, 22050);
+        SceneObject o = _world.CreateObject("Music");
+        var s = o.AddComponent<AudioSource>(a => { a.Clip = song; a.Loop = true; });
+        s.Play();
+        _runner.Step(5);
+        Assert.Empty(_out.Voices);
+        Assert.Equal(0f, s.PlaybackTime);
+        s.PlayOneShot(song);
+        Assert.Empty(_out.OneShots);
+
+        samples.SetResult(new float[22050]);
+        _runner.Step();
+
+        Assert.Same(song, _out.Voices.Values.Single().clip);
+        Assert.True(s.IsPlaying);
+        Assert.InRange(s.PlaybackTime, 0f, 0.11f);
+    }
+
+    [Fact]
     public void PitchShortensTheClip()
     {
         var s = Source();
