@@ -3,6 +3,7 @@ using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
+using TankBattle.Platform.Physics;
 
 namespace TankBattle.Tests.Game.Battle.World;
 
@@ -83,6 +84,21 @@ public sealed class TankAIFireTests : IDisposable
         _s.Runner.RunSeconds(40f);
 
         Assert.Equal(fires, _log.Count > 0);
+    }
+
+    [Fact]
+    public void A_line_of_fire_that_meets_the_turret_first_counts_as_clear()
+    {
+        (Tank tank, _) = Gunner(new Vector3(100, 0, 100));
+        // The turret's own box spans 1.6 to 2.4 m, above the 1.6 m hull box.
+        tank.Turret!.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.6f, 0.8f, 1.8f); b.Center = new Vector3(0f, 0.5f, 0f); });
+        // A target high up on a ledge: the sight line comes down steeply and meets the turret's
+        // side before the hull.
+        Target(new Vector3(100, 9.6f, 112));
+
+        _s.Runner.RunSeconds(30f);
+
+        Assert.True(_log.Count > 0);
     }
 
     [Fact]
