@@ -32,7 +32,7 @@ public static class TankAssembly
 
         float height = d.HullSize.Y * 1.4f + d.TurretSize.Y;
         var proportions = new TankProportions(d);
-        AttachBody(root, model, d, proportions, height, TankBody.DefaultMass * d.HullSize.Z / 4f);
+        AttachBody(root, model, d, height, TankBody.DefaultMass * d.HullSize.Z / 4f);
         root.AddComponent<TrackAnimator>();
         root.AddComponent<TrackMarks>(m => { m.Gauge = proportions.TrackX * 2f; m.TrackWidth = proportions.TrackWidth * 0.9f; });
         root.AddComponent<AudioSource>(a =>
@@ -61,12 +61,12 @@ public static class TankAssembly
     /// <summary>
     /// The body of a built model: a box up to the hull's deck and one round the turret, so rounds
     /// over the deck pass and rounds on the turret hit whichever way it faces. The centre of mass
-    /// stays where it sat in the single box of <paramref name="balanceHeight"/> that stood for the
-    /// whole tank before, so the tank drives and tips as it did.
+    /// sits at 0.3 of <paramref name="balanceHeight"/>, the height of the whole tank rather than of
+    /// the hull box, so the tank drives and tips as a whole.
     /// </summary>
-    public static RigidBody AttachBody(SceneObject root, TankModel model, TankDesign d, TankProportions proportions, float balanceHeight, float mass)
+    public static RigidBody AttachBody(SceneObject root, TankModel model, TankDesign d, float balanceHeight, float mass)
     {
-        float deck = proportions.HullBase + d.HullSize.Y;
+        float deck = new TankProportions(d).HullBase + d.HullSize.Y;
         RigidBody body = TankBody.Attach(root, new Vector3(d.HullSize.X, deck, d.HullSize.Z), mass, balanceHeight * 0.3f);
         TankBody.AttachTurret(model.Turret, d.TurretSize);
         return body;
