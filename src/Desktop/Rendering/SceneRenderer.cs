@@ -66,6 +66,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private DrawItem[] _items = new DrawItem[256];
     private readonly List<(int index, float distance)> _blendOrder = new();
+    private int[] _nearOrder = new int[256];
+    private float[] _nearDistance = new float[256];
+    private int _nearCount;
+    private int[] _blockOrder = new int[64];
+    private float[] _blockDistance = new float[64];
     private int _itemCount;
     private readonly GeometryBuffer _shadowCasters = new(dynamic: true);
     private readonly List<PassBuffers> _cameraBuffers = new();
@@ -317,8 +322,28 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _blendOrder[at] = (i, d);
                 continue;
             }
-            opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+            if (castersOnly)
+            {
+                opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+                continue;
+            }
+            if (_nearOrder.Length == _nearCount)
+            {
+                Array.Resize(ref _nearOrder, _nearCount * 2);
+                Array.Resize(ref _nearDistance, _nearCount * 2);
+            }
+            _nearOrder[_nearCount] = i;
+            _nearDistance[_nearCount++] = Vector3.DistanceSquared(it.Center, view.Eye);
         }
+        // Opaque surfaces near to far, so the depth test spares the pixels of what they hide.
+        Array.Sort(_nearDistance, _nearOrder, 0, _nearCount);
+        for (int k = 0; k < _nearCount; k++)
+        {
+            ref DrawItem it = ref _items[_nearOrder[k]];
+            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, Lod(view, it.Mesh, it.Center, it.Size)];
+            if (g != null) opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+        }
+        _nearCount = 0;
         for (int k = 0; k < _blendOrder.Count; k++)
         {
             ref DrawItem it = ref _items[_blendOrder[k].index];
@@ -361,7 +386,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a terrain's blocks that the view sees: the fine grid where a cell spans 32 pixels or
-    /// more. Into the shadow map only its trees go: the ground only receives shadows.
+    /// more. Into the shadow map only its trees go: the ground only receives shadows. On a camera
+    /// the trees go first and everything near to far, so the depth test spares hidden pixels.
     /// </summary>
     private void DrawTerrain(in PassView view, TerrainSurface t, Material material, bool shadowPass)
     {
@@ -369,18 +395,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 origin = t.Transform.Position;
         Matrix4x4 model = TerrainModel(t);
         IReadOnlyList<TerrainGeometry.Block> blocks = g.Blocks;
+        if (_blockOrder.Length < blocks.Count)
+        {
+            _blockOrder = new int[blocks.Count];
+            _blockDistance = new float[blocks.Count];
+        }
+        int n = 0;
         for (int i = 0; i < blocks.Count; i++)
         {
             TerrainGeometry.Block b = blocks[i];
             Vector3 center = origin + b.Center;
             if (!Sees(view, center, b.Radius)) continue;
-            if (!shadowPass)
-            {
-                float pixels = view.Ortho ? b.FineCell * view.Scale
-                    : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
-                (pixels < 32f ? b.Coarse : b.Fine).Draw(material, model, Stats);
-            }
-            if (t.DrawTreesAndFoliage) b.Trees?.Draw(material, model, Stats);
+            _blockOrder[n] = i;
+            _blockDistance[n++] = Vector3.DistanceSquared(center, view.Eye);
+        }
+        if (!shadowPass) Array.Sort(_blockDistance, _blockOrder, 0, n);
+        if (t.DrawTreesAndFoliage)
+            for (int k = 0; k < n; k++) blocks[_blockOrder[k]].Trees?.Draw(material, model, Stats);
+        if (shadowPass) return;
+        for (int k = 0; k < n; k++)
+        {
+            TerrainGeometry.Block b = blocks[_blockOrder[k]];
+            Vector3 center = origin + b.Center;
+            float pixels = view.Ortho ? b.FineCell * view.Scale
+                : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
+            (pixels < 32f ? b.Coarse : b.Fine).Draw(material, model, Stats);
         }
     }
 
@@ -573,8 +612,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         PassBuffers buffers = _cameraBuffers[index];
         Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
         // Objects before the ground: the depth test then spares the ground pixels they cover.
+        // Opaque surfaces write over what is there, so blending would only cost a read per pixel.
+        Rlgl.DisableColorBlend();
         buffers.Opaque.Draw(_litMaterial, Matrix4x4.Identity, Stats);
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], _litMaterial, shadowPass: false);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         buffers.Transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
         Rlgl.EnableDepthMask();
