@@ -88,6 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     private bool _shadowsThisFrame;
     private bool _loggedBigMesh;
+    private Vector3 _shadowParams;
 
     public SceneRenderer()
     {
@@ -559,13 +560,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Four taps per pixel instead of one: on a software rasteriser that is most of what shadows
         // cost, so the softened edge is kept for the two top quality levels.
         bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All && q.QualityLevel >= 4;
-        Vector3 shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
+        _shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
         Raylib.SetShaderValue(_lit, _locLightDir, toLight, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _locShadowParams, shadowParams, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locExposure, s.Exposure, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, _lightViewProj);
         Raylib.SetShaderValue(_lit, _locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
@@ -588,6 +588,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Clearing to the horizon colour is cheaper than painting it: the sky then only draws its gradient above the horizon.
         Raylib.ClearBackground(ToColor(clear));
         if (cam.ClearSky) DrawSky(cam, settings, x0, top, w, h);
+        // The sky and the opaque surfaces write over what is there, so blending would only cost a read per pixel.
+        Rlgl.DisableColorBlend();
         Rlgl.DrawRenderBatchActive();
 
         Transform t = cam.Transform;
@@ -604,6 +606,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
         Rlgl.EnableDepthTest();
         Raylib.SetShaderValue(_lit, _locViewPos, Handedness.ToGl(t.Position), ShaderUniformDataType.Vec3);
+        // The shadow map covers the main camera's view only; other views (the minimap) skip its lookup.
+        Vector3 shadowParams = _shadowParams;
+        if (cam != _gizmoCamera) shadowParams.X = 0f;
+        Raylib.SetShaderValue(_lit, _locShadowParams, shadowParams, ShaderUniformDataType.Vec3);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -612,8 +618,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         PassBuffers buffers = _cameraBuffers[index];
         Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
         // Objects before the ground: the depth test then spares the ground pixels they cover.
-        // Opaque surfaces write over what is there, so blending would only cost a read per pixel.
-        Rlgl.DisableColorBlend();
         buffers.Opaque.Draw(_litMaterial, Matrix4x4.Identity, Stats);
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], _litMaterial, shadowPass: false);
         Rlgl.EnableColorBlend();
