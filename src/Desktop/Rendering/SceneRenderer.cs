@@ -21,7 +21,7 @@ namespace TankBattle.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
-    private const float StripePeriod = 0.3f;
+    private const float StripePeriod = MeshRenderer.StripePeriod;
 
     private readonly Shader _lit;
     private readonly Shader _depth;

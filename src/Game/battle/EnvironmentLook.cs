@@ -21,6 +21,8 @@ public sealed class EnvironmentLook : Behaviour
     public float Exposure = 1f;
     /// <summary>Colour of the marks tank tracks leave on this ground; alpha 0 where they leave none.</summary>
     public Vector4 TrackMarkColor;
+    /// <summary>The dust moving tanks raise on this ground.</summary>
+    public DustLook Dust;
 
     /// <summary>Lower and upper corners of the box the navigation grid covers.</summary>
     public Vector3 NavigationMin = new(-150f, -10f, -150f);

@@ -113,7 +113,7 @@ public sealed class TankAI : Behaviour
         bool lineOfFire = false;
         PhysicsWorld physics = PhysicsWorld.Of(World);
         if (physics.Raycast(targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir, -dir, out RaycastHit hit)
-            && hit.SceneObject == SceneObject
+            && hit.Transform == Transform
             && dTarget <= FireDistance)
             lineOfFire = true;
 

@@ -4,7 +4,7 @@ using TankBattle.Platform.Core;
 
 namespace TankBattle.Game.Battle;
 
-/// <summary>A dust effect that follows the selected tank; only the first terrain (environment 0) keeps it.</summary>
+/// <summary>A dust effect that follows the selected tank; only the grounds that raise dust (<see cref="EnvironmentLook.Dust"/>) keep it.</summary>
 public sealed class dustPosition : Behaviour
 {
     protected override void OnFrame()
@@ -12,10 +12,11 @@ public sealed class dustPosition : Behaviour
         myGameControler? controller = myGameControler.instance;
         if (controller == null || !controller.Exists) return;
         save_data progress = save_data.instance;
-        // The played mode's own level list; an index outside it skips the terrain check.
+        // The played mode's own level list; an index outside it, or a terrain the list does not
+        // hold, skips the ground check.
         List<Level_Data> levels = progress.ModeID == 2 ? controller.modetwolevels : controller.modeOnelevels;
         int level = progress.CurrentLevel;
-        if (level >= 0 && level < levels.Count && levels[level].envNum != 0)
+        if (level >= 0 && level < levels.Count && !RaisesDust(controller, levels[level].envNum))
         {
             Destroy(SceneObject);
             return;
@@ -25,5 +26,13 @@ public sealed class dustPosition : Behaviour
         if (tank == null) return;
         Vector3 target = tank.Transform.Position;
         Transform.Position = new Vector3(target.X, Transform.Position.Y, target.Z);
+    }
+
+    private static bool RaisesDust(myGameControler controller, int terrain)
+    {
+        List<SceneObject?> all = controller.environments;
+        SceneObject? ground = terrain >= 0 && terrain < all.Count ? all[terrain] : null;
+        EnvironmentLook? look = ground?.GetComponent<EnvironmentLook>();
+        return look == null || look.Dust.Raised;
     }
 }

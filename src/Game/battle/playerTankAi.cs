@@ -91,7 +91,8 @@ public sealed class playerTankAi : Behaviour
         // Looking back from the target's side: whatever stands between is hit first.
         PhysicsWorld physics = PhysicsWorld.Of(World);
         if (!physics.Raycast(targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir, -dir, out RaycastHit hit)) return;
-        if (hit.SceneObject == null || hit.SceneObject.Tag != "Player")
+        // The tank's body, not the part struck: a turret's own collider counts for its tank.
+        if (hit.Transform.SceneObject.Tag != "Player")
         {
             currentTarget = null;
             return;

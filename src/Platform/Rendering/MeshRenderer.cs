@@ -18,7 +18,10 @@ public sealed class MeshRenderer : Behaviour
     public Vector3 LocalSize = Vector3.One;
     /// <summary>Scrolling pattern offset (treads); the renderer stripes the surface by it when <see cref="Striped"/> is set.</summary>
     public bool Striped;
+    /// <summary>Metres the stripes have moved along the mesh's z; the pattern repeats every <see cref="StripePeriod"/>.</summary>
     public float PatternOffset;
+    /// <summary>Length of one stripe and its gap along z, in metres.</summary>
+    public const float StripePeriod = 0.3f;
 
     [NotCopied] internal bool WasVisible;
 

@@ -247,7 +247,7 @@ public sealed class Projectile : Behaviour
             SceneObject? receiver = DamageDelivery.ReceiverOf(hitObject);
             if (receiver == null || ScratchStruck.Contains(receiver) || IsOwnerPart(receiver)) continue;
             ScratchStruck.Add(receiver);
-            float d = DistanceTo(c, center, out Vector3 nearest);
+            float d = NearestPart(receiver, i, center, out Vector3 nearest);
             DamageDelivery.Send(receiver, BlastDamage(d), Owner, nearest);
         }
         ScratchColliders.Clear();
@@ -267,6 +267,26 @@ public sealed class Projectile : Behaviour
     }
 
     // Distance from the blast centre to the nearest point of the collider's bounds.
+    /// <summary>
+    /// Distance from the blast to the nearest of the receiver's colliders in the blast, from
+    /// <paramref name="first"/> on (a tank's hull and turret, a factory's walls): the part the
+    /// blast is closest to decides the damage, whichever part the overlap listed first.
+    /// </summary>
+    private float NearestPart(SceneObject receiver, int first, Vector3 center, out Vector3 nearest)
+    {
+        List<Collider> colliders = ScratchColliders;
+        float best = DistanceTo(colliders[first], center, out nearest);
+        for (int j = first + 1; j < colliders.Count; j++)
+        {
+            Collider c = colliders[j];
+            SceneObject part = c.AttachedRigidBody != null ? c.AttachedRigidBody.SceneObject : c.SceneObject;
+            if (!ReferenceEquals(DamageDelivery.ReceiverOf(part), receiver)) continue;
+            float d = DistanceTo(c, center, out Vector3 point);
+            if (d < best) { best = d; nearest = point; }
+        }
+        return best;
+    }
+
     private static float DistanceTo(Collider c, Vector3 center, out Vector3 nearest)
     {
         if (!c.TryGetWorldBounds(out Vector3 min, out Vector3 max))

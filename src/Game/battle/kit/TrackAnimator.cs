@@ -16,7 +16,7 @@ public sealed class TrackAnimator : Behaviour
     public List<MeshRenderer> Treads = new();
     /// <summary>The road wheels; when left empty, those on this object and below.</summary>
     public List<RoadWheel> Wheels = new();
-    /// <summary>Pattern lengths per second at full track speed.</summary>
+    /// <summary>Metres of tread per second at full track speed.</summary>
     public float ScrollSpeed = 2.5f;
 
     private const float RadiansToDegrees = 180f / MathF.PI;
@@ -41,7 +41,8 @@ public sealed class TrackAnimator : Behaviour
         for (int i = 0; i < Treads.Count; i++)
         {
             MeshRenderer? r = Treads[i];
-            if (r != null) r.PatternOffset = Mathx.Repeat(r.PatternOffset + step, 1f);
+            // Wrapped at the stripe period, where the drawn pattern is the same, so it never jumps.
+            if (r != null) r.PatternOffset = Mathx.Repeat(r.PatternOffset + step, MeshRenderer.StripePeriod);
         }
         for (int i = 0; i < Wheels.Count; i++)
         {

@@ -221,7 +221,7 @@ public static class FrameworkPlaySceneBuilder
         TankModel m = TankModelBuilder.Build(world, root, v.Design);
         m.CamTarget.Transform.LocalEulerAngles = new Vector3(-65f, 0f, 0f);
         Vector3 hs = v.Design.HullSize;
-        TankBody.Attach(root, new Vector3(hs.X, hs.Y * 1.9f, hs.Z));
+        TankAssembly.AttachBody(root, m, v.Design, new TankProportions(v.Design), hs.Y * 1.9f, TankBody.DefaultMass);
         m.LeftTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.LeftTread));
         m.RightTread.SceneObject.AddComponent<TrackAnimator>(t => t.Treads.Add(m.RightTread));
         // The shot's source sits on its own object: the sound switch turns effect sources' objects off.

@@ -65,6 +65,7 @@ public static class BattlefieldBuilder
             e.FogEnd = look.FogEnd;
             e.Exposure = look.Exposure;
             e.TrackMarkColor = look.TrackMark;
+            e.Dust = look.Dust;
         });
 
         int seed = SeedOf(biome);

@@ -144,7 +144,7 @@ public static class GamePlaySceneBuilder
         return o;
     }
 
-    /// <summary>Dust behind the tank's tracks, kept only on the desert (environment 0).</summary>
+    /// <summary>Dust behind the tank's tracks, sand-coloured until the ground's own dust look is put on it.</summary>
     private static void BuildDust(GameWorld world)
     {
         SceneObject dust = world.CreateObject("Dust");

@@ -4,6 +4,7 @@ using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
+using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Game.Scenes.GamePlay;
@@ -30,9 +31,9 @@ public static class TankAssembly
         TankModel model = TankModelBuilder.Build(world, root, d);
 
         float height = d.HullSize.Y * 1.4f + d.TurretSize.Y;
-        TankBody.Attach(root, new Vector3(d.HullSize.X, height, d.HullSize.Z), TankBody.DefaultMass * d.HullSize.Z / 4f);
-        root.AddComponent<TrackAnimator>();
         var proportions = new TankProportions(d);
+        AttachBody(root, model, d, proportions, height, TankBody.DefaultMass * d.HullSize.Z / 4f);
+        root.AddComponent<TrackAnimator>();
         root.AddComponent<TrackMarks>(m => { m.Gauge = proportions.TrackX * 2f; m.TrackWidth = proportions.TrackWidth * 0.9f; });
         root.AddComponent<AudioSource>(a =>
         {
@@ -55,6 +56,20 @@ public static class TankAssembly
         Tank tank = AddTank(root, model, blueprint.HP, blueprint.TankSpeed, blueprint.TurnSpeed, blueprint.TurretSpeed, deathEffect);
         HealthBar bar = HealthBarBuilder.Build(root, height + 1.4f, MathF.Max(1.8f, d.HullSize.X * 0.8f), hiddenHealthBar);
         return new AssembledTank(model, tank, rack, bar);
+    }
+
+    /// <summary>
+    /// The body of a built model: a box up to the hull's deck and one round the turret, so rounds
+    /// over the deck pass and rounds on the turret hit whichever way it faces. The centre of mass
+    /// stays where it sat in the single box of <paramref name="balanceHeight"/> that stood for the
+    /// whole tank before, so the tank drives and tips as it did.
+    /// </summary>
+    public static RigidBody AttachBody(SceneObject root, TankModel model, TankDesign d, TankProportions proportions, float balanceHeight, float mass)
+    {
+        float deck = proportions.HullBase + d.HullSize.Y;
+        RigidBody body = TankBody.Attach(root, new Vector3(d.HullSize.X, deck, d.HullSize.Z), mass, balanceHeight * 0.3f);
+        TankBody.AttachTurret(model.Turret, d.TurretSize);
+        return body;
     }
 
     /// <summary>The <see cref="Tank"/> of a built model: its parts, figures and the effect it leaves when destroyed.</summary>

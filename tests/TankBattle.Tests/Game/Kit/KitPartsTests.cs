@@ -12,11 +12,14 @@ namespace TankBattle.Tests.Game.Kit;
 public class KitPartsTests
 {
     [Theory]
-    [InlineData(1f, 30, 0.25f)]
-    [InlineData(-1f, 30, 0.75f)]
-    [InlineData(0.5f, 60, 0.25f)]
-    [InlineData(0f, 60, 0f)]
-    public void Track_animator_scrolls_its_striped_treads_by_the_move_value(float x, int frames, float expected)
+    // move value, frames: half a metre of tread a second, so 30 frames run 0.25 m and 150 run 1.25 m
+    [InlineData(1f, 30)]
+    [InlineData(-1f, 30)]
+    [InlineData(0.5f, 60)]
+    [InlineData(1f, 150)]
+    [InlineData(-1f, 150)]
+    [InlineData(0f, 60)]
+    public void Track_animator_scrolls_its_striped_treads_by_the_move_value_without_a_jump(float x, int frames)
     {
         using var k = new KitWorld();
         SceneObject tank = k.World.CreateObject("Tank");
@@ -26,13 +29,24 @@ public class KitPartsTests
         TrackAnimator track = tank.AddComponent<TrackAnimator>(t => t.ScrollSpeed = 0.5f);
         Assert.Equal(new[] { left, right }, track.Treads);
 
+        // The drawn pattern is the offset's place within a stripe period: it must move by exactly
+        // the tread's run every frame, also where the offset wraps.
+        float period = MeshRenderer.StripePeriod;
+        float Phase(float metres) => Mathx.Repeat(metres / period, 1f);
+        float run = 0f;
         for (int i = 0; i < frames; i++)
         {
             k.Runner.Step();
+            float before = Phase(left.PatternOffset);
             track.Move(new Vector2(x, 0f));
+            float step = x * 0.5f * k.World.Time.DeltaTime;
+            run += step;
+            float moved = Mathx.Repeat(Phase(left.PatternOffset) - before + 0.5f, 1f) - 0.5f;
+            Assert.Equal(step / period, moved, 4);
+            Assert.InRange(left.PatternOffset, 0f, period);
         }
-        Assert.Equal(expected, left.PatternOffset, 3);
-        Assert.Equal(expected, right.PatternOffset, 3);
+        Assert.Equal(Phase(run), Phase(left.PatternOffset), 3);
+        Assert.Equal(left.PatternOffset, right.PatternOffset);
         Assert.Equal(0f, hull.PatternOffset);
     }
 

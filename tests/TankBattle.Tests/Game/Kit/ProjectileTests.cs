@@ -140,6 +140,35 @@ public class ProjectileTests
         Assert.True(crate.Velocity.X < -0.5f, $"crate not thrown away from the blast: {crate.Velocity}");
     }
 
+    [Theory]
+    // Which of the two parts (made first, made second) stands close to the blast.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_blast_on_an_object_of_several_parts_counts_from_its_nearest_part(bool firstIsNear)
+    {
+        using var k = new KitWorld();
+        k.StaticBox("Ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        k.StaticBox("Wall", new Vector3(0, 2, 10.5f), new Vector3(20, 4, 1));
+        // The shell meets the wall at (0, 1, 10); beside its path, one part is 0.5 m from that point, the other 2.8 m.
+        SceneObject target = k.World.CreateObject("Target");
+        DamageLog log = target.AddComponent<DamageLog>();
+        var near = new Vector3(1, 1, 9.5f);
+        var far = new Vector3(-2.5f, 1, 7.5f);
+        foreach (Vector3 at in firstIsNear ? new[] { near, far } : new[] { far, near })
+        {
+            SceneObject part = k.World.CreateObject("Part", target);
+            part.Transform.Position = at;
+            part.AddComponent<BoxCollider>(b => b.Size = Vector3.One);
+        }
+        var (_, rack, _) = k.Shooter(Vector3.Zero, k.Shell(damage: 40, radius: 4f));
+        k.Runner.RunSeconds(0.5f);
+        Assert.True(rack.LaunchCurrent());
+        k.Runner.RunSeconds(0.4f);
+
+        DamageRecord r = Assert.Single(log.Records);
+        Assert.Equal((int)MathF.Round(40 * (1 - 0.75f * 0.5f / 4f)), r.Damage);
+    }
+
     [Fact]
     public void Struck_object_of_an_explosive_shell_takes_full_damage_once_and_neighbours_take_the_blast()
     {

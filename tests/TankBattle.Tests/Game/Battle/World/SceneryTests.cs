@@ -32,6 +32,14 @@ public sealed class SceneryTests : IDisposable
         return (controller, selected == 0 ? first : second);
     }
 
+    private SceneObject Ground(DustLook dust)
+    {
+        SceneObject ground = _s.World.CreateObject("Ground");
+        ground.SetActive(false);
+        ground.AddComponent<EnvironmentLook>(e => e.Dust = dust);
+        return ground;
+    }
+
     private SceneObject Minimap()
     {
         SceneObject cam = _s.World.CreateObject("Minimap camera");
@@ -94,17 +102,19 @@ public sealed class SceneryTests : IDisposable
     }
 
     [Theory]
-    // mode, level, dust stays
+    // mode, level, dust stays: terrains 0 and 2 raise dust, 1 none; level 7 and mode 2 level 2 are outside the lists
     [InlineData(1, 0, true)]
-    [InlineData(1, 1, false)]
+    [InlineData(1, 1, true)]
     [InlineData(1, 2, true)]
     [InlineData(2, 0, false)]
     [InlineData(2, 1, true)]
     [InlineData(1, 7, true)]
     [InlineData(2, 2, true)]
-    public void Dust_stays_only_on_the_first_terrain_and_follows_the_selected_tank_at_its_own_height(int mode, int level, bool stays)
+    public void Dust_stays_only_on_grounds_that_raise_it_and_follows_the_selected_tank_at_its_own_height(int mode, int level, bool stays)
     {
-        Battle(1, 0f);
+        (myGameControler controller, _) = Battle(1, 0f);
+        var sand = new DustLook(new Vector4(0.9f, 0.8f, 0.6f, 0.3f), 1f, 1f);
+        controller.environments = new List<SceneObject?> { Ground(sand), Ground(default), Ground(sand with { Size = 0.7f }) };
         save_data.instance.ModeID = mode;
         save_data.instance.CurrentLevel = level;
         SceneObject dust = _s.World.CreateObject("dust");
