@@ -3,16 +3,18 @@ using System.Runtime.InteropServices;
 namespace TankBattle.Desktop.Rendering;
 
 /// <summary>
-/// The one OpenGL call rlgl does not wrap that the renderer needs: switching the shadow map's
-/// depth texture to hardware comparison with linear filtering (four-sample PCF in one lookup).
+/// The OpenGL calls rlgl does not wrap that the renderer needs: switching the shadow map's depth
+/// texture to hardware comparison with linear filtering (four-sample PCF in one lookup), with a
+/// border that reads as lit so the shader needs no test for points outside the map.
 /// </summary>
 internal static unsafe class GlNative
 {
     private const int Texture2D = 0x0DE1, TextureCompareMode = 0x884C, CompareRefToTexture = 0x884E, TextureCompareFunc = 0x884D, Lequal = 0x0203;
-    private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, WrapS = 0x2802, WrapT = 0x2803, ClampToBorder = 0x812D, BorderColor = 0x1004;
 
     private static readonly string[] Libraries = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static delegate* unmanaged<int, int, float*, void> _texParameterfv;
     private static bool _looked;
 
     private static bool Load()
@@ -22,9 +24,11 @@ internal static unsafe class GlNative
         foreach (string name in Libraries)
         {
             if (!NativeLibrary.TryLoad(name, out IntPtr lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out IntPtr fn))
+            if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out IntPtr fn)
+                && NativeLibrary.TryGetExport(lib, "glTexParameterfv", out IntPtr fnv))
             {
                 _texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
+                _texParameterfv = (delegate* unmanaged<int, int, float*, void>)fnv;
                 return true;
             }
         }
@@ -42,8 +46,11 @@ internal static unsafe class GlNative
         _texParameteri(Texture2D, TextureCompareFunc, Lequal);
         _texParameteri(Texture2D, MinFilter, Linear);
         _texParameteri(Texture2D, MagFilter, Linear);
-        _texParameteri(Texture2D, WrapS, ClampToEdge);
-        _texParameteri(Texture2D, WrapT, ClampToEdge);
+        _texParameteri(Texture2D, WrapS, ClampToBorder);
+        _texParameteri(Texture2D, WrapT, ClampToBorder);
+        // Farthest depth: nothing out there casts a shadow.
+        float* border = stackalloc float[4] { 1f, 1f, 1f, 1f };
+        _texParameterfv(Texture2D, BorderColor, border);
         return true;
     }
 }

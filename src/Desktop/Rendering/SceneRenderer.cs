@@ -66,6 +66,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private DrawItem[] _items = new DrawItem[256];
     private readonly List<(int index, float distance)> _blendOrder = new();
+    private int[] _nearOrder = new int[256];
+    private float[] _nearDistance = new float[256];
+    private int _nearCount;
+    private int[] _blockOrder = new int[64];
+    private float[] _blockDistance = new float[64];
     private int _itemCount;
     private readonly GeometryBuffer _shadowCasters = new(dynamic: true);
     private readonly List<PassBuffers> _cameraBuffers = new();
@@ -83,6 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     private bool _shadowsThisFrame;
     private bool _loggedBigMesh;
+    private Vector3 _shadowParams;
 
     public SceneRenderer()
     {
@@ -317,8 +323,28 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _blendOrder[at] = (i, d);
                 continue;
             }
-            opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+            if (castersOnly)
+            {
+                opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+                continue;
+            }
+            if (_nearOrder.Length == _nearCount)
+            {
+                Array.Resize(ref _nearOrder, _nearCount * 2);
+                Array.Resize(ref _nearDistance, _nearCount * 2);
+            }
+            _nearOrder[_nearCount] = i;
+            _nearDistance[_nearCount++] = Vector3.DistanceSquared(it.Center, view.Eye);
         }
+        // Opaque surfaces near to far, so the depth test spares the pixels of what they hide.
+        Array.Sort(_nearDistance, _nearOrder, 0, _nearCount);
+        for (int k = 0; k < _nearCount; k++)
+        {
+            ref DrawItem it = ref _items[_nearOrder[k]];
+            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, Lod(view, it.Mesh, it.Center, it.Size)];
+            if (g != null) opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+        }
+        _nearCount = 0;
         for (int k = 0; k < _blendOrder.Count; k++)
         {
             ref DrawItem it = ref _items[_blendOrder[k].index];
@@ -361,7 +387,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a terrain's blocks that the view sees: the fine grid where a cell spans 32 pixels or
-    /// more. Into the shadow map only its trees go: the ground only receives shadows.
+    /// more. Into the shadow map only its trees go: the ground only receives shadows. On a camera
+    /// the trees go first and everything near to far, so the depth test spares hidden pixels.
     /// </summary>
     private void DrawTerrain(in PassView view, TerrainSurface t, Material material, bool shadowPass)
     {
@@ -369,18 +396,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 origin = t.Transform.Position;
         Matrix4x4 model = TerrainModel(t);
         IReadOnlyList<TerrainGeometry.Block> blocks = g.Blocks;
+        if (_blockOrder.Length < blocks.Count)
+        {
+            _blockOrder = new int[blocks.Count];
+            _blockDistance = new float[blocks.Count];
+        }
+        int n = 0;
         for (int i = 0; i < blocks.Count; i++)
         {
             TerrainGeometry.Block b = blocks[i];
             Vector3 center = origin + b.Center;
             if (!Sees(view, center, b.Radius)) continue;
-            if (!shadowPass)
-            {
-                float pixels = view.Ortho ? b.FineCell * view.Scale
-                    : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
-                (pixels < 32f ? b.Coarse : b.Fine).Draw(material, model, Stats);
-            }
-            if (t.DrawTreesAndFoliage) b.Trees?.Draw(material, model, Stats);
+            _blockOrder[n] = i;
+            _blockDistance[n++] = Vector3.DistanceSquared(center, view.Eye);
+        }
+        if (!shadowPass) Array.Sort(_blockDistance, _blockOrder, 0, n);
+        if (t.DrawTreesAndFoliage)
+            for (int k = 0; k < n; k++) blocks[_blockOrder[k]].Trees?.Draw(material, model, Stats);
+        if (shadowPass) return;
+        for (int k = 0; k < n; k++)
+        {
+            TerrainGeometry.Block b = blocks[_blockOrder[k]];
+            Vector3 center = origin + b.Center;
+            float pixels = view.Ortho ? b.FineCell * view.Scale
+                : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
+            (pixels < 32f ? b.Coarse : b.Fine).Draw(material, model, Stats);
         }
     }
 
@@ -520,13 +560,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Four taps per pixel instead of one: on a software rasteriser that is most of what shadows
         // cost, so the softened edge is kept for the two top quality levels.
         bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All && q.QualityLevel >= 4;
-        Vector3 shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
+        _shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
         Raylib.SetShaderValue(_lit, _locLightDir, toLight, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _locShadowParams, shadowParams, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locExposure, s.Exposure, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, _lightViewProj);
         Raylib.SetShaderValue(_lit, _locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
@@ -549,6 +588,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Clearing to the horizon colour is cheaper than painting it: the sky then only draws its gradient above the horizon.
         Raylib.ClearBackground(ToColor(clear));
         if (cam.ClearSky) DrawSky(cam, settings, x0, top, w, h);
+        // The sky and the opaque surfaces write over what is there, so blending would only cost a read per pixel.
+        Rlgl.DisableColorBlend();
         Rlgl.DrawRenderBatchActive();
 
         Transform t = cam.Transform;
@@ -565,6 +606,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
         Rlgl.EnableDepthTest();
         Raylib.SetShaderValue(_lit, _locViewPos, Handedness.ToGl(t.Position), ShaderUniformDataType.Vec3);
+        // The shadow map covers the main camera's view only; other views (the minimap) skip its lookup.
+        Vector3 shadowParams = _shadowParams;
+        if (cam != _gizmoCamera) shadowParams.X = 0f;
+        Raylib.SetShaderValue(_lit, _locShadowParams, shadowParams, ShaderUniformDataType.Vec3);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -575,6 +620,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Objects before the ground: the depth test then spares the ground pixels they cover.
         buffers.Opaque.Draw(_litMaterial, Matrix4x4.Identity, Stats);
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], _litMaterial, shadowPass: false);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         buffers.Transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
         Rlgl.EnableDepthMask();
