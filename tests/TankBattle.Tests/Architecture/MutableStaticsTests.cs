@@ -27,6 +27,7 @@ public sealed class MutableStaticsTests
         ["TankBattle.Desktop.Audio.RaylibAudioOutput.s_mixer"] = "the audio thread's callback is a plain function pointer and finds the one open output here",
         ["TankBattle.Desktop.Rendering.GlNative._looked"] = "the window's GL library is looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._texParameteri"] = "a GL entry point, looked up once per process",
+        ["TankBattle.Desktop.Rendering.GlNative._texParameterfv"] = "a GL entry point, looked up once per process",
     };
 
     // Collections that can change in place although the field holding them cannot.
