@@ -155,17 +155,40 @@ internal sealed class Lifecycle
     public void RunMoment(MomentList list, Action<Behaviour> moment, string name)
     {
         int n = list.BeginWalk();
+        int i = 0;
+        Behaviour? current = null;
         try
         {
-            for (int i = 0; i < n; i++)
+            // The guard sits around the whole walk, not around each call, so the walk itself stays
+            // a tight loop; a behaviour that throws is reported and the walk resumes after it.
+            while (true)
             {
-                Behaviour? b = list[i];
-                // A component whose scene start has not run yet waits for it.
-                if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
-                Call(b, moment, name);
+                try
+                {
+                    Walk(list, moment, ref i, ref current, n);
+                    return;
+                }
+                catch (Exception e) when (!_world.ThrowOnBehaviourError)
+                {
+                    if (current != null) Fail(current, e, name);
+                    i++;
+                }
             }
         }
         finally { list.EndWalk(); }
+    }
+
+    private static void Walk(MomentList list, Action<Behaviour> moment, ref int i, ref Behaviour? current, int n)
+    {
+        for (; i < n; i++)
+        {
+            // Read the array each time: a behaviour added during the walk may have grown it.
+            Behaviour? b = list.Items[i];
+            // A component whose scene start has not run yet waits for it.
+            if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
+            current = b;
+            moment(b);
+        }
     }
 
     public void Call(Behaviour b, Action<Behaviour> moment, string name)
@@ -177,12 +200,17 @@ internal sealed class Lifecycle
         }
         catch (Exception e)
         {
-            // A failing behaviour is reported and switched off; the frame goes on.
-            _world.Log.Error($"{b}: {e.GetType().Name} in {name}: {e.Message}");
-            if (b._state == Behaviour.LifeState.Active)
-            {
-                b.Enabled = false;
-            }
+            Fail(b, e, name);
+        }
+    }
+
+    // A failing behaviour is reported and switched off; the frame goes on.
+    private void Fail(Behaviour b, Exception e, string name)
+    {
+        _world.Log.Error($"{b}: {e.GetType().Name} in {name}: {e.Message}");
+        if (b._state == Behaviour.LifeState.Active)
+        {
+            b.Enabled = false;
         }
     }
 }

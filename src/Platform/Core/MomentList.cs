@@ -6,20 +6,23 @@ namespace TankBattle.Platform.Core;
 /// </summary>
 internal sealed class MomentList
 {
-    private readonly List<Behaviour?> _items = new();
+    // A plain array rather than a list: the frame walks it for every behaviour, every moment.
+    private Behaviour?[] _items = new Behaviour?[16];
+    private int _count;
     private readonly int _slot;
     private int _holes;
     private int _walking;
 
     public MomentList(int slot) { _slot = slot; }
 
-    public int Count => _items.Count - _holes;
+    public int Count => _count - _holes;
 
     public void Add(Behaviour b)
     {
         if (b._listSlots[_slot] >= 0) return;
-        b._listSlots[_slot] = _items.Count;
-        _items.Add(b);
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        b._listSlots[_slot] = _count;
+        _items[_count++] = b;
     }
 
     public void Remove(Behaviour b)
@@ -37,15 +40,18 @@ internal sealed class MomentList
     {
         if (_walking == 0 && _holes > 0) Compact();
         _walking++;
-        return _items.Count;
+        return _count;
     }
     public Behaviour? this[int index] => _items[index];
+
+    /// <summary>The entries as they stand; valid up to the count <see cref="BeginWalk"/> returned.</summary>
+    public Behaviour?[] Items => _items;
     public void EndWalk() => _walking--;
 
     private void Compact()
     {
         int w = 0;
-        for (int r = 0; r < _items.Count; r++)
+        for (int r = 0; r < _count; r++)
         {
             Behaviour? b = _items[r];
             if (b == null) continue;
@@ -53,7 +59,8 @@ internal sealed class MomentList
             b._listSlots[_slot] = w;
             w++;
         }
-        _items.RemoveRange(w, _items.Count - w);
+        Array.Clear(_items, w, _count - w);
+        _count = w;
         _holes = 0;
     }
 }
