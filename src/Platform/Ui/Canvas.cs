@@ -21,6 +21,8 @@ public sealed class Canvas : Behaviour
     public bool KeepsBackKey;
     /// <summary>Grows and shrinks with the screen's UI scale option (a HUD laid out to leave room; menus keep their size so nothing spills off).</summary>
     public bool FollowsUiScale;
+    /// <summary>Canvas units of width the canvas keeps even on a narrow window: there it shrinks to fit instead of spilling off the sides (0 = none).</summary>
+    public float MinWidth;
     /// <summary>Camera a world-space canvas is seen and clicked through.</summary>
     public Camera? WorldCamera;
 

@@ -26,9 +26,13 @@ public static class UiLayout
     public static float ScaleOf(Canvas canvas, Screen screen)
     {
         if (canvas.ReferenceHeight <= 0) return 1f;
-        float height = canvas.IgnoresScreenInsets ? screen.Height : screen.Height - Math.Clamp(screen.TopInset, 0f, screen.Height * 0.5f);
-        return height / canvas.ReferenceHeight * UiScaleOf(canvas, screen);
+        float s = AvailableHeight(canvas, screen) / canvas.ReferenceHeight * UiScaleOf(canvas, screen);
+        if (canvas.MinWidth > 0f && screen.Width > 0 && screen.Width < canvas.MinWidth * s) s = screen.Width / canvas.MinWidth;
+        return s;
     }
+
+    private static float AvailableHeight(Canvas canvas, Screen screen) =>
+        canvas.IgnoresScreenInsets ? screen.Height : screen.Height - Math.Clamp(screen.TopInset, 0f, screen.Height * 0.5f);
 
     private static float UiScaleOf(Canvas canvas, Screen screen) =>
         canvas.FollowsUiScale && screen.UiScale > 0f ? screen.UiScale : 1f;
@@ -43,7 +47,8 @@ public static class UiLayout
             return new UiBox(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
         }
         float scale = ScaleOf(canvas, screen);
-        return new UiBox(0, 0, screen.Width / scale, canvas.ReferenceHeight / UiScaleOf(canvas, screen));
+        // As tall as the room below the inset: the reference height, or more where a narrow window made the canvas shrink to its width.
+        return new UiBox(0, 0, screen.Width / scale, AvailableHeight(canvas, screen) / scale);
     }
 
     /// <summary>The nearest canvas at or above the object.</summary>

@@ -26,6 +26,8 @@ public static class OptionsScreenBuilder
         SceneObject canvas = ui.Canvas("OptionsCanvas", SortOrder);
         // The back key belongs to this screen while it is up, never to the screen under it.
         canvas.GetComponent<Canvas>()!.KeepsBackKey = true;
+        // The card is laid out for 16:10 and wider; a 4:3 window shows it whole, a little smaller.
+        canvas.GetComponent<Canvas>()!.MinWidth = 1180f;
         SceneObject panel = ui.FullScreen(canvas, "OptionsPanel", UiPalette.Backdrop);
         // The backdrop takes every press, so nothing under the screen reacts while it is open.
         panel.GetComponent<UiImage>()!.RaycastTarget = true;

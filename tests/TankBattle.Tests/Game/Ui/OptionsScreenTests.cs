@@ -54,6 +54,26 @@ public sealed class OptionsScreenTests : IDisposable
 
     private BindingButton Slot(OptionsScreen s, InputAction action, int slot) => s.Bindings.Single(b => b.Action == action && b.Slot == slot);
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(960, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1720, 720)]
+    public void The_card_fits_the_window_whatever_its_shape(int width, int height)
+    {
+        _world.Screen.Width = width;
+        _world.Screen.Height = height;
+        OpenFromMenu();
+        SceneObject card = _world.Objects.Find("Card")!;
+        Canvas canvas = card.GetComponentInParent<Canvas>()!;
+        var (x, y, w, h) = UiLayout.ToPixels(UiLayout.BoxOf(card.GetComponent<UiRect>()!, _world.Screen), canvas, _world.Screen);
+        Assert.InRange(x, 0f, width - w);
+        Assert.InRange(y, 0f, height - h);
+        // Full size where it fits, else as wide as the window allows.
+        Assert.True(w >= Math.Min(width * 0.9f, 1140f * height / 720f) - 1f, $"card {w} px wide in a {width} x {height} window");
+    }
+
     [Fact]
     public void The_menu_opens_the_screen_on_its_first_tab_and_escape_closes_it()
     {
