@@ -89,6 +89,22 @@ public sealed class ScreenKeysTests
         Assert.Equal("menu", f.Scene);
     }
 
+    [Fact]
+    public void The_keys_reach_the_free_unlock_and_never_rest_on_a_locked_level()
+    {
+        using var f = Open("levelSelection");
+        Tap(f, MenuButtons.Submit);
+        Assert.Equal(LevelSelectionSceneBuilder.LevelButtonName(1, 0), Focused(f));
+
+        Tap(f, MenuButtons.Right);
+        Assert.Equal("FreeUnlockButton", Focused(f));
+        foreach (string move in new[] { MenuButtons.Down, MenuButtons.Right, MenuButtons.Up, MenuButtons.Left, MenuButtons.Down })
+        {
+            Tap(f, move);
+            Assert.NotEqual("Lock", Focused(f));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
