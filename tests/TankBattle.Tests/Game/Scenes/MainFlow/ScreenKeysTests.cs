@@ -164,6 +164,23 @@ public sealed class ScreenKeysTests
         Assert.Equal("levelSelection", f.Scene);
     }
 
+    [Fact]
+    public void Every_pause_shows_the_focus_on_resume_not_only_the_first()
+    {
+        using FrontEndWorld f = Battle();
+        myGameControler battle = myGameControler.instance!;
+        f.Runner.Step(30);
+        for (int round = 0; round < 3; round++)
+        {
+            Back(f, gamepad: false);
+            Assert.True(battle.Game_Elements.PauseMenu!.ActiveSelf);
+            Assert.Equal("ResumeButton", Focused(f));
+            Back(f, gamepad: false);
+            Assert.False(battle.Game_Elements.PauseMenu.ActiveSelf);
+            f.Runner.Step(30);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
