@@ -87,10 +87,18 @@ public sealed class ScreenRewardTests
         f.Runner.RunUntil(() => !ads.LoadingOverlay.ActiveSelf, 120);
         int balance = save_data.instance.Coins;
 
+        TextLabel shown = battle.Game_Elements.levelCompleteReward!;
+        Assert.Equal("+" + level.coinReward, shown.Text);
+
         WatchThrough(f, "DoubleRewardButton");
         Assert.Equal(balance + 2 * level.coinReward, save_data.instance.Coins);
+        // The row says what the level paid in all, so the player sees the view paid.
+        f.Runner.Step();
+        Assert.Equal("+" + 3 * level.coinReward, shown.Text);
 
         WatchThrough(f, "DoubleRewardButton");
         Assert.Equal(balance + 4 * level.coinReward, save_data.instance.Coins);
+        f.Runner.Step();
+        Assert.Equal("+" + 5 * level.coinReward, shown.Text);
     }
 }
