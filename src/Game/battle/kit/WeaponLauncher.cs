@@ -230,6 +230,11 @@ public sealed class WeaponLauncher : Behaviour
         _crosshairCanvas ??= UiLayout.CanvasOf(ch);
         if (_crosshairCanvas == null) return;
         Vector2 at = UiLayout.FromPixels(pixel, _crosshairCanvas, World.Screen);
+        // A gun laid on the far horizon aims near the top of the view, where the banner lies, or
+        // above it: the crosshair stays at the edge of the canvas's room, so the aim is never lost.
+        UiBox room = UiLayout.CanvasBox(_crosshairCanvas, World.Screen);
+        Vector2 half = Crosshair.SizeDelta * 0.5f;
+        at = Vector2.Clamp(at, new Vector2(room.X + half.X, room.Y + half.Y), new Vector2(room.X + room.Width - half.X, room.Y + room.Height - half.Y));
         Crosshair.AnchorMin = Vector2.Zero;
         Crosshair.AnchorMax = Vector2.Zero;
         Crosshair.AnchoredPosition = at;

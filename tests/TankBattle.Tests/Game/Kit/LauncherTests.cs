@@ -140,6 +140,38 @@ public class LauncherTests
     }
 
     [Theory]
+    [InlineData(-50f, 0f)]
+    [InlineData(-50f, 60f)]
+    [InlineData(50f, 60f)]
+    [InlineData(-24f, 60f)]
+    public void The_crosshair_stays_in_the_huds_room_below_the_banner_when_the_gun_aims_past_the_view(float pitchDegrees, float bannerPixels)
+    {
+        using var k = new KitWorld();
+        k.World.Screen.TopInset = bannerPixels;
+        SceneObject camObj = k.World.CreateObject("Camera");
+        camObj.Tag = "MainCamera";
+        camObj.Transform.Position = new Vector3(0, 1, 0);
+        camObj.AddComponent<Camera>();
+        SceneObject hud = k.World.CreateObject("Hud");
+        Canvas canvas = hud.AddComponent<Canvas>();
+        hud.AddComponent<UiRect>(r => r.Fill());
+        UiRect cross = k.World.CreateObject("Cross", hud).AddComponent<UiRect>(r => r.SizeDelta = new Vector2(48, 48));
+
+        Quaternion pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitchDegrees * MathF.PI / 180f);
+        var (_, rack, launcher) = k.Shooter(Vector3.Zero, k.Round(), l => l.Crosshair = cross, pitch);
+        rack.Launch(0);
+        k.Runner.Step();
+
+        Assert.True(cross.SceneObject.ActiveSelf);
+        UiBox room = UiLayout.CanvasBox(canvas, k.World.Screen);
+        Assert.InRange(cross.AnchoredPosition.Y, room.Y + 24f - 0.01f, room.Y + room.Height - 24f + 0.01f);
+        Assert.Equal(room.Width * 0.5f, cross.AnchoredPosition.X, 1);
+        // Whole in the window, below the banner.
+        var (_, y, _, h) = UiLayout.ToPixels(UiLayout.BoxOf(cross, k.World.Screen), canvas, k.World.Screen);
+        Assert.True(y >= bannerPixels - 0.01f && y + h <= k.World.Screen.Height + 0.01f, $"the crosshair lies at {y}..{y + h} px");
+    }
+
+    [Theory]
     [InlineData(LauncherKind.Cannon)]
     [InlineData(LauncherKind.MachineGun)]
     [InlineData(LauncherKind.Rocket)]
