@@ -90,8 +90,10 @@ public sealed class WeaponPanel : Behaviour
 
     private void ShowKind(WeaponLauncher? launcher)
     {
-        string name = launcher != null ? NameOf(launcher.Kind) : "";
-        SpriteShape icon = launcher != null ? IconOf(launcher.Kind) : GameIcons.Bullet;
+        // The player's tank went (destroyed): the panel keeps its last weapon beside its last count.
+        if (launcher == null) return;
+        string name = NameOf(launcher.Kind);
+        SpriteShape icon = IconOf(launcher.Kind);
         if (WeaponName != null) WeaponName.Text = name;
         if (Icon != null) Icon.Sprite = icon;
         if (ButtonIcon != null) ButtonIcon.Sprite = icon;

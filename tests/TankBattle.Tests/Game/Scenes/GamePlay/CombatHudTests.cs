@@ -85,6 +85,13 @@ public sealed class CombatHudTests
         Assert.Equal($"{gun.ClipSize} / {gun.ClipSize}", panel.Rounds.Text);
         Assert.Equal("MACHINE GUN", panel.WeaponName.Text);
         Assert.Equal(2, reloaded);
+
+        // A destroyed tank leaves the panel as it was, not a count under an empty name.
+        f.World.Destroy(player.SceneObject);
+        f.Runner.Step(3);
+        Assert.Equal("MACHINE GUN", panel.WeaponName.Text);
+        Assert.Equal(WeaponPanel.IconOf(LauncherKind.MachineGun), panel.Icon.Sprite);
+        Assert.Equal($"{gun.ClipSize} / {gun.ClipSize}", panel.Rounds.Text);
     }
 
     [Fact]
