@@ -385,15 +385,22 @@ public static class FrameworkPlaySceneBuilder
         return g;
     }
 
+    private static readonly UiAnchor TopStrip = new(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+    /// <summary>Room the instruction leaves for the pause and help buttons on its left and the coin column on its right.</summary>
+    private const float InstructionLeft = 180f, InstructionRight = 254f;
+
     private static void Hud(UiFactory ui, SceneObject hud, FrameworkMode mode, out SceneObject timer, out TextLabel timerText, out TextLabel instruction,
         out UiButton pause, out UiButton help)
     {
-        SceneObject top = ui.Panel(hud, "InstructionPanel", UiAnchor.Top, new Vector2(0, -16), new Vector2(760, 86), UiPalette.Panel);
+        // The instruction spans the gap between the buttons on the left and the coin column on the
+        // right, so it narrows with the window instead of running under them; the clock sits under the coins.
+        SceneObject top = ui.Panel(hud, "InstructionPanel", TopStrip, new Vector2((InstructionLeft - InstructionRight) / 2f, -16),
+            new Vector2(-(InstructionLeft + InstructionRight), 86), UiPalette.Panel);
         instruction = ui.Label(top, "InstructionText", mode == FrameworkMode.Free ? "Free ride: explore the valley, collect coins, shoot the practice targets." : "",
-            24, UiAnchor.Center, Vector2.Zero, new Vector2(730, 80));
+            24, UiAnchor.Stretch, Vector2.Zero, new Vector2(-30, -6));
         instruction.BestFit = true;
-        timer = ui.Panel(hud, "TimerPanel", UiAnchor.TopRight, new Vector2(-250, -20), new Vector2(170, 60), UiPalette.Panel);
-        timerText = ui.Label(timer, "TimerText", "00:00", 34, UiAnchor.Center, Vector2.Zero, new Vector2(160, 56), UiPalette.White, bold: true);
+        timer = ui.Panel(hud, "TimerPanel", UiAnchor.TopRight, new Vector2(-24, -86), new Vector2(210, 60), UiPalette.Panel);
+        timerText = ui.Label(timer, "TimerText", "00:00", 34, UiAnchor.Center, Vector2.Zero, new Vector2(200, 56), UiPalette.White, bold: true);
         // The free ride has no clock; the controller leaves the panel as the scene has it.
         if (mode == FrameworkMode.Free) timer.SetActive(false);
         FrameworkUi.CoinCounter(ui, hud);
