@@ -42,8 +42,12 @@ public static class FrameworkMenuBuilder
 
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("MenuCanvas");
-        ui.Label(canvas, "Logo", "TANK TRIALS", 76, UiAnchor.TopLeft, new Vector2(48, -40), new Vector2(640, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(canvas, "Tagline", "Drive the course, beat the clock", 26, UiAnchor.TopLeft, new Vector2(52, -130), new Vector2(640, 40), UiPalette.Text, TextAnchor.MiddleLeft);
+        // Both stand on the sky and the sand: an outline keeps them readable on either.
+        TextLabel logo = ui.Label(canvas, "Logo", "TANK TRIALS", 76, UiAnchor.TopLeft, new Vector2(48, -40), new Vector2(640, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        logo.OutlineColor = UiPalette.HeadlineOutline;
+        logo.OutlineWidth = 3f;
+        ui.Label(canvas, "Tagline", "Drive the course, beat the clock", 26, UiAnchor.TopLeft, new Vector2(52, -130), new Vector2(640, 40), UiPalette.Text, TextAnchor.MiddleLeft)
+            .OutlineColor = UiPalette.HeadlineOutline;
         FrameworkUi.CoinCounter(ui, canvas);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 360));
