@@ -35,6 +35,8 @@ public static class DemoGameOverBuilder
         UiButton again = ui.Button(card, DemoScenes.PlayAgainButtonName, "PLAY AGAIN", UiAnchor.Bottom, new Vector2(-130, 32), new Vector2(240, 70), UiPalette.Primary, GameIcons.Play, 28);
         again.DefaultFocus = true;
         UiButton toMenu = ui.Button(card, DemoScenes.MenuButtonName, "MENU", UiAnchor.Bottom, new Vector2(130, 32), new Vector2(240, 70), UiPalette.Secondary, GameIcons.ArrowLeft, 28);
+        // The back key goes back one screen, to the menu.
+        toMenu.PressedByBackKey = true;
         again.OnClick.AddTarget(menu, nameof(GameMainmenu.Play));
         toMenu.OnClick.AddTarget(menu, nameof(GameMainmenu.BackToMainmenu));
     }

@@ -436,14 +436,18 @@ public static class FrameworkPlaySceneBuilder
         Balance(ui, gameCard);
         ui.Label(gameCard, "Text", "Every course of this mode is done.", 24, UiAnchor.Center, new Vector2(0, -20), new Vector2(500, 40));
         retry.Add(ui.Button(gameCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.PanelLight));
-        menu.Add(ui.Button(gameCard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(160, 56), UiPalette.Primary));
+        UiButton gameMenu = ui.Button(gameCard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(160, 56), UiPalette.Primary);
+        gameMenu.DefaultFocus = true;
+        menu.Add(gameMenu);
 
         SceneObject fail = Dialog(ui, hud, "LevelFail", "LEVEL FAILED", out SceneObject failCard);
         SceneObject reason = ui.Group(failCard, "Reason", UiAnchor.Center, new Vector2(0, 10), new Vector2(500, 120));
         UiImage logo = ui.Image(reason, "ReasonIcon", GameIcons.Close, UiAnchor.Left, new Vector2(10, 0), new Vector2(80, 80), UiPalette.Danger);
         TextLabel reasonText = ui.Label(reason, "ReasonText", "", 24, UiAnchor.Left, new Vector2(110, 0), new Vector2(380, 110), align: TextAnchor.MiddleLeft);
         reason.SetActive(false);
-        retry.Add(ui.Button(failCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.Primary));
+        UiButton failRetry = ui.Button(failCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.Primary);
+        failRetry.DefaultFocus = true;
+        retry.Add(failRetry);
         menu.Add(ui.Button(failCard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(160, 56), UiPalette.PanelLight));
 
         SceneObject loading = FrameworkUi.LoadingScreen(ui, hud, out _);

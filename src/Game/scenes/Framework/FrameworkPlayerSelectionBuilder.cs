@@ -108,6 +108,7 @@ public static class FrameworkPlayerSelectionBuilder
             };
         });
         screenObj.AddComponent<PlayerNameDisplay>(d => { d.Screen = screen; d.Label = name; });
+        screenObj.AddComponent<ModeListReturn>(r => r.Screen = screen);
         prev.OnClick.AddTarget(click, "Play").AddTarget(screen, nameof(Kesto_PlayerSelection.PreviousPlayer));
         next.OnClick.AddTarget(click, "Play").AddTarget(screen, nameof(Kesto_PlayerSelection.NextPlayer));
         buy.OnClick.AddTarget(click, "Play").AddTarget(screen, nameof(Kesto_PlayerSelection.PurchasePlayer));

@@ -32,6 +32,7 @@ public static class FrameworkSelectionBuilder
         {
             var (caption, detail, color) = Modes[i];
             UiButton b = ui.Button(levels, (i + 1).ToString(), "", UiAnchor.Center, Vector2.Zero, new Vector2(260, 300), color);
+            b.DefaultFocus = i == 0;
             ui.Image(b.SceneObject, "Icon", i == 0 ? GameIcons.Tank : i == 3 ? GameIcons.Crosshair : i == 2 ? GameIcons.Star : GameIcons.Play,
                 UiAnchor.Top, new Vector2(0, -40), new Vector2(90, 90), UiPalette.White);
             ui.Label(b.SceneObject, "Caption", caption, 32, UiAnchor.Center, new Vector2(0, -20), new Vector2(240, 50), bold: true);
@@ -63,6 +64,8 @@ public static class FrameworkSelectionBuilder
         for (int n = 1; n <= LevelsPerMode; n++)
         {
             UiButton b = ui.Button(levels, n.ToString(), "", UiAnchor.Center, Vector2.Zero, new Vector2(170, 150), UiPalette.Secondary);
+            // The first level is always open: the keys start there.
+            b.DefaultFocus = n == 1;
             ui.Label(b.SceneObject, "Number", n.ToString(), 56, UiAnchor.Center, new Vector2(0, 10), new Vector2(160, 80), bold: true);
             ui.Label(b.SceneObject, "Caption", "LEVEL", 20, UiAnchor.Bottom, new Vector2(0, 14), new Vector2(160, 30), UiPalette.TextDim);
             UiImage badge = ui.Image(b.SceneObject, "Lock", GameIcons.Lock, UiAnchor.TopRight, new Vector2(-10, -10), new Vector2(40, 40), UiPalette.Coin);

@@ -212,6 +212,15 @@ public sealed class DemoScenesTests : IDisposable
     }
 
     [Fact]
+    public void Escape_on_the_game_over_screen_goes_back_to_the_menu()
+    {
+        _d.Load("GameOver");
+        _d.Tap(Key.Escape);
+        _d.Runner.Step(2);
+        Assert.Equal("Menu", _d.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Exit_on_the_menu_quits()
     {
         _d.Load("Menu");
