@@ -26,7 +26,7 @@ public static class DemoGameOverBuilder
 
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("GameOverCanvas");
-        SceneObject card = ui.Panel(canvas, "Card", UiAnchor.Left, new Vector2(70, 0), new Vector2(560, 420), UiPalette.Panel);
+        SceneObject card = ui.Panel(canvas, "Card", UiAnchor.Left, new Vector2(70, 0), new Vector2(560, 420), UiPalette.Card);
         ui.Label(card, "Title", "GAME OVER", 64, UiAnchor.Top, new Vector2(0, -26), new Vector2(520, 84), UiPalette.Title, bold: true);
         ui.Label(card, "ScoreCaption", "TANKS DESTROYED", 24, UiAnchor.Top, new Vector2(0, -118), new Vector2(520, 36), UiPalette.TextDim, bold: true);
         TextLabel score = ui.Label(card, DemoScenes.FinalScoreName, "0", 96, UiAnchor.Top, new Vector2(0, -156), new Vector2(520, 110), UiPalette.Text, bold: true);

@@ -66,7 +66,7 @@ public static class DemoHudBuilder
         // The pause menu: the kit's panel shows and hides its first child.
         SceneObject holder = ui.FullScreen(canvas, "PauseMenu");
         SceneObject backdrop = ui.FullScreen(holder, "PausePanel", UiPalette.Backdrop);
-        SceneObject card = ui.Panel(backdrop, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 380), UiPalette.Panel);
+        SceneObject card = ui.Panel(backdrop, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 380), UiPalette.Card);
         ui.Label(card, "Title", "PAUSED", 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(400, 64), UiPalette.Title, bold: true);
         UiButton resume = ui.Button(card, DemoScenes.ContinueButtonName, "CONTINUE", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, GameIcons.Play);
         resume.DefaultFocus = true;

@@ -137,7 +137,7 @@ public static class FrameworkPlaySceneBuilder
             c.showReason = true;
             c.failReasons = new List<LevelFailReason?>
             {
-                new() { reasonIcon = GameIcons.Pause, reasonText = "Time is up!\nThe course closed before you finished." },
+                new() { reasonIcon = GameIcons.Close, reasonText = "Time is up!\nThe course closed before you finished." },
                 new() { reasonIcon = GameIcons.Tank, reasonText = "Your tank was destroyed.\nWatch out for mines." },
             };
             c.playableLevels = plans.Count;
@@ -462,7 +462,7 @@ public static class FrameworkPlaySceneBuilder
     private static SceneObject Dialog(UiFactory ui, SceneObject hud, string name, string title, out SceneObject card)
     {
         SceneObject shade = ui.FullScreen(hud, name, UiPalette.Backdrop);
-        card = ui.Panel(shade, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(580, 400), UiPalette.Panel);
+        card = ui.Panel(shade, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(580, 400), UiPalette.Card);
         ui.Label(card, "Title", title, 40, UiAnchor.Top, new Vector2(0, -22), new Vector2(540, 60), UiPalette.Title, bold: true);
         shade.SetActive(false);
         return shade;

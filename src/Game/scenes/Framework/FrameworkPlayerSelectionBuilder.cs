@@ -71,7 +71,7 @@ public static class FrameworkPlayerSelectionBuilder
         TextLabel coins = FrameworkUi.CoinCounter(ui, canvas, live: false);
         AudioSource click = FrameworkUi.ClickSound(world, GameSounds.Shared.Button);
 
-        SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 10), new Vector2(400, 420), UiPalette.Panel);
+        SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 10), new Vector2(400, 420), UiPalette.Card);
         TextLabel name = ui.Label(card, "Name", "", 42, UiAnchor.Top, new Vector2(0, -20), new Vector2(360, 56), UiPalette.Title, bold: true);
         UiImage speed = ui.StatBar(card, "Speed", -100, FrameworkUi.Accent);
         UiImage handling = ui.StatBar(card, "Handling", -170, FrameworkUi.Accent);
@@ -86,7 +86,7 @@ public static class FrameworkPlayerSelectionBuilder
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(320, 72));
         UiButton play = ui.Button(actions, "PlayButton", "PLAY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, GameIcons.Play, 34);
         play.DefaultFocus = true;
-        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Coin, GameIcons.Coin, 32);
+        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, GameIcons.Coin, 32, UiPalette.Coin);
         UiButton back = FrameworkUi.BackButton(ui, canvas);
         SceneObject alert = ui.Panel(canvas, "AlertMessage", UiAnchor.Center, new Vector2(0, -200), new Vector2(520, 80), UiPalette.Danger);
         ui.Label(alert, "Text", "NOT ENOUGH COINS", 34, UiAnchor.Center, Vector2.Zero, new Vector2(500, 70), bold: true);

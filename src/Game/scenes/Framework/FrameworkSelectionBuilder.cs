@@ -66,6 +66,8 @@ public static class FrameworkSelectionBuilder
             UiButton b = ui.Button(levels, n.ToString(), "", UiAnchor.Center, Vector2.Zero, new Vector2(170, 150), UiPalette.Secondary);
             // The first level is always open: the keys start there.
             b.DefaultFocus = n == 1;
+            // A locked level greys out but stays solid: the backdrop must not show through the grid.
+            b.DisabledTint = b.DisabledTint with { W = 1f };
             ui.Label(b.SceneObject, "Number", n.ToString(), 56, UiAnchor.Center, new Vector2(0, 10), new Vector2(160, 80), bold: true);
             ui.Label(b.SceneObject, "Caption", "LEVEL", 20, UiAnchor.Bottom, new Vector2(0, 14), new Vector2(160, 30), UiPalette.TextDim);
             UiImage badge = ui.Image(b.SceneObject, "Lock", GameIcons.Lock, UiAnchor.TopRight, new Vector2(-10, -10), new Vector2(40, 40), UiPalette.Coin);
