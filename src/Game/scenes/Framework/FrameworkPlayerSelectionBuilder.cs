@@ -82,7 +82,8 @@ public static class FrameworkPlayerSelectionBuilder
         UiImage lockIcon = ui.Image(canvas, "LockIcon", GameIcons.Lock, UiAnchor.Center, new Vector2(60, 40), new Vector2(110, 110), new Vector4(1f, 1f, 1f, 0.85f));
 
         UiButton prev = ui.IconButton(canvas, "PreviousButton", GameIcons.ArrowLeft, UiAnchor.Center, new Vector2(-120, -40), 84);
-        UiButton next = ui.IconButton(canvas, "NextButton", GameIcons.ArrowRight, UiAnchor.Right, new Vector2(-80, -40), 84);
+        // Straight above the middle of PLAY/BUY: the arrow keys then go down to them and left to the previous arrow.
+        UiButton next = ui.IconButton(canvas, "NextButton", GameIcons.ArrowRight, UiAnchor.Right, new Vector2(-132, -40), 84);
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(320, 72));
         UiButton play = ui.Button(actions, "PlayButton", "PLAY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, GameIcons.Play, 34);
         play.DefaultFocus = true;

@@ -3,6 +3,7 @@ using TankBattle.Game.Scenes.Framework;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Ui;
 using TankBattle.Tests.Platform;
 
 namespace TankBattle.Tests.Game.Framework;
@@ -82,6 +83,28 @@ public sealed class FrameworkKeysTests : IDisposable
 
         Assert.Equal(expected.ToString(), World.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void The_arrow_keys_reach_both_browse_arrows_and_the_buy_button()
+    {
+        World.Scenes.LoadNow(nameof(Scenes.PlayerSelection));
+        _runner.Step(3);
+        UiSystem ui = UiSystem.Of(World);
+        Kesto_PlayerSelection screen = World.Objects.FindFirst<Kesto_PlayerSelection>()!;
+        Assert.Equal("PlayButton", ui.Focused?.SceneObject.Name);
+
+        Tap(MenuButtons.Up);
+        Assert.Equal("NextButton", ui.Focused?.SceneObject.Name);
+        Tap(MenuButtons.Submit);
+        Assert.Equal(1, screen.CurrentPlayer);
+        Tap(MenuButtons.Left);
+        Assert.Equal("PreviousButton", ui.Focused?.SceneObject.Name);
+        Tap(MenuButtons.Right);
+        Tap(MenuButtons.Down);
+        Assert.Equal("BuyButton", ui.Focused?.SceneObject.Name);
+    }
+
+    private void Tap(string button) => Press(() => Device.SetButton(button, true), () => Device.SetButton(button, false));
 
     private Kesto_GameController Controller() =>
         World.Objects.FindWithTag(Kesto_GameManager.ControllerTag)!.GetComponent<Kesto_GameController>()!;
