@@ -405,7 +405,7 @@ public static class FrameworkPlaySceneBuilder
         if (mode == FrameworkMode.Free) timer.SetActive(false);
         FrameworkUi.CoinCounter(ui, hud);
         pause = ui.IconButton(hud, "PauseButton", GameIcons.Pause, UiAnchor.TopLeft, new Vector2(20, -20), 64);
-        help = ui.IconButton(hud, "HelpButton", GameIcons.Gear, UiAnchor.TopLeft, new Vector2(96, -20), 64);
+        help = ui.IconButton(hud, "HelpButton", GameIcons.Help, UiAnchor.TopLeft, new Vector2(96, -20), 64);
     }
 
     private sealed record DialogButtons(UiButton Resume, UiButton HelpClose, UiButton Settings, UiButton Next, List<UiButton> Retry, List<UiButton> Menu);
