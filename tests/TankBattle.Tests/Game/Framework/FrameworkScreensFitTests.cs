@@ -1,3 +1,4 @@
+using TankBattle.Game.Framework;
 using TankBattle.Game.Scenes.Framework;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
@@ -7,23 +8,33 @@ using TankBattle.Tests.Platform;
 namespace TankBattle.Tests.Game.Framework;
 using Scenes = TankBattle.Game.Framework.Scenes;
 
-/// <summary>The framework's menu and selection screens keep every widget inside the window, the narrow 4:3 one included.</summary>
+/// <summary>The framework's menu, settings and selection screens keep every widget inside the window, the narrow 4:3 and 5:4 ones included.</summary>
 public sealed class FrameworkScreensFitTests
 {
     [Theory]
-    [InlineData(Scenes.MainMenu, 1024, 768)]
-    [InlineData(Scenes.LevelSelection, 1024, 768)]
-    [InlineData(Scenes.LevelSelection, 1280, 720)]
-    [InlineData(Scenes.LevelSelectionSimple, 1024, 768)]
-    [InlineData(Scenes.PlayerSelection, 1024, 768)]
-    public void No_widget_is_cut_off_at_the_window_sides(Scenes scene, int width, int height)
+    [InlineData(Scenes.MainMenu, 1024, 768, false)]
+    [InlineData(Scenes.MainMenu, 1024, 768, true)]
+    [InlineData(Scenes.MainMenu, 1280, 1024, true)]
+    [InlineData(Scenes.MainMenu, 1280, 720, true)]
+    [InlineData(Scenes.LevelSelection, 1024, 768, false)]
+    [InlineData(Scenes.LevelSelection, 1280, 720, false)]
+    [InlineData(Scenes.LevelSelectionSimple, 1024, 768, false)]
+    [InlineData(Scenes.PlayerSelection, 1024, 768, false)]
+    public void No_widget_is_cut_off_at_the_window_sides(Scenes scene, int width, int height, bool settings)
     {
         using var t = new TestWorld(withDataFolder: true);
         t.World.Screen.Width = width;
         t.World.Screen.Height = height;
         t.World.Scenes.UseList(FrameworkScenes.Create());
         t.World.Scenes.LoadNow(scene.ToString());
-        new HeadlessRunner(t.World, 1f / 30f).Step(3);
+        var runner = new HeadlessRunner(t.World, 1f / 30f);
+        runner.Step(3);
+        if (settings)
+        {
+            t.World.Objects.FindFirst<SettingsOpener>()!.Open();
+            runner.Step(2);
+            Assert.True(t.World.Objects.Find(SettingsOpener.PanelName)!.ActiveInHierarchy);
+        }
 
         var cut = new List<string>();
         int seen = 0;
