@@ -6,6 +6,7 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Flow;
+using TankBattle.Game.Demo;
 
 namespace TankBattle.Game.Scenes.Demo;
 
@@ -27,7 +28,9 @@ public static class DemoGameOverBuilder
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("GameOverCanvas");
         SceneObject card = ui.Panel(canvas, "Card", UiAnchor.Left, new Vector2(70, 0), new Vector2(560, 420), UiPalette.Card);
-        ui.Label(card, "Title", "GAME OVER", 64, UiAnchor.Top, new Vector2(0, -26), new Vector2(520, 84), UiPalette.Title, bold: true);
+        TextLabel title = ui.Label(card, "Title", GameOverTitle.Over, 64, UiAnchor.Top, new Vector2(0, -26), new Vector2(520, 84), UiPalette.Title, bold: true);
+        title.BestFit = true;
+        card.AddComponent<GameOverTitle>(t => t.Label = title);
         ui.Label(card, "ScoreCaption", "TANKS DESTROYED", 24, UiAnchor.Top, new Vector2(0, -118), new Vector2(520, 36), UiPalette.TextDim, bold: true);
         TextLabel score = ui.Label(card, DemoScenes.FinalScoreName, "0", 96, UiAnchor.Top, new Vector2(0, -156), new Vector2(520, 110), UiPalette.Text, bold: true);
         card.AddComponent<GameOverScore>(s => s.ScoreText = score);
