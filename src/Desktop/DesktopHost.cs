@@ -51,6 +51,10 @@ public sealed class DesktopHost : IGameHost, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Until its first poll raylib puts the pointer at (0, 0); polled now, the first frame reads
+        // where it really is, and the second frame does not take the jump for a mouse move (which
+        // would hand the menu to the pointer and hide the keys' focus on PLAY).
+        Raylib.PollInputEvents();
         Raylib.SetWindowMinSize(480, 270);
         _vsync = vsync ? 1 : 0;
         _vsyncAllowed = vsync;

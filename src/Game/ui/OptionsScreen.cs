@@ -55,6 +55,7 @@ public sealed class OptionsScreen : Behaviour
     public UiSlider? UiScale;
 
     [NotCopied] private BindingButton? _capturing;
+    [NotCopied] private int _captureBegunFrame = -1;
     [NotCopied] private int _bindingsShown = -1;
     [NotCopied] private readonly List<InputAction> _conflicts = new();
     [NotCopied] private int _tab;
@@ -164,6 +165,7 @@ public sealed class OptionsScreen : Behaviour
     {
         if (_capturing != null) return;
         _capturing = button;
+        _captureBegunFrame = World.Time.FrameCount;
         if (CloseButton != null) CloseButton.PressedByBackKey = false;
         if (button.Caption != null) button.Caption.Text = "...";
         if (BindingNote != null)
@@ -195,6 +197,14 @@ public sealed class OptionsScreen : Behaviour
             return;
         }
         if (World.Input.Device is not IControlCapture capture) return;
+        // The menu press that chose the slot (Enter, pad A) went down in this very frame: it opens
+        // the wait and is not the control to bind.
+        if (World.Time.FrameCount == _captureBegunFrame && World.Input.GetButtonDown(MenuButtons.Submit))
+        {
+            capture.ControlPressed(false);
+            capture.ControlPressed(true);
+            return;
+        }
         InputControl pressed = capture.ControlPressed(button.IsGamepadSlot);
         if (pressed.IsNone) return;
         EndCapture();

@@ -151,6 +151,8 @@ internal sealed class UiFocusNavigator
         {
             if (_focusVisible) ClearFocus();
             _repeatDir = -1;
+            // A panel that opens again after this (the pause menu) is a new panel and shows its main button.
+            _lastDefault = null;
             return;
         }
         Selectable? before = _focused;

@@ -9,7 +9,8 @@ namespace TankBattle.Game.Battle.Hud;
 /// <summary>
 /// The card of controls shown in the first battle of a mode: each row dims once the player has
 /// done what it shows (driven, fired), and the card leaves when both are done. Other battles
-/// never show it.
+/// never show it. It shares the left column with the objective panel, so it stays hidden while
+/// that panel shows; what the player does meanwhile still counts.
 /// </summary>
 public sealed class ControlsCard : Behaviour
 {
@@ -18,6 +19,8 @@ public sealed class ControlsCard : Behaviour
     public CanvasGroup? FireRow;
     /// <summary>The caps, named after the player's own bindings (and again whenever they change).</summary>
     public List<KeyCap> Caps = new();
+    /// <summary>Shown only once this is hidden (the objective panel in the same place).</summary>
+    public SceneObject? ShowAfter;
     public float DoneAlpha = 0.35f;
     public float FadeSeconds = 0.6f;
 
@@ -52,10 +55,16 @@ public sealed class ControlsCard : Behaviour
         }
         if (DriveRow != null && HasMoved) DriveRow.Alpha = DoneAlpha;
         if (FireRow != null && HasFired) FireRow.Alpha = DoneAlpha;
-        if (!HasMoved || !HasFired) return;
+        bool waiting = ShowAfter != null && ShowAfter.ActiveInHierarchy;
+        if (!HasMoved || !HasFired)
+        {
+            if (Card != null) Card.Alpha = waiting ? 0f : 1f;
+            return;
+        }
         if (_fade < 0f) _fade = FadeSeconds;
         _fade -= Time.DeltaTime;
-        if (Card != null) Card.Alpha = MathF.Max(0f, _fade / FadeSeconds);
+        // A card that never showed does not flash up to fade out.
+        if (Card != null) Card.Alpha = MathF.Min(Card.Alpha, MathF.Max(0f, _fade / FadeSeconds));
         if (_fade <= 0f) SceneObject.SetActive(false);
     }
 

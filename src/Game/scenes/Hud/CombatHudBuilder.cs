@@ -34,7 +34,7 @@ public static class CombatHudBuilder
         HitDirection(ui, canvas);
         KillNotice(ui, canvas);
         WeaponPanel(ui, canvas, FindDeep(hud.Canvas, "WeaponButton")?.Transform.Find("Icon")?.SceneObject.GetComponent<UiImage>());
-        ControlsCard(ui, canvas);
+        ControlsCard(ui, canvas, hud.Dialogues.objectivePanel);
         SightRange(ui, hud.SightReticle);
         UiImage? health = FindDeep(hud.Canvas, "HealthBar")?.GetComponent<UiImage>();
         if (health != null) HealthTrail(ui, health);
@@ -149,7 +149,7 @@ public static class CombatHudBuilder
         });
     }
 
-    private static void ControlsCard(UiFactory ui, SceneObject canvas)
+    private static void ControlsCard(UiFactory ui, SceneObject canvas, SceneObject? objective)
     {
         // Left of the middle, above the drive stick: the tank and the field ahead stay in view.
         SceneObject card = ui.Panel(canvas, "ControlsCard", UiAnchor.TopLeft, new Vector2(18, -150), new Vector2(430, 250), UiPalette.Card with { W = 0.86f });
@@ -179,7 +179,7 @@ public static class CombatHudBuilder
         Caption(ui, more.SceneObject, 342f, "PAUSE");
 
         ui.Label(card, "Gamepad", "GAMEPAD: STICKS DRIVE AND AIM, RT FIRES, Y SIGHT, LB WEAPON", 13, UiAnchor.Bottom, new Vector2(0, 8), new Vector2(410, 22), UiPalette.TextDim);
-        card.AddComponent<ControlsCard>(c => { c.Card = cardGroup; c.DriveRow = drive; c.FireRow = fire; c.Caps = caps; });
+        card.AddComponent<ControlsCard>(c => { c.Card = cardGroup; c.DriveRow = drive; c.FireRow = fire; c.Caps = caps; c.ShowAfter = objective; });
     }
 
     private static CanvasGroup Row(UiFactory ui, SceneObject card, string name, float y)

@@ -106,7 +106,8 @@ public static class LevelSelectionSceneBuilder
             // Opaque, so a locked cell shows its lock (and the free unlock under it), not a number behind bars.
             SceneObject lockIcon = ui.Panel(b.SceneObject, "Lock", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Vector4(0.07f, 0.08f, 0.07f, 1f));
             ui.Image(lockIcon, "Icon", GameIcons.Lock, UiAnchor.Center, new Vector2(0, 14), new Vector2(44, 44), UiPalette.TextDim);
-            lockIcon.AddComponent<UiButton>();
+            // It only stops the pointer; the keys pass over it to the free unlock inside the cell.
+            lockIcon.AddComponent<UiButton>(b => b.Navigable = false);
             buttons.Add(b);
         }
         PanelSwitch sw = panel.AddComponent<PanelSwitch>();

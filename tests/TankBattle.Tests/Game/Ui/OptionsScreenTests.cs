@@ -159,6 +159,34 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Same(button, ui.Focused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_press_that_chooses_a_slot_opens_the_wait_and_is_not_bound(bool gamepad)
+    {
+        OptionsScreen s = OpenFromMenu();
+        s.ShowTab(1);
+        _runner.Step(2);
+        BindingButton slot = gamepad ? Slot(s, InputAction.SwitchWeapon, 2) : Slot(s, InputAction.DriveForward, 1);
+        InputControl before = Settings.Bindings.Get(slot.Action, slot.Slot);
+        UiSystem.Of(_world).Focused = slot.SceneObject.GetComponent<UiButton>();
+
+        // The desktop device reports the press that chose the slot as that frame's control as well.
+        Input.SetButton(MenuButtons.Submit, true);
+        Input.PressControl(gamepad ? InputControl.Pad("RightFaceDown") : InputControl.Key("Enter"));
+        _runner.Step();
+        Input.SetButton(MenuButtons.Submit, false);
+        _runner.Step(3);
+        Assert.Same(slot, s.Capturing);
+        Assert.Equal(before, Settings.Bindings.Get(slot.Action, slot.Slot));
+
+        InputControl wanted = gamepad ? InputControl.Pad("RightTrigger1") : InputControl.Key("F");
+        Input.PressControl(wanted);
+        _runner.Step();
+        Assert.Null(s.Capturing);
+        Assert.Equal(wanted, Settings.Bindings.Get(slot.Action, slot.Slot));
+    }
+
     [Fact]
     public void A_gamepad_slot_takes_only_a_gamepad_control()
     {

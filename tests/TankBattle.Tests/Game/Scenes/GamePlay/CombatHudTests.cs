@@ -218,6 +218,30 @@ public sealed class CombatHudTests
     }
 
     [Fact]
+    public void The_controls_card_waits_for_the_objective_that_shows_in_its_place_and_counts_what_the_player_does_meanwhile()
+    {
+        using var f = new BattleSceneFixture(mode: 1, level: 0, tank: 0);
+        f.Runner.Step(2);
+        ControlsCard card = Hud<ControlsCard>(f);
+        SceneObject objective = TankBattle.Game.Flow.myGameControler.instance!.Game_Elements.objectivePanel!;
+        Assert.Same(objective, card.ShowAfter);
+        Assert.True(objective.ActiveInHierarchy, "the first battle opens on its objective");
+        Assert.Equal(0f, card.Card!.Alpha);
+
+        var input = (ScriptedInputDevice)f.World.Input.Device;
+        input.SetAxis("Vertical", 1f);
+        f.Runner.Step(5);
+        input.SetAxis("Vertical", 0f);
+        Assert.True(card.HasMoved);
+        Assert.Equal(0f, card.Card.Alpha);
+
+        Assert.True(f.Runner.RunUntil(() => !objective.ActiveInHierarchy, 12 * 60), "the objective never went");
+        f.Runner.Step();
+        Assert.Equal(1f, card.Card.Alpha);
+        Assert.Equal(card.DoneAlpha, card.DriveRow!.Alpha);
+    }
+
+    [Fact]
     public void The_gun_sight_zooms_two_and_a_half_times_and_reads_the_range_to_what_it_is_on()
     {
         float chase = MathF.Tan(PlayerTankBuilder.ChaseFieldOfView * 0.5f * MathF.PI / 180f);

@@ -89,6 +89,22 @@ public sealed class ScreenKeysTests
         Assert.Equal("menu", f.Scene);
     }
 
+    [Fact]
+    public void The_keys_reach_the_free_unlock_and_never_rest_on_a_locked_level()
+    {
+        using var f = Open("levelSelection");
+        Tap(f, MenuButtons.Submit);
+        Assert.Equal(LevelSelectionSceneBuilder.LevelButtonName(1, 0), Focused(f));
+
+        Tap(f, MenuButtons.Right);
+        Assert.Equal("FreeUnlockButton", Focused(f));
+        foreach (string move in new[] { MenuButtons.Down, MenuButtons.Right, MenuButtons.Up, MenuButtons.Left, MenuButtons.Down })
+        {
+            Tap(f, move);
+            Assert.NotEqual("Lock", Focused(f));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -146,6 +162,23 @@ public sealed class ScreenKeysTests
         Back(f, gamepad: false);
         f.Runner.Step(3);
         Assert.Equal("levelSelection", f.Scene);
+    }
+
+    [Fact]
+    public void Every_pause_shows_the_focus_on_resume_not_only_the_first()
+    {
+        using FrontEndWorld f = Battle();
+        myGameControler battle = myGameControler.instance!;
+        f.Runner.Step(30);
+        for (int round = 0; round < 3; round++)
+        {
+            Back(f, gamepad: false);
+            Assert.True(battle.Game_Elements.PauseMenu!.ActiveSelf);
+            Assert.Equal("ResumeButton", Focused(f));
+            Back(f, gamepad: false);
+            Assert.False(battle.Game_Elements.PauseMenu.ActiveSelf);
+            f.Runner.Step(30);
+        }
     }
 
     [Theory]
