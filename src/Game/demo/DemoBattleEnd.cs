@@ -35,6 +35,7 @@ public sealed class DemoBattleEnd : Behaviour
         Menu ??= World.Objects.FindFirst<GameMainmenu>();
         WinBanner?.SetActive(false);
         LoseBanner?.SetActive(false);
+        DemoResult.Last = DemoOutcome.Running;
         // Without a player's tank there is no battle to end.
         _armed = PlayerTank != null;
     }
@@ -48,6 +49,7 @@ public sealed class DemoBattleEnd : Behaviour
             bool won = !lost && World.Objects.CountWithTag(EnemyTag) == 0;
             if (!lost && !won) return;
             Outcome = lost ? DemoOutcome.Lost : DemoOutcome.Won;
+            DemoResult.Last = Outcome;
             (lost ? LoseBanner : WinBanner)?.SetActive(true);
             _endAt = Time.Time + EndDelay;
             if (GameTrace.IsOpen)

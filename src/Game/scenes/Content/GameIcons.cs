@@ -68,6 +68,12 @@ public static class GameIcons
 
     public static readonly SpriteShape Gear = SpriteCatalog.Register(GearDrawing());
 
+    /// <summary>A question mark: help and how-to-play.</summary>
+    public static readonly SpriteShape Help = SpriteCatalog.Register(new SpriteDrawing()
+        .Ring(0f, -0.15f, 0.11f, 0.23f, 180f, 450f, 24)
+        .Rect(-0.06f, 0.02f, 0.12f, 0.17f)
+        .Circle(0f, 0.35f, 0.08f));
+
     public static readonly SpriteShape Close = SpriteCatalog.Register(new SpriteDrawing()
         .Line(P(-0.32f, -0.32f), P(0.32f, 0.32f), 0.16f, 2f)
         .Line(P(-0.32f, 0.32f), P(0.32f, -0.32f), 0.16f, 2f));

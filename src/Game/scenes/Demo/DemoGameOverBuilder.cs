@@ -6,6 +6,7 @@ using TankBattle.Platform.Core;
 using TankBattle.Platform.Maths;
 using TankBattle.Platform.Ui;
 using TankBattle.Game.Flow;
+using TankBattle.Game.Demo;
 
 namespace TankBattle.Game.Scenes.Demo;
 
@@ -26,8 +27,10 @@ public static class DemoGameOverBuilder
 
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("GameOverCanvas");
-        SceneObject card = ui.Panel(canvas, "Card", UiAnchor.Left, new Vector2(70, 0), new Vector2(560, 420), UiPalette.Panel);
-        ui.Label(card, "Title", "GAME OVER", 64, UiAnchor.Top, new Vector2(0, -26), new Vector2(520, 84), UiPalette.Title, bold: true);
+        SceneObject card = ui.Panel(canvas, "Card", UiAnchor.Left, new Vector2(70, 0), new Vector2(560, 420), UiPalette.Card);
+        TextLabel title = ui.Label(card, "Title", GameOverTitle.Over, 64, UiAnchor.Top, new Vector2(0, -26), new Vector2(520, 84), UiPalette.Title, bold: true);
+        title.BestFit = true;
+        card.AddComponent<GameOverTitle>(t => t.Label = title);
         ui.Label(card, "ScoreCaption", "TANKS DESTROYED", 24, UiAnchor.Top, new Vector2(0, -118), new Vector2(520, 36), UiPalette.TextDim, bold: true);
         TextLabel score = ui.Label(card, DemoScenes.FinalScoreName, "0", 96, UiAnchor.Top, new Vector2(0, -156), new Vector2(520, 110), UiPalette.Text, bold: true);
         card.AddComponent<GameOverScore>(s => s.ScoreText = score);
@@ -35,6 +38,8 @@ public static class DemoGameOverBuilder
         UiButton again = ui.Button(card, DemoScenes.PlayAgainButtonName, "PLAY AGAIN", UiAnchor.Bottom, new Vector2(-130, 32), new Vector2(240, 70), UiPalette.Primary, GameIcons.Play, 28);
         again.DefaultFocus = true;
         UiButton toMenu = ui.Button(card, DemoScenes.MenuButtonName, "MENU", UiAnchor.Bottom, new Vector2(130, 32), new Vector2(240, 70), UiPalette.Secondary, GameIcons.ArrowLeft, 28);
+        // The back key goes back one screen, to the menu.
+        toMenu.PressedByBackKey = true;
         again.OnClick.AddTarget(menu, nameof(GameMainmenu.Play));
         toMenu.OnClick.AddTarget(menu, nameof(GameMainmenu.BackToMainmenu));
     }

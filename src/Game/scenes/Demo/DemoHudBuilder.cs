@@ -42,8 +42,9 @@ public static class DemoHudBuilder
         canvas.AddComponent<uiManager>(m => m.healthBar = health);
 
         UiButton pause = ui.IconButton(canvas, DemoScenes.PauseButtonName, GameIcons.Pause, UiAnchor.TopRight, new Vector2(-18, -16), 64);
+        // Under the health bar, outlined: at the top it ran into the enemy counter and was lost on the sky.
         ui.Label(canvas, "Hint", "WASD drive   mouse aim   click fire   C view   Q weapon   Esc pause", 18,
-            UiAnchor.Top, new Vector2(0, -14), new Vector2(760, 30), UiPalette.TextDim);
+            UiAnchor.TopLeft, new Vector2(22, -144), new Vector2(640, 28), UiPalette.Text, TextAnchor.MiddleLeft).OutlineColor = UiPalette.HeadlineOutline;
 
         // One crosshair per gun: each launcher shows its own while current and hides it otherwise.
         UiRect cannonCross = Crosshair(ui, canvas, "CannonCrosshair", 48f, new Vector4(1f, 1f, 1f, 0.9f));
@@ -65,7 +66,7 @@ public static class DemoHudBuilder
         // The pause menu: the kit's panel shows and hides its first child.
         SceneObject holder = ui.FullScreen(canvas, "PauseMenu");
         SceneObject backdrop = ui.FullScreen(holder, "PausePanel", UiPalette.Backdrop);
-        SceneObject card = ui.Panel(backdrop, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 380), UiPalette.Panel);
+        SceneObject card = ui.Panel(backdrop, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(460, 380), UiPalette.Card);
         ui.Label(card, "Title", "PAUSED", 48, UiAnchor.Top, new Vector2(0, -24), new Vector2(400, 64), UiPalette.Title, bold: true);
         UiButton resume = ui.Button(card, DemoScenes.ContinueButtonName, "CONTINUE", UiAnchor.Top, new Vector2(0, -110), new Vector2(340, 66), UiPalette.Good, GameIcons.Play);
         resume.DefaultFocus = true;

@@ -29,8 +29,12 @@ public static class DemoMenuBuilder
 
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("MenuCanvas");
-        ui.Label(canvas, "Title", "TANK ARENA", 84, UiAnchor.TopLeft, new Vector2(56, -48), new Vector2(720, 110), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(canvas, "Tagline", "Four tanks hold the field. Clear it.", 28, UiAnchor.TopLeft, new Vector2(60, -150), new Vector2(720, 44), UiPalette.Text, TextAnchor.MiddleLeft);
+        // Both stand on the sky and the tree line: an outline keeps them readable on either.
+        TextLabel title = ui.Label(canvas, "Title", "TANK ARENA", 84, UiAnchor.TopLeft, new Vector2(56, -48), new Vector2(720, 110), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        title.OutlineColor = UiPalette.HeadlineOutline;
+        title.OutlineWidth = 3f;
+        ui.Label(canvas, "Tagline", "Four tanks hold the field. Clear it.", 28, UiAnchor.TopLeft, new Vector2(60, -150), new Vector2(720, 44), UiPalette.Text, TextAnchor.MiddleLeft)
+            .OutlineColor = UiPalette.HeadlineOutline;
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(56, -60), new Vector2(360, 180));
         UiButton play = ui.Button(column, DemoScenes.PlayButtonName, "PLAY", UiAnchor.TopLeft, Vector2.Zero, new Vector2(360, 96), UiPalette.Primary, GameIcons.Play, 40);

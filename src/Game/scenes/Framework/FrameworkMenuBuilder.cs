@@ -42,8 +42,12 @@ public static class FrameworkMenuBuilder
 
         var ui = new UiFactory(world);
         SceneObject canvas = ui.Canvas("MenuCanvas");
-        ui.Label(canvas, "Logo", "TANK TRIALS", 76, UiAnchor.TopLeft, new Vector2(48, -40), new Vector2(640, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
-        ui.Label(canvas, "Tagline", "Drive the course, beat the clock", 26, UiAnchor.TopLeft, new Vector2(52, -130), new Vector2(640, 40), UiPalette.Text, TextAnchor.MiddleLeft);
+        // Both stand on the sky and the sand: an outline keeps them readable on either.
+        TextLabel logo = ui.Label(canvas, "Logo", "TANK TRIALS", 76, UiAnchor.TopLeft, new Vector2(48, -40), new Vector2(640, 100), UiPalette.Title, TextAnchor.MiddleLeft, bold: true);
+        logo.OutlineColor = UiPalette.HeadlineOutline;
+        logo.OutlineWidth = 3f;
+        ui.Label(canvas, "Tagline", "Drive the course, beat the clock", 26, UiAnchor.TopLeft, new Vector2(52, -130), new Vector2(640, 40), UiPalette.Text, TextAnchor.MiddleLeft)
+            .OutlineColor = UiPalette.HeadlineOutline;
         FrameworkUi.CoinCounter(ui, canvas);
 
         SceneObject column = ui.Group(canvas, "Buttons", UiAnchor.Left, new Vector2(48, -40), new Vector2(360, 360));
@@ -54,7 +58,7 @@ public static class FrameworkMenuBuilder
         UiButton exit = ui.Button(column, "ExitButton", "EXIT", UiAnchor.TopLeft, new Vector2(0, -262), new Vector2(360, 56), UiPalette.Danger, GameIcons.Close);
 
         SceneObject dialog = ui.FullScreen(canvas, "ExitDialog", UiPalette.Backdrop);
-        SceneObject card = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(520, 260), UiPalette.Panel);
+        SceneObject card = ui.Panel(dialog, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(520, 260), UiPalette.Card);
         ui.Label(card, "Question", "Leave Tank Trials?", 34, UiAnchor.Top, new Vector2(0, -40), new Vector2(460, 60), bold: true);
         UiButton quit = ui.Button(card, "QuitButton", "QUIT", UiAnchor.Bottom, new Vector2(-120, 30), new Vector2(200, 64), UiPalette.Danger);
         UiButton stay = ui.Button(card, "StayButton", "STAY", UiAnchor.Bottom, new Vector2(120, 30), new Vector2(200, 64), UiPalette.Good);

@@ -137,7 +137,7 @@ public static class FrameworkPlaySceneBuilder
             c.showReason = true;
             c.failReasons = new List<LevelFailReason?>
             {
-                new() { reasonIcon = GameIcons.Pause, reasonText = "Time is up!\nThe course closed before you finished." },
+                new() { reasonIcon = GameIcons.Close, reasonText = "Time is up!\nThe course closed before you finished." },
                 new() { reasonIcon = GameIcons.Tank, reasonText = "Your tank was destroyed.\nWatch out for mines." },
             };
             c.playableLevels = plans.Count;
@@ -385,20 +385,27 @@ public static class FrameworkPlaySceneBuilder
         return g;
     }
 
+    private static readonly UiAnchor TopStrip = new(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+    /// <summary>Room the instruction leaves for the pause and help buttons on its left and the coin column on its right.</summary>
+    private const float InstructionLeft = 180f, InstructionRight = 254f;
+
     private static void Hud(UiFactory ui, SceneObject hud, FrameworkMode mode, out SceneObject timer, out TextLabel timerText, out TextLabel instruction,
         out UiButton pause, out UiButton help)
     {
-        SceneObject top = ui.Panel(hud, "InstructionPanel", UiAnchor.Top, new Vector2(0, -16), new Vector2(760, 86), UiPalette.Panel);
+        // The instruction spans the gap between the buttons on the left and the coin column on the
+        // right, so it narrows with the window instead of running under them; the clock sits under the coins.
+        SceneObject top = ui.Panel(hud, "InstructionPanel", TopStrip, new Vector2((InstructionLeft - InstructionRight) / 2f, -16),
+            new Vector2(-(InstructionLeft + InstructionRight), 86), UiPalette.Panel);
         instruction = ui.Label(top, "InstructionText", mode == FrameworkMode.Free ? "Free ride: explore the valley, collect coins, shoot the practice targets." : "",
-            24, UiAnchor.Center, Vector2.Zero, new Vector2(730, 80));
+            24, UiAnchor.Stretch, Vector2.Zero, new Vector2(-30, -6));
         instruction.BestFit = true;
-        timer = ui.Panel(hud, "TimerPanel", UiAnchor.TopRight, new Vector2(-250, -20), new Vector2(170, 60), UiPalette.Panel);
-        timerText = ui.Label(timer, "TimerText", "00:00", 34, UiAnchor.Center, Vector2.Zero, new Vector2(160, 56), UiPalette.White, bold: true);
+        timer = ui.Panel(hud, "TimerPanel", UiAnchor.TopRight, new Vector2(-24, -86), new Vector2(210, 60), UiPalette.Panel);
+        timerText = ui.Label(timer, "TimerText", "00:00", 34, UiAnchor.Center, Vector2.Zero, new Vector2(200, 56), UiPalette.White, bold: true);
         // The free ride has no clock; the controller leaves the panel as the scene has it.
         if (mode == FrameworkMode.Free) timer.SetActive(false);
         FrameworkUi.CoinCounter(ui, hud);
         pause = ui.IconButton(hud, "PauseButton", GameIcons.Pause, UiAnchor.TopLeft, new Vector2(20, -20), 64);
-        help = ui.IconButton(hud, "HelpButton", GameIcons.Gear, UiAnchor.TopLeft, new Vector2(96, -20), 64);
+        help = ui.IconButton(hud, "HelpButton", GameIcons.Help, UiAnchor.TopLeft, new Vector2(96, -20), 64);
     }
 
     private sealed record DialogButtons(UiButton Resume, UiButton HelpClose, UiButton Settings, UiButton Next, List<UiButton> Retry, List<UiButton> Menu);
@@ -429,14 +436,18 @@ public static class FrameworkPlaySceneBuilder
         Balance(ui, gameCard);
         ui.Label(gameCard, "Text", "Every course of this mode is done.", 24, UiAnchor.Center, new Vector2(0, -20), new Vector2(500, 40));
         retry.Add(ui.Button(gameCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.PanelLight));
-        menu.Add(ui.Button(gameCard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(160, 56), UiPalette.Primary));
+        UiButton gameMenu = ui.Button(gameCard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(160, 56), UiPalette.Primary);
+        gameMenu.DefaultFocus = true;
+        menu.Add(gameMenu);
 
         SceneObject fail = Dialog(ui, hud, "LevelFail", "LEVEL FAILED", out SceneObject failCard);
         SceneObject reason = ui.Group(failCard, "Reason", UiAnchor.Center, new Vector2(0, 10), new Vector2(500, 120));
         UiImage logo = ui.Image(reason, "ReasonIcon", GameIcons.Close, UiAnchor.Left, new Vector2(10, 0), new Vector2(80, 80), UiPalette.Danger);
         TextLabel reasonText = ui.Label(reason, "ReasonText", "", 24, UiAnchor.Left, new Vector2(110, 0), new Vector2(380, 110), align: TextAnchor.MiddleLeft);
         reason.SetActive(false);
-        retry.Add(ui.Button(failCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.Primary));
+        UiButton failRetry = ui.Button(failCard, "RetryButton", "RETRY", UiAnchor.Bottom, new Vector2(-90, 28), new Vector2(160, 56), UiPalette.Primary);
+        failRetry.DefaultFocus = true;
+        retry.Add(failRetry);
         menu.Add(ui.Button(failCard, "MenuButton", "MENU", UiAnchor.Bottom, new Vector2(90, 28), new Vector2(160, 56), UiPalette.PanelLight));
 
         SceneObject loading = FrameworkUi.LoadingScreen(ui, hud, out _);
@@ -451,7 +462,7 @@ public static class FrameworkPlaySceneBuilder
     private static SceneObject Dialog(UiFactory ui, SceneObject hud, string name, string title, out SceneObject card)
     {
         SceneObject shade = ui.FullScreen(hud, name, UiPalette.Backdrop);
-        card = ui.Panel(shade, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(580, 400), UiPalette.Panel);
+        card = ui.Panel(shade, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(580, 400), UiPalette.Card);
         ui.Label(card, "Title", title, 40, UiAnchor.Top, new Vector2(0, -22), new Vector2(540, 60), UiPalette.Title, bold: true);
         shade.SetActive(false);
         return shade;

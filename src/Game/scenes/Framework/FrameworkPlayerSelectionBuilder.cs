@@ -71,7 +71,7 @@ public static class FrameworkPlayerSelectionBuilder
         TextLabel coins = FrameworkUi.CoinCounter(ui, canvas, live: false);
         AudioSource click = FrameworkUi.ClickSound(world, GameSounds.Shared.Button);
 
-        SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 10), new Vector2(400, 420), UiPalette.Panel);
+        SceneObject card = ui.Panel(canvas, "StatsCard", UiAnchor.Left, new Vector2(32, 10), new Vector2(400, 420), UiPalette.Card);
         TextLabel name = ui.Label(card, "Name", "", 42, UiAnchor.Top, new Vector2(0, -20), new Vector2(360, 56), UiPalette.Title, bold: true);
         UiImage speed = ui.StatBar(card, "Speed", -100, FrameworkUi.Accent);
         UiImage handling = ui.StatBar(card, "Handling", -170, FrameworkUi.Accent);
@@ -82,11 +82,12 @@ public static class FrameworkPlayerSelectionBuilder
         UiImage lockIcon = ui.Image(canvas, "LockIcon", GameIcons.Lock, UiAnchor.Center, new Vector2(60, 40), new Vector2(110, 110), new Vector4(1f, 1f, 1f, 0.85f));
 
         UiButton prev = ui.IconButton(canvas, "PreviousButton", GameIcons.ArrowLeft, UiAnchor.Center, new Vector2(-120, -40), 84);
-        UiButton next = ui.IconButton(canvas, "NextButton", GameIcons.ArrowRight, UiAnchor.Right, new Vector2(-80, -40), 84);
+        // Straight above the middle of PLAY/BUY: the arrow keys then go down to them and left to the previous arrow.
+        UiButton next = ui.IconButton(canvas, "NextButton", GameIcons.ArrowRight, UiAnchor.Right, new Vector2(-132, -40), 84);
         SceneObject actions = ui.Group(canvas, "Actions", UiAnchor.BottomRight, new Vector2(-24, 24), new Vector2(320, 72));
         UiButton play = ui.Button(actions, "PlayButton", "PLAY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Primary, GameIcons.Play, 34);
         play.DefaultFocus = true;
-        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.Coin, GameIcons.Coin, 32);
+        UiButton buy = ui.Button(actions, "BuyButton", "BUY", UiAnchor.Right, Vector2.Zero, new Vector2(300, 72), UiPalette.BuyButton, GameIcons.Coin, 32, UiPalette.Coin);
         UiButton back = FrameworkUi.BackButton(ui, canvas);
         SceneObject alert = ui.Panel(canvas, "AlertMessage", UiAnchor.Center, new Vector2(0, -200), new Vector2(520, 80), UiPalette.Danger);
         ui.Label(alert, "Text", "NOT ENOUGH COINS", 34, UiAnchor.Center, Vector2.Zero, new Vector2(500, 70), bold: true);
@@ -108,6 +109,7 @@ public static class FrameworkPlayerSelectionBuilder
             };
         });
         screenObj.AddComponent<PlayerNameDisplay>(d => { d.Screen = screen; d.Label = name; });
+        screenObj.AddComponent<ModeListReturn>(r => r.Screen = screen);
         prev.OnClick.AddTarget(click, "Play").AddTarget(screen, nameof(Kesto_PlayerSelection.PreviousPlayer));
         next.OnClick.AddTarget(click, "Play").AddTarget(screen, nameof(Kesto_PlayerSelection.NextPlayer));
         buy.OnClick.AddTarget(click, "Play").AddTarget(screen, nameof(Kesto_PlayerSelection.PurchasePlayer));

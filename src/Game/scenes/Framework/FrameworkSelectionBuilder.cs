@@ -13,6 +13,7 @@ namespace TankBattle.Game.Scenes.Framework;
 public static class FrameworkSelectionBuilder
 {
     public const int LevelsPerMode = 8;
+    private static readonly Vector2 ModeCard = new(214, 300);
 
     private static readonly (string Caption, string Detail, Vector4 Color)[] Modes =
     {
@@ -26,16 +27,18 @@ public static class FrameworkSelectionBuilder
     {
         Screen(world, out UiFactory ui, out SceneObject canvas, out AudioSource click);
         FrameworkUi.Title(ui, canvas, "SELECT MODE", "Each mode keeps its own progress");
-        SceneObject levels = ui.Group(canvas, "Levels", UiAnchor.Center, new Vector2(0, -10), new Vector2(4 * 260 + 3 * 24, 300));
-        levels.AddComponent<UiGridLayout>(g => { g.CellSize = new Vector2(260, 300); g.Spacing = new Vector2(24, 0); g.Columns = 4; });
+        // Four cards fit a 4:3 window (960 units wide) with a margin.
+        SceneObject levels = ui.Group(canvas, "Levels", UiAnchor.Center, new Vector2(0, -10), new Vector2(4 * ModeCard.X + 3 * 18, ModeCard.Y));
+        levels.AddComponent<UiGridLayout>(g => { g.CellSize = ModeCard; g.Spacing = new Vector2(18, 0); g.Columns = 4; });
         for (int i = 0; i < Modes.Length; i++)
         {
             var (caption, detail, color) = Modes[i];
-            UiButton b = ui.Button(levels, (i + 1).ToString(), "", UiAnchor.Center, Vector2.Zero, new Vector2(260, 300), color);
+            UiButton b = ui.Button(levels, (i + 1).ToString(), "", UiAnchor.Center, Vector2.Zero, ModeCard, color);
+            b.DefaultFocus = i == 0;
             ui.Image(b.SceneObject, "Icon", i == 0 ? GameIcons.Tank : i == 3 ? GameIcons.Crosshair : i == 2 ? GameIcons.Star : GameIcons.Play,
                 UiAnchor.Top, new Vector2(0, -40), new Vector2(90, 90), UiPalette.White);
-            ui.Label(b.SceneObject, "Caption", caption, 32, UiAnchor.Center, new Vector2(0, -20), new Vector2(240, 50), bold: true);
-            ui.Label(b.SceneObject, "Detail", detail, 20, UiAnchor.Bottom, new Vector2(0, 30), new Vector2(240, 60), UiPalette.Text);
+            ui.Label(b.SceneObject, "Caption", caption, 32, UiAnchor.Center, new Vector2(0, -20), new Vector2(ModeCard.X - 16, 50), bold: true).BestFit = true;
+            ui.Label(b.SceneObject, "Detail", detail, 20, UiAnchor.Bottom, new Vector2(0, 30), new Vector2(ModeCard.X - 20, 60), UiPalette.Text);
         }
         // The back button before the loading screen, which covers everything while it shows.
         UiButton back = FrameworkUi.BackButton(ui, canvas);
@@ -63,6 +66,10 @@ public static class FrameworkSelectionBuilder
         for (int n = 1; n <= LevelsPerMode; n++)
         {
             UiButton b = ui.Button(levels, n.ToString(), "", UiAnchor.Center, Vector2.Zero, new Vector2(170, 150), UiPalette.Secondary);
+            // The first level is always open: the keys start there.
+            b.DefaultFocus = n == 1;
+            // A locked level greys out but stays solid: the backdrop must not show through the grid.
+            b.DisabledTint = b.DisabledTint with { W = 1f };
             ui.Label(b.SceneObject, "Number", n.ToString(), 56, UiAnchor.Center, new Vector2(0, 10), new Vector2(160, 80), bold: true);
             ui.Label(b.SceneObject, "Caption", "LEVEL", 20, UiAnchor.Bottom, new Vector2(0, 14), new Vector2(160, 30), UiPalette.TextDim);
             UiImage badge = ui.Image(b.SceneObject, "Lock", GameIcons.Lock, UiAnchor.TopRight, new Vector2(-10, -10), new Vector2(40, 40), UiPalette.Coin);

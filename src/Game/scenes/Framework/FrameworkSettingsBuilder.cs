@@ -26,7 +26,8 @@ public static class FrameworkSettingsBuilder
         if (Kesto_Settings.Instance != null) return;
         var ui = new UiFactory(world);
         SceneObject root = world.CreateObject("Settings");
-        root.AddComponent<Canvas>(c => c.SortOrder = 50);
+        // The two-column card is wider than a 4:3 or 5:4 window: there the canvas shrinks to keep it whole.
+        root.AddComponent<Canvas>(c => { c.SortOrder = 50; c.MinWidth = 1100f; });
         root.AddComponent<UiRect>().Fill();
 
         SceneObject panel = ui.FullScreen(root, SettingsOpener.PanelName, UiPalette.Backdrop);

@@ -9,8 +9,8 @@ public static class UiPalette
     public static readonly Vector4 Text = new(0.96f, 0.96f, 0.92f, 1f);
     public static readonly Vector4 TextDim = new(0.75f, 0.78f, 0.74f, 1f);
     public static readonly Vector4 Panel = new(0.10f, 0.13f, 0.11f, 0.88f);
-    /// <summary>A dialog's card: nearly solid, so the scene behind does not show through its text.</summary>
-    public static readonly Vector4 Card = new(0.10f, 0.13f, 0.11f, 0.97f);
+    /// <summary>A dialog's card: solid, so the scene or screen behind never ghosts through its text (at 0.97 bright tanks and buttons still did).</summary>
+    public static readonly Vector4 Card = new(0.10f, 0.13f, 0.11f, 1f);
     public static readonly Vector4 PanelLight = new(0.20f, 0.25f, 0.20f, 0.92f);
     public static readonly Vector4 Backdrop = new(0f, 0f, 0f, 0.55f);
     public static readonly Vector4 Primary = new(0.93f, 0.62f, 0.13f, 1f);

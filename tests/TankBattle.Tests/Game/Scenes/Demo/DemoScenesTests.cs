@@ -164,11 +164,11 @@ public sealed class DemoScenesTests : IDisposable
     }
 
     [Theory]
-    // enemies killed by the player, whether the player's tank is destroyed afterwards, score shown at the end
-    [InlineData(4, false, "4")]
-    [InlineData(1, true, "1")]
-    [InlineData(0, true, "0")]
-    public void The_battle_ends_in_the_game_over_scene_showing_the_final_score(int kills, bool playerDies, string shown)
+    // enemies killed by the player, whether the player's tank is destroyed afterwards, score and headline shown at the end
+    [InlineData(4, false, "4", GameOverTitle.Won)]
+    [InlineData(1, true, "1", GameOverTitle.Over)]
+    [InlineData(0, true, "0", GameOverTitle.Over)]
+    public void The_battle_ends_in_the_game_over_scene_showing_the_final_score(int kills, bool playerDies, string shown, string title)
     {
         _d.Load("Battlefield", 30);
         Tank player = _d.First<TankPlayer>().tank!;
@@ -189,8 +189,17 @@ public sealed class DemoScenesTests : IDisposable
 
         Assert.True(over);
         Assert.Equal(shown, _d.LabelText(DemoScenes.FinalScoreName));
+        Assert.Equal(title, _d.LabelText("Title"));
         Assert.Equal(1f, _d.World.Time.TimeScale);
         Assert.False(CursorLock.IsOnIn(_d.World));
+
+        // A later battle given up from the pause menu is no win, whatever the last one was.
+        _d.Click(DemoScenes.PlayAgainButtonName);
+        _d.Runner.Step(30);
+        _d.Tap(Key.Escape);
+        _d.Click(DemoScenes.GameOverButtonName);
+        _d.Runner.Step(2);
+        Assert.Equal(GameOverTitle.Over, _d.LabelText("Title"));
     }
 
     [Theory]
@@ -209,6 +218,15 @@ public sealed class DemoScenesTests : IDisposable
 
         Assert.Equal(to, _d.World.Scenes.ActiveSceneName);
         Assert.Equal(1f, _d.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_on_the_game_over_screen_goes_back_to_the_menu()
+    {
+        _d.Load("GameOver");
+        _d.Tap(Key.Escape);
+        _d.Runner.Step(2);
+        Assert.Equal("Menu", _d.World.Scenes.ActiveSceneName);
     }
 
     [Fact]
