@@ -7,10 +7,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-if ! command -v xvfb-run >/dev/null 2>&1; then
+if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v python3 >/dev/null 2>&1; then
     export DEBIAN_FRONTEND=noninteractive
     apt-get update
-    apt-get install -y xvfb xauth libgl1-mesa-dri
+    apt-get install -y xvfb xauth libgl1-mesa-dri python3
 fi
 
 data_dir="$(mktemp -d)"
