@@ -21,11 +21,11 @@ public sealed class TurretColliderTests : IDisposable
     {
         _k.StaticBox("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
         var cannon = new LauncherSpec(LauncherKind.Cannon, 20, 1f);
-        var spec = new TankBuildSpec(Design, 100, 5f, 60f, 60f, cannon, cannon with { Kind = LauncherKind.MachineGun }, null, 0.3f);
+        var build = new TankBuildSpec(Design, 100, 5f, 60f, 60f, cannon, cannon with { Kind = LauncherKind.MachineGun }, null, 0.3f);
         SceneObject root = _k.World.CreateObject("Enemy");
         root.Tag = "Enemy";
         AssembledTank? built = null;
-        _k.World.Batch(() => built = TankAssembly.Build(root, spec, GameSounds.Shared, deathEffect: null));
+        _k.World.Batch(() => built = TankAssembly.Build(root, build, GameSounds.Shared, deathEffect: null));
         _tank = built!;
         _k.Runner.Step(30);
     }
