@@ -110,13 +110,16 @@ public sealed class TankAI : Behaviour
         Vector3 dir = dTarget > 1e-6f ? (targetPosition - position) / dTarget : Transform.Forward;
 
         // The ray starts on the target's side and looks back: a wall between the two blocks it.
-        // Any part of this tank counts (the hull or the turret's own collider).
+        // Any part of this tank counts (the hull or the turret's own collider). Out of range the
+        // answer is no whatever the ray meets, so it is only cast in range.
         bool lineOfFire = false;
-        PhysicsWorld physics = PhysicsWorld.Of(World);
-        if (physics.Raycast(targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir, -dir, out RaycastHit hit)
-            && hit.Collider.Transform.IsChildOf(Transform)
-            && dTarget <= FireDistance)
-            lineOfFire = true;
+        if (dTarget <= FireDistance)
+        {
+            PhysicsWorld physics = PhysicsWorld.Of(World);
+            if (physics.Raycast(targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir, -dir, out RaycastHit hit)
+                && hit.Collider.Transform.IsChildOf(Transform))
+                lineOfFire = true;
+        }
 
         if (aiMoveState == 0)
         {
