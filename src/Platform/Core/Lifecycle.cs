@@ -152,7 +152,13 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunMoment(MomentList list, Action<Behaviour> moment, string name)
+    /// <summary>Runs one per-frame moment on every behaviour of its list that has started.</summary>
+    /// <remarks>
+    /// The moment is a type argument rather than a delegate: each moment gets its own copy of the
+    /// walk with the virtual call written straight into the loop, one indirect call per behaviour
+    /// instead of two.
+    /// </remarks>
+    public void RunMoment<TMoment>(MomentList list) where TMoment : struct, IMoment
     {
         int n = list.BeginWalk();
         int i = 0;
@@ -165,12 +171,12 @@ internal sealed class Lifecycle
             {
                 try
                 {
-                    Walk(list, moment, ref i, ref current, n);
+                    Walk<TMoment>(list, ref i, ref current, n);
                     return;
                 }
                 catch (Exception e) when (!_world.ThrowOnBehaviourError)
                 {
-                    if (current != null) Fail(current, e, name);
+                    if (current != null) Fail(current, e, TMoment.Name);
                     i++;
                 }
             }
@@ -178,7 +184,7 @@ internal sealed class Lifecycle
         finally { list.EndWalk(); }
     }
 
-    private static void Walk(MomentList list, Action<Behaviour> moment, ref int i, ref Behaviour? current, int n)
+    private static void Walk<TMoment>(MomentList list, ref int i, ref Behaviour? current, int n) where TMoment : struct, IMoment
     {
         for (; i < n; i++)
         {
@@ -187,8 +193,33 @@ internal sealed class Lifecycle
             // A component whose scene start has not run yet waits for it.
             if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
             current = b;
-            moment(b);
+            TMoment.Run(b);
         }
+    }
+
+    /// <summary>A per-frame moment the walk calls (see <see cref="RunMoment{TMoment}"/>).</summary>
+    internal interface IMoment
+    {
+        static abstract string Name { get; }
+        static abstract void Run(Behaviour b);
+    }
+
+    internal struct PhysicsStepMoment : IMoment
+    {
+        public static string Name => "OnPhysicsStep";
+        public static void Run(Behaviour b) => b.OnPhysicsStep();
+    }
+
+    internal struct FrameMoment : IMoment
+    {
+        public static string Name => "OnFrame";
+        public static void Run(Behaviour b) => b.OnFrame();
+    }
+
+    internal struct AfterFrameMoment : IMoment
+    {
+        public static string Name => "OnAfterFrame";
+        public static void Run(Behaviour b) => b.OnAfterFrame();
     }
 
     public void Call(Behaviour b, Action<Behaviour> moment, string name)
