@@ -176,6 +176,7 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
         private readonly JVector _position;
         private readonly float _minY;
         private Arbiter? _arbiter;
+        private ShapeExtent _extent;
 
         public ShapeContact(World world, ulong terrainId, JBody terrainBody, RigidBodyShape shape, JQuaternion orientation, JVector position, float minY)
         {
@@ -187,6 +188,7 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
             _position = position;
             _minY = minY;
             _arbiter = null;
+            _extent = default;
         }
 
         public void Against(in TriangleSupport tri)
@@ -199,6 +201,10 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
             _shape.SupportMap(JVector.ConjugatedTransform(-n, q), out JVector lowLocal);
             JVector low = pos + JVector.Transform(lowLocal, q);
             if (JVector.Dot(low - tri.A, n) > 0f) return;
+            // On uneven ground most triangles under a tilted shape lie clear of it, below or beside
+            // it, yet cross the shape's plane test above; the shape's own axes part those cheaply.
+            if (!_extent.Ready) _extent = new ShapeExtent(_shape, q, pos);
+            if (_extent.Separates(tri)) return;
             if (!NarrowPhase.MprEpa(tri, _shape, q, pos, out JVector pA, out JVector pB, out _, out _)) return;
             if (_arbiter == null)
             {
