@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
@@ -35,6 +37,7 @@ public sealed class BattleBench : IBenchSuite
 
     private static void Measure(BenchReport report, bool armed, int placed, string kind)
     {
+        WarmUp(armed, placed);
         HeadlessRunner runner = Build(armed, placed);
         // Spawners fill up within 10 s; crates land within a few seconds.
         runner.RunSeconds(15f);
@@ -64,6 +67,32 @@ public sealed class BattleBench : IBenchSuite
             report.Figure("battle (armed) pooled objects made", pool?.CopiesMade ?? 0, "copies");
             report.Figure("battle (armed) pooled objects made while measuring", (pool?.CopiesMade ?? 0) - madeBefore, "copies");
             report.Figure("battle (armed) pool reuses", pool?.Reuses ?? 0, "reuses");
+        }
+        runner.World.Shutdown();
+    }
+
+    /// <summary>
+    /// Runs a throwaway copy of the battle until the JIT has settled on its final code: the timed
+    /// frames of a fresh battle would otherwise start on first-tier code, and the figure would
+    /// tell how soon the runtime recompiles rather than what a frame costs. The battle that is
+    /// measured is built afresh, so it plays exactly as it would without this.
+    /// </summary>
+    private static void WarmUp(bool armed, int placed)
+    {
+        HeadlessRunner runner = Build(armed, placed);
+        runner.RunSeconds(15f);
+        // Settled: nothing new compiled for half a second, or a minute of battle at most.
+        var quiet = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        for (int frame = 0; frame < 3600 && quiet.Elapsed.TotalSeconds < 0.5; frame++)
+        {
+            runner.Step();
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
         }
         runner.World.Shutdown();
     }
