@@ -161,40 +161,50 @@ internal sealed class Lifecycle
     public void RunMoment<TMoment>(MomentList list) where TMoment : struct, IMoment
     {
         int n = list.BeginWalk();
-        int i = 0;
-        Behaviour? current = null;
         try
         {
-            // The guard sits around the whole walk, not around each call, so the walk itself stays
-            // a tight loop; a behaviour that throws is reported and the walk resumes after it.
-            while (true)
-            {
-                try
-                {
-                    Walk<TMoment>(list, ref i, ref current, n);
-                    return;
-                }
-                catch (Exception e) when (!_world.ThrowOnBehaviourError)
-                {
-                    if (current != null) Fail(current, e, TMoment.Name);
-                    i++;
-                }
-            }
+            // A behaviour that throws is reported and the walk resumes after it.
+            int i = 0;
+            while (Walk<TMoment>(list, ref i, n, out Behaviour? failed, out Exception? error))
+                Fail(failed!, error!, TMoment.Name);
         }
         finally { list.EndWalk(); }
     }
 
-    private static void Walk<TMoment>(MomentList list, ref int i, ref Behaviour? current, int n) where TMoment : struct, IMoment
+    /// <summary>Walks on from <paramref name="i"/>; true, with the behaviour and what it threw, if one failed.</summary>
+    /// <remarks>
+    /// The guard sits around the whole walk, not around each call. The loop's own index stays in
+    /// a register: only the place and behaviour of the call in flight are left where the handler
+    /// reads them, as plain stores to this frame (no reloads, no GC write barrier).
+    /// </remarks>
+    private bool Walk<TMoment>(MomentList list, ref int i, int n, out Behaviour? failed, out Exception? error) where TMoment : struct, IMoment
     {
-        for (; i < n; i++)
+        int at = i;
+        Behaviour? called = null;
+        try
         {
-            // Read the array each time: a behaviour added during the walk may have grown it.
-            Behaviour? b = list.Items[i];
-            // A component whose scene start has not run yet waits for it.
-            if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
-            current = b;
-            TMoment.Run(b);
+            for (int k = i; k < n; k++)
+            {
+                // Read the array each time: a behaviour added during the walk may have grown it.
+                Behaviour? b = list.Items[k];
+                // A component whose scene start has not run yet waits for it.
+                if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
+                at = k;
+                called = b;
+                TMoment.Run(b);
+            }
         }
+        catch (Exception e) when (!_world.ThrowOnBehaviourError)
+        {
+            i = at + 1;
+            failed = called;
+            error = e;
+            return true;
+        }
+        i = n;
+        failed = null;
+        error = null;
+        return false;
     }
 
     /// <summary>A per-frame moment the walk calls (see <see cref="RunMoment{TMoment}"/>).</summary>
