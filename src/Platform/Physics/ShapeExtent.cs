@@ -9,9 +9,10 @@ namespace TankBattle.Platform.Physics;
 /// </summary>
 internal readonly struct ShapeExtent
 {
-    // Farther apart than this along an axis, no exact test finds a contact: the exact tests add
-    // no margin, and this stays far above their rounding at battlefield coordinates.
-    internal const float Clearance = 0.01f;
+    // Farther apart than this along an axis, no exact test finds a contact: shapes carry no
+    // margin of their own, and a millimetre sits well above float rounding even half a
+    // kilometre from the origin.
+    internal const float Clearance = 0.001f;
 
     private readonly JMatrix _toLocal;
     private readonly JVector _position;

@@ -54,7 +54,8 @@ public class ShapeExtentTests
     [Theory]
     // Offsets from the body origin of a flat 1 m triangle, in the body's own frame (the box reaches 1.25, 0.8, 1.75).
     [InlineData(0f, -0.85f, 0f, true)]     // a clear 5 cm under the floor of the box
-    [InlineData(0f, -0.805f, 0f, false)]   // within the clearance under it
+    [InlineData(0f, -0.803f, 0f, true)]    // 3 mm under it
+    [InlineData(0f, -0.8005f, 0f, false)]  // within the clearance under it
     [InlineData(0f, -0.5f, 0f, false)]     // through the box
     [InlineData(1.3f, -0.5f, 0f, true)]    // beside it, off its side face
     [InlineData(-2.4f, -0.5f, 0f, true)]   // beside it, off the other side face
