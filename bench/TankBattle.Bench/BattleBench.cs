@@ -12,8 +12,8 @@ namespace TankBattle.Bench;
 
 /// <summary>
 /// A battle in a walled arena: one player tank, 30 AI tanks (21 placed, 9 from 3 spawners) and
-/// 10 gift crates. Simulation cost per frame (median and 99th percentile) and garbage per steady
-/// frame, with weapons firing and with the launchers removed (the AI, spawner and pickup logic
+/// 10 gift crates. Simulation cost per frame (median and 99th percentile, on the JIT's settled
+/// code) and garbage per steady frame, with weapons firing and with the launchers removed (the AI, spawner and pickup logic
 /// alone); and the armed battle again with 100 tanks.
 /// </summary>
 public sealed class BattleBench : IBenchSuite
