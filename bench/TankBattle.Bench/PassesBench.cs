@@ -13,8 +13,8 @@ namespace TankBattle.Bench;
 /// of battle, drawn whole and with one pass left out at a time (shadows, the minimap camera, the
 /// HUD canvases, the terrain, the sky gradient). The cases take turns in short windows, so the
 /// battle's drift and other load on the machine spread over all of them alike. Per case: frame
-/// time (median, p99), CPU per frame over all threads, batched vertices and draw calls; the
-/// vertices a case drops are what the left-out pass batched.
+/// time (median, p99), CPU per frame over all threads, and batched vertices and draw calls as means
+/// over every frame; the vertices a case drops are what the left-out pass batched.
 /// </summary>
 public sealed class PassesBench : IBenchSuite
 {
@@ -65,11 +65,17 @@ public sealed class PassesBench : IBenchSuite
                 for (int i = 0; i < SettleFrames; i++) host.RunFrame(world, dt);
                 self.Refresh();
                 TimeSpan cpu0 = self.TotalProcessorTime;
-                frames[c].AddRange(SampleClock.Milliseconds(WindowFrames, () => host.RunFrame(world, dt)));
+                double vertexSum = 0, callSum = 0;
+                frames[c].AddRange(SampleClock.Milliseconds(WindowFrames, () =>
+                {
+                    host.RunFrame(world, dt);
+                    vertexSum += host.Renderer.Stats.Vertices;
+                    callSum += host.Renderer.Stats.DrawCalls;
+                }));
                 self.Refresh();
                 cpu[c] += (self.TotalProcessorTime - cpu0).TotalMilliseconds;
-                vertices[c].Add(host.Renderer.Stats.Vertices);
-                calls[c].Add(host.Renderer.Stats.DrawCalls);
+                vertices[c].Add(vertexSum / WindowFrames);
+                calls[c].Add(callSum / WindowFrames);
                 Apply(world, cases[c], off: false);
             }
         for (int c = 0; c < cases.Length; c++)
@@ -77,10 +83,17 @@ public sealed class PassesBench : IBenchSuite
             string name = $"passes mode {mode} level {level + 1} {Label(cases[c])}";
             report.Times(name + " frame", frames[c], "ms");
             report.Figure(name + " cpu", cpu[c] / (Rounds * WindowFrames), "ms/frame (all threads)");
-            report.Figure(name + " batched vertices", BenchReport.Spread(vertices[c]).Median, "vertices");
-            report.Figure(name + " draw calls", BenchReport.Spread(calls[c]).Median, "calls/frame");
+            report.Figure(name + " batched vertices", Mean(vertices[c]), "vertices/frame");
+            report.Figure(name + " draw calls", Mean(calls[c]), "calls/frame");
         }
         world.Shutdown();
+    }
+
+    private static double Mean(List<double> values)
+    {
+        double sum = 0;
+        for (int i = 0; i < values.Count; i++) sum += values[i];
+        return values.Count > 0 ? sum / values.Count : 0;
     }
 
     private static string Label(Case c) => c switch
