@@ -7,7 +7,7 @@ namespace TankBattle.Platform.Rendering;
 /// 12, then 6) a shape takes for the pixels its radius covers on a view. Each step keeps the
 /// outline within about two pixels of a true circle: the finest above 48 pixels, the coarsest
 /// under 14. A blended shape (smoke, dust, a fading fireball) is seen through and its edge is
-/// soft against what lies behind it, so it takes each step at twice the size; clouds of them fill
+/// soft against what lies behind it, so it takes each step at half as large again; clouds of them fill
 /// the view around every hit, where their vertices are most of the frame's.
 /// </summary>
 public static class ShapeDetail
@@ -15,7 +15,7 @@ public static class ShapeDetail
     public const int Levels = 3;
     public const float FinestAbove = 48f;
     public const float CoarsestBelow = 14f;
-    public const float BlendedScale = 2f;
+    public const float BlendedScale = 1.5f;
 
     /// <summary>Whether a primitive has levels of detail at all (boxes and planes are as plain as they get).</summary>
     public static bool IsRound(PrimitiveMesh mesh) =>

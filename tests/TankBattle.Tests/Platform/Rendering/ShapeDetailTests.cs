@@ -13,11 +13,11 @@ public class ShapeDetailTests
     [InlineData(PrimitiveMesh.Cylinder, 15f, false, 1)]
     [InlineData(PrimitiveMesh.Cone, 13f, false, 2)]
     [InlineData(PrimitiveMesh.Capsule, 0.5f, false, 2)]
-    // Blended ones take each step at twice the size: a smoke puff of 60 px is not drawn at the finest.
-    [InlineData(PrimitiveMesh.Sphere, 97f, true, 0)]
+    // Blended ones take each step at half as large again: a smoke puff of 60 px is not drawn at the finest.
+    [InlineData(PrimitiveMesh.Sphere, 73f, true, 0)]
     [InlineData(PrimitiveMesh.Sphere, 60f, true, 1)]
-    [InlineData(PrimitiveMesh.Sphere, 29f, true, 1)]
-    [InlineData(PrimitiveMesh.Sphere, 27f, true, 2)]
+    [InlineData(PrimitiveMesh.Sphere, 22f, true, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 20f, true, 2)]
     // Boxes, planes and meshes have one form only, however small or blended.
     [InlineData(PrimitiveMesh.Box, 2f, false, 0)]
     [InlineData(PrimitiveMesh.Plane, 2f, true, 0)]
