@@ -63,9 +63,16 @@ public static class TankMeshes
         return b.Build();
     });
 
-    /// <summary>The turret seen from afar: its shape only.</summary>
+    /// <summary>The turret seen from afar: its shape and the cupola's block on the roof (which its shadow shows too).</summary>
     public static MeshData FarTurret(TankDesign design) => Get(Part.FarTurret, design, static d =>
-        new MeshBuilder().Loft(d.RoundTurret ? RoundTurretSections(d.TurretSize) : BoxTurretSections(d.TurretSize), d.Body).Build());
+    {
+        Vector3 ts = d.TurretSize;
+        return new MeshBuilder().Loft(d.RoundTurret ? RoundTurretSections(ts) : BoxTurretSections(ts), d.Body)
+            .Prism(Cupola(ts) + new Vector3(0, 0.09f, 0), 0.28f, 0.2f, 6, d.Body, Rotation.Euler(90f, 0, 0))
+            .Build();
+    });
+
+    private static Vector3 Cupola(Vector3 turretSize) => new(-turretSize.X * 0.22f, turretSize.Y * 0.5f, -turretSize.Z * 0.18f);
 
     /// <summary>The gun seen from afar: mantlet and plain barrels.</summary>
     public static MeshData FarGun(TankDesign design) => Get(Part.FarGun, design, static d =>
@@ -82,7 +89,7 @@ public static class TankMeshes
         Vector3 ts = d.TurretSize;
         var b = new MeshBuilder().Loft(d.RoundTurret ? RoundTurretSections(ts) : BoxTurretSections(ts), d.Body);
         Quaternion upright = Rotation.Euler(90f, 0, 0);
-        var cupola = new Vector3(-ts.X * 0.22f, ts.Y * 0.5f, -ts.Z * 0.18f);
+        Vector3 cupola = Cupola(ts);
         b.Prism(cupola + new Vector3(0, 0.07f, 0), 0.28f, 0.16f, 8, d.Body, upright);
         b.Prism(cupola + new Vector3(0, 0.17f, -0.02f), 0.23f, 0.05f, 8, d.Accent, upright);
         b.Box(cupola + new Vector3(0, 0.21f, 0.02f), new Vector3(0.2f, 0.03f, 0.04f), Dark);

@@ -52,7 +52,9 @@ public static class TankModelBuilder
 
     private static void Detail(ModelDetail detail, SceneObject part, MeshData near, MeshData far)
     {
-        detail.Shaped.Add(part.GetComponent<MeshRenderer>()!);
+        MeshRenderer renderer = part.GetComponent<MeshRenderer>()!;
+        renderer.PlainMesh = far;
+        detail.Shaped.Add(renderer);
         detail.Near.Add(near);
         detail.Far.Add(far);
     }
