@@ -74,12 +74,16 @@ public static class TankMeshes
 
     private static Vector3 Cupola(Vector3 turretSize) => new(-turretSize.X * 0.22f, turretSize.Y * 0.5f, -turretSize.Z * 0.18f);
 
-    /// <summary>The gun seen from afar: mantlet and plain barrels.</summary>
+    /// <summary>The gun seen from afar: mantlet, plain barrels and the muzzle brakes' block (their shadow shows it up close).</summary>
     public static MeshData FarGun(TankDesign design) => Get(Part.FarGun, design, static d =>
     {
+        float r = d.GunRadius, length = d.GunLength;
         var b = new MeshBuilder().Box(new Vector3(0, 0, 0.05f), new Vector3(d.TurretSize.X * 0.42f, d.TurretSize.Y * 0.62f, 0.3f), d.Accent);
         foreach (float x in d.TwinGun ? new[] { -0.22f, 0.22f } : new[] { 0f })
-            b.Box(new Vector3(x, 0, d.GunLength * 0.5f + 0.1f), new Vector3(d.GunRadius * 2f, d.GunRadius * 2f, d.GunLength + 0.2f), d.Accent);
+        {
+            b.Box(new Vector3(x, 0, length * 0.5f + 0.1f), new Vector3(r * 2f, r * 2f, length + 0.2f), d.Accent);
+            b.Box(new Vector3(x, 0, length), new Vector3(r * 3.8f, r * 2.6f, 0.31f), Dark);
+        }
         return b.Build();
     });
 
