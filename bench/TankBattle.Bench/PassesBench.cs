@@ -11,7 +11,7 @@ namespace TankBattle.Bench;
 /// <summary>
 /// What each part of a frame costs in the window: the hardest level of each mode after a minute
 /// of battle, drawn whole and with one pass left out at a time (shadows, the minimap camera, the
-/// HUD canvases, the terrain, the sky gradient). The cases take turns in short windows, so the
+/// HUD canvases, the terrain, the trees, the sky gradient). The cases take turns in short windows, so the
 /// battle's drift and other load on the machine spread over all of them alike. Per case: frame
 /// time (median, p99), CPU per frame over all threads, and batched vertices and draw calls as means
 /// over every frame; the vertices a case drops are what the left-out pass batched.
@@ -138,8 +138,11 @@ public sealed class PassesBench : IBenchSuite
                     if (reg.Cameras[i] != reg.MainCamera && reg.Cameras[i].Enabled) Hidden.Add(reg.Cameras[i]);
                 break;
             case Case.NoTrees:
+                // The battlefields plant their trees as objects (so shells stop at them); a terrain may draw its own too.
                 foreach (TerrainSurface t in world.Objects.FindAll<TerrainSurface>())
                     if (t.DrawTreesAndFoliage) { Treeless.Add(t); t.DrawTreesAndFoliage = false; }
+                foreach (MeshRenderer r in world.Objects.FindAll<MeshRenderer>())
+                    if (r.Transform.Parent?.SceneObject.Name == "Tree") Hidden.Add(r);
                 break;
             case Case.NoSky:
                 if (reg.MainCamera is { ClearSky: true } main) { _skyless = main; main.ClearSky = false; }
