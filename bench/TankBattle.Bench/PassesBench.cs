@@ -9,12 +9,13 @@ using TankBattle.Platform.Ui;
 namespace TankBattle.Bench;
 
 /// <summary>
-/// What each part of a frame costs in the window: the hardest level of each mode after a minute
-/// of battle, drawn whole and with one pass left out at a time (shadows, the minimap camera, the
-/// HUD canvases, the terrain, the trees, the sky gradient). The cases take turns in short windows, so the
-/// battle's drift and other load on the machine spread over all of them alike. Per case: frame
-/// time (median, p99), CPU per frame over all threads, and batched vertices and draw calls as means
-/// over every frame; the vertices a case drops are what the left-out pass batched.
+/// What each part of a frame costs in the window: the hardest level of each mode a few seconds
+/// in (where the levels bench measures) and after a minute of battle, drawn whole and with one
+/// part left out at a time (shadows, the minimap camera, the HUD canvases, the terrain, the trees,
+/// smoke and dust, the sky gradient). The cases take turns in short windows, so the battle's drift
+/// and other load on the machine spread over all of them alike. Per case: frame time (median,
+/// p99), CPU per frame over all threads, and batched vertices and draw calls as means over every
+/// frame; the vertices a case drops are what the left-out part batched.
 /// </summary>
 public sealed class PassesBench : IBenchSuite
 {
@@ -23,8 +24,9 @@ public sealed class PassesBench : IBenchSuite
     private const int Rounds = 6;
     private const int SettleFrames = 8;
     private const int WindowFrames = 50;
+    private const int MinuteFrames = 3600;
 
-    private enum Case { Whole, NoShadows, NoMinimap, NoHud, NoTerrain, NoTrees, NoSky }
+    private enum Case { Whole, NoShadows, NoMinimap, NoHud, NoTerrain, NoTrees, NoSmoke, NoSky }
 
     public string Name => "passes";
     public bool NeedsWindow => true;
@@ -49,8 +51,19 @@ public sealed class PassesBench : IBenchSuite
         const float dt = 1f / 60f;
         host.RunFrame(world, dt);
         BattleSceneSetup.KeepPlayerAlive(world);
+        // First where the levels bench measures (a few seconds in), then after a minute of fighting,
+        // when the field is full of tanks, wrecks and smoke (simulated without drawing to get there).
         for (int i = 0; i < WarmupFrames; i++) host.RunFrame(world, dt);
+        MeasureCases(report, host, world, $"passes mode {mode} level {level + 1}");
+        for (int i = 0; i < MinuteFrames; i++) world.Step(dt);
+        for (int i = 0; i < SettleFrames; i++) host.RunFrame(world, dt);
+        MeasureCases(report, host, world, $"passes mode {mode} level {level + 1} after a minute");
+        world.Shutdown();
+    }
 
+    private static void MeasureCases(BenchReport report, DesktopHost host, GameWorld world, string label)
+    {
+        const float dt = 1f / 60f;
         Case[] cases = Enum.GetValues<Case>();
         var frames = new List<double>[cases.Length];
         var cpu = new double[cases.Length];
@@ -80,13 +93,12 @@ public sealed class PassesBench : IBenchSuite
             }
         for (int c = 0; c < cases.Length; c++)
         {
-            string name = $"passes mode {mode} level {level + 1} {Label(cases[c])}";
+            string name = $"{label} {Label(cases[c])}";
             report.Times(name + " frame", frames[c], "ms");
             report.Figure(name + " cpu", cpu[c] / (Rounds * WindowFrames), "ms/frame (all threads)");
             report.Figure(name + " batched vertices", Mean(vertices[c]), "vertices/frame");
             report.Figure(name + " draw calls", Mean(calls[c]), "calls/frame");
         }
-        world.Shutdown();
     }
 
     private static double Mean(List<double> values)
@@ -104,6 +116,7 @@ public sealed class PassesBench : IBenchSuite
         Case.NoHud => "without HUD",
         Case.NoTerrain => "without terrain",
         Case.NoTrees => "without trees",
+        Case.NoSmoke => "without smoke and dust",
         _ => "without sky",
     };
 
@@ -143,6 +156,11 @@ public sealed class PassesBench : IBenchSuite
                     if (t.DrawTreesAndFoliage) { Treeless.Add(t); t.DrawTreesAndFoliage = false; }
                 foreach (MeshRenderer r in world.Objects.FindAll<MeshRenderer>())
                     if (r.Transform.Parent?.SceneObject.Name == "Tree") Hidden.Add(r);
+                break;
+            case Case.NoSmoke:
+                // Blended particles, pooled ones too, so a puff spawned while measuring stays hidden.
+                foreach (MeshRenderer r in world.Objects.FindAll<MeshRenderer>(includeInactive: true))
+                    if (r.Enabled && r.Material == MaterialKind.Transparent) Hidden.Add(r);
                 break;
             case Case.NoSky:
                 if (reg.MainCamera is { ClearSky: true } main) { _skyless = main; main.ClearSky = false; }
