@@ -13,7 +13,7 @@ namespace TankBattle.Game.Scenes.Content;
 /// </summary>
 public static class TankMeshes
 {
-    private enum Part { Hull, Turret, Gun, LeftWheel, RightWheel, Belt, FarHull, FarTurret, FarGun }
+    private enum Part { Hull, Turret, Gun, LeftWheel, RightWheel, Belt, FarHull, FarTurret, FarGun, FarBelt }
 
     private static readonly Vector4 Dark = new(0.12f, 0.12f, 0.12f, 1);
 
@@ -146,6 +146,20 @@ public static class TankMeshes
             new Section(-l + turn, LoftMesh.Rectangle(w, -h, h)),
             new Section(l - turn, LoftMesh.Rectangle(w, -h, h)),
             new Section(l - turn * 0.35f, LoftMesh.Rectangle(w, -h * 0.75f, h)),
+            new Section(l, LoftMesh.Rectangle(w, -h * 0.1f, h * 0.8f)),
+        });
+    });
+
+    /// <summary>The belt seen from afar: flat along the ground with its ends sloping up, without the rounding at the sprocket and idler.</summary>
+    public static MeshData FarTrackBelt(TankDesign design) => Get(Part.FarBelt, design, static d =>
+    {
+        var p = new TankProportions(d);
+        float w = p.TrackWidth * 0.5f, h = p.TrackHeight * 0.5f, l = d.HullSize.Z * 0.51f, turn = MathF.Min(p.TrackHeight * 0.8f, l * 0.3f);
+        return LoftMesh.Build(new[]
+        {
+            new Section(-l, LoftMesh.Rectangle(w, -h * 0.1f, h * 0.8f)),
+            new Section(-l + turn, LoftMesh.Rectangle(w, -h, h)),
+            new Section(l - turn, LoftMesh.Rectangle(w, -h, h)),
             new Section(l, LoftMesh.Rectangle(w, -h * 0.1f, h * 0.8f)),
         });
     });

@@ -12,7 +12,7 @@ public class PlainFormTests
 
     [Theory]
     [MemberData(nameof(Designs))]
-    public void A_far_tank_costs_under_a_third_of_the_near_one_and_each_part_keeps_within_the_near_part_s_bounds(string name)
+    public void A_far_tank_body_costs_under_a_third_of_the_near_one_and_each_part_keeps_within_the_near_part_s_bounds(string name)
     {
         TankDesign d = TankDesignCatalog.Named(name);
         (MeshData near, MeshData far)[] parts =
@@ -30,6 +30,10 @@ public class PlainFormTests
             farVertices += far.Positions.Length;
         }
         Assert.True(farVertices * 3 <= nearVertices, $"{name}: {farVertices} far vertices against {nearVertices} near");
+        // The belts are plain already; afar they lose only the rounding at their ends.
+        MeshData belt = TankMeshes.TrackBelt(d), farBelt = TankMeshes.FarTrackBelt(d);
+        Assert.True(farBelt.Positions.Length < belt.Positions.Length);
+        Assert.Equal(belt.Bounds(), farBelt.Bounds());
     }
 
     [Theory]
@@ -59,17 +63,13 @@ public class PlainFormTests
         foreach (MeshRenderer r in renderers)
         {
             if (r.CustomMesh == null || !r.CastShadows) continue;
-            // Track belts are a plain loft already; everything finer has a plainer form.
-            if (r.PlainMesh == null)
-            {
-                Assert.True(r.CustomMesh.Positions.Length <= 100, $"{r.SceneObject.Name} has {r.CustomMesh.Positions.Length} vertices and no plain form");
-                continue;
-            }
-            Assert.True(r.PlainMesh.Positions.Length < r.CustomMesh.Positions.Length, r.SceneObject.Name);
+            Assert.True(r.PlainMesh != null, $"{r.SceneObject.Name} casts a shadow and has no plain form");
+            Assert.True(r.PlainMesh!.Positions.Length < r.CustomMesh.Positions.Length, r.SceneObject.Name);
             AssertWithin(r.CustomMesh, r.PlainMesh);
             plain++;
         }
-        Assert.Equal(4, plain);
+        // Hull, turret, gun, two belts; the soldier.
+        Assert.Equal(6, plain);
         world.Shutdown();
     }
 
