@@ -30,6 +30,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<Canvas> _sorted = new();
     private readonly List<(UiDropdown dropdown, Rectangle rect, float alpha, float scale)> _openLists = new();
     private readonly Dictionary<TextLabel, TextLayout> _layouts = new();
+    // Layouts of labels that are gone, for new labels (the health bars of tanks sent in later).
+    private readonly Stack<TextLayout> _spareLayouts = new();
+    private readonly List<TextLabel> _goneLabels = new();
+    private int _sweepAt = 256;
     private readonly byte[] _utf8 = new byte[8192];
     private GameWorld? _world;
     private Screen _screen = new();
@@ -55,6 +59,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             // Labels of the previous scene are gone; forget their layouts.
             _layouts.Clear();
+            _spareLayouts.Clear();
+            _sweepAt = 256;
             _sceneName = world.Scenes.ActiveSceneName;
         }
         UiSystem ui = UiSystem.Of(world);
@@ -333,13 +339,28 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (c.W <= 0.002f) return;
         if (!_layouts.TryGetValue(label, out TextLayout? layout))
         {
-            layout = new TextLayout();
+            if (_layouts.Count >= _sweepAt) SweepLayouts();
+            layout = _spareLayouts.Count > 0 ? _spareLayouts.Pop() : new TextLayout();
+            layout.Revision = -1;
             _layouts[label] = layout;
         }
         Vector4 outline = label.OutlineColor;
         outline.W *= alpha;
         float width = outline.W > 0.002f ? MathF.Max(1f, label.OutlineWidth * _scale) : 0f;
         DrawText(text, r, label.FontSize * _scale, label.Bold, label.Alignment, c, layout, label.BestFit, outline, width, label.Revision);
+    }
+
+    /// <summary>Lets go of the layouts of destroyed labels, keeping them for new ones.</summary>
+    private void SweepLayouts()
+    {
+        foreach (KeyValuePair<TextLabel, TextLayout> e in _layouts)
+            if (!e.Key.Exists) _goneLabels.Add(e.Key);
+        for (int i = 0; i < _goneLabels.Count; i++)
+        {
+            if (_layouts.Remove(_goneLabels[i], out TextLayout? gone)) _spareLayouts.Push(gone);
+        }
+        _goneLabels.Clear();
+        _sweepAt = Math.Max(256, _layouts.Count * 2);
     }
 
     private static readonly Vector2[] OutlineSteps =
