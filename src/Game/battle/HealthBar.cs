@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;

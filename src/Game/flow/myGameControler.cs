@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;

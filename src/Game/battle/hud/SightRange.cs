@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;

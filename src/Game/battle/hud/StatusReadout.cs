@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
