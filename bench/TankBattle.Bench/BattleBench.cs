@@ -97,7 +97,7 @@ public sealed class BattleBench : IBenchSuite
         runner.World.Shutdown();
     }
 
-    private static HeadlessRunner Build(bool armed, int placedEnemies)
+    internal static HeadlessRunner Build(bool armed, int placedEnemies)
     {
         var world = new GameWorld(new WorldOptions { Seed = 7, DataFolder = null });
         PhysicsWorld.Attach(world);

@@ -36,7 +36,9 @@ public sealed class StatusReadout : Behaviour
             if (hp != _hp)
             {
                 _hp = hp;
-                HitPoints.Text = hp.ToString(CultureInfo.InvariantCulture);
+                var text = new TextComposer(stackalloc char[16]);
+                text.Append(hp);
+                HitPoints.SetText(text.Text);
             }
         }
         if (Enemies != null)
@@ -49,7 +51,11 @@ public sealed class StatusReadout : Behaviour
             {
                 _dead = dead;
                 _total = total;
-                Enemies.Text = dead.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+                var text = new TextComposer(stackalloc char[32]);
+                text.Append(dead);
+                text.Append('/');
+                text.Append(total);
+                Enemies.SetText(text.Text);
             }
         }
     }

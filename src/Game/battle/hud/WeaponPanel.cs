@@ -112,7 +112,11 @@ public sealed class WeaponPanel : Behaviour
                 {
                     _clip = clip;
                     _size = l.ClipSize;
-                    Rounds.Text = clip.ToString(CultureInfo.InvariantCulture) + " / " + l.ClipSize.ToString(CultureInfo.InvariantCulture);
+                    var text = new TextComposer(stackalloc char[32]);
+                    text.Append(clip);
+                    text.Append(" / ");
+                    text.Append(l.ClipSize);
+                    Rounds.SetText(text.Text);
                 }
             }
             else if (state != _state) Rounds.Text = state == 0 ? Ready : Loading;
