@@ -15,6 +15,7 @@ public static class PerformanceTargets
         new PerformanceTarget(@"battle \(.*\) allocated per steady frame.*", 0, below: true),
         new PerformanceTarget(@"mode \d+ level \d+ headless garbage per frame", 0, below: true),
         new PerformanceTarget(@"allocated per frame: dispatch of .*", 0, below: true),
+        new PerformanceTarget(@"garbage .*: (all frames|frames without a tank arriving|other threads)", 0, below: true),
         // Battle start.
         new PerformanceTarget(@"first battle: scene build and first two frames", 100, below: true),
         new PerformanceTarget(@"later battle: scene build and first two frames", 100, below: true),
