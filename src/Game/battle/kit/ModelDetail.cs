@@ -5,7 +5,7 @@ namespace TankBattle.Game.Battle.Kit;
 
 /// <summary>
 /// Swaps a model's meshes for plainer ones and hides its small parts while it is far from the
-/// main camera, where the detail would cover a few pixels but still cost its vertices every frame.
+/// camera the player looks through, where the detail would cover a few pixels but still cost its vertices every frame.
 /// The distances hold for a view of <see cref="ReferenceFieldOfView"/>: a narrower view (the gun
 /// sight's zoom) brings the switch out as far as it magnifies, a wider one brings it in, so a
 /// model switches at the same size on screen whichever camera is looking.
@@ -33,12 +33,31 @@ public sealed class ModelDetail : Behaviour
 
     protected override void OnAfterFrame()
     {
-        Camera? camera = RenderRegistry.Of(World).MainCamera;
+        Camera? camera = Viewer();
         if (camera == null) return;
         float d2 = (camera.Transform.Position - Transform.Position).LengthSquared();
         float edge = (_far ? FarDistance - Hysteresis : FarDistance) * ZoomOf(camera);
         bool far = d2 > edge * edge;
         if (far != _far) Show(far);
+    }
+
+    /// <summary>
+    /// The camera the player looks through: the main one, or while it is switched off for another
+    /// view (the gun sight is not tagged main) the perspective camera drawn first.
+    /// </summary>
+    private Camera? Viewer()
+    {
+        RenderRegistry reg = RenderRegistry.Of(World);
+        Camera? main = reg.MainCamera;
+        if (main != null) return main;
+        Camera? first = null;
+        for (int i = 0; i < reg.Cameras.Count; i++)
+        {
+            Camera c = reg.Cameras[i];
+            if (c.Orthographic || !c.IsActiveAndEnabled) continue;
+            if (first == null || c.Depth < first.Depth) first = c;
+        }
+        return first;
     }
 
     /// <summary>How much larger the camera shows things than the reference view does (1 for an orthographic one).</summary>

@@ -34,6 +34,34 @@ public class ModelDetailTests
     }
 
     [Fact]
+    public void While_the_main_camera_is_switched_off_for_the_gun_sight_the_sight_decides_and_the_minimap_does_not()
+    {
+        using var k = new KitWorld();
+        SceneObject chase = k.World.CreateObject("Main Camera");
+        chase.Tag = "MainCamera";
+        Camera chaseCamera = chase.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        SceneObject sight = k.World.CreateObject("Sight");
+        Camera sightCamera = sight.AddComponent<Camera>(c => { c.FieldOfView = 26f; c.Enabled = false; });
+        SceneObject map = k.World.CreateObject("Minimap");
+        map.Transform.Position = new Vector3(0f, 200f, 0f);
+        map.AddComponent<Camera>(c => { c.Orthographic = true; c.Depth = 5f; });
+        SceneObject model = k.World.CreateObject("Model");
+        model.Transform.Position = new Vector3(0f, 0f, 50f);
+        ModelDetail detail = model.AddComponent<ModelDetail>(d => d.FarDistance = 25f);
+
+        k.Runner.Step();
+        Assert.True(detail.IsFar);
+        chaseCamera.Enabled = false;
+        sightCamera.Enabled = true;
+        k.Runner.Step();
+        Assert.False(detail.IsFar);
+        // Only the minimap left: it is 200 m above, but it is not a view to judge detail by.
+        sightCamera.Enabled = false;
+        k.Runner.Step();
+        Assert.False(detail.IsFar);
+    }
+
+    [Fact]
     public void Zooming_in_on_a_far_model_brings_its_detail_back_and_zooming_out_takes_it_away_again()
     {
         using var k = new KitWorld();
