@@ -55,6 +55,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Scale;
         public bool ShadowBox;
         public ShadowBox Box;
+        /// <summary>Drawing an orthographic camera into its map image: half the square's side in world units.</summary>
+        public float ImageHalfSide;
     }
 
     private sealed class PassBuffers : IDisposable
@@ -74,6 +76,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _itemCount;
     private readonly GeometryBuffer _shadowCasters = new(dynamic: true);
     private readonly List<PassBuffers> _cameraBuffers = new();
+    private readonly List<MapViewCache?> _mapCaches = new();
     /// <summary>Built-in shapes by kind and level of detail (0 finest); round shapes get fewer segments when small on screen.</summary>
     private readonly PrimitiveGeometry?[,] _primitives = new PrimitiveGeometry?[8, 3];
     private readonly bool _hardwarePcf;
@@ -167,7 +170,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _gizmos = gizmos.Enabled ? gizmos : null;
         _gizmoCamera = main;
         while (_cameraBuffers.Count < _cameras.Count) _cameraBuffers.Add(new PassBuffers());
-        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings);
+        while (_mapCaches.Count < _cameras.Count) _mapCaches.Add(null);
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings, world.Time.UnscaledDeltaTime);
+        for (int i = _cameras.Count; i < _mapCaches.Count; i++)
+        {
+            _mapCaches[i]?.Dispose();
+            _mapCaches[i] = null;
+        }
         Stats.Cameras = _cameras.Count;
 
         Stats.Canvases = _canvases.Count;
@@ -368,6 +377,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static bool Sees(in PassView v, Vector3 center, float radius)
     {
         if (v.ShadowBox) return v.Box.Touches(Handedness.ToGl(center), radius);
+        if (v.ImageHalfSide > 0f && v.Camera != null)
+        {
+            Vector3 c = v.Camera.WorldToCamera(center);
+            return c.Z + radius >= v.Camera.NearClip && c.Z - radius <= v.Camera.FarClip
+                && MathF.Abs(c.X) - radius < v.ImageHalfSide && MathF.Abs(c.Y) - radius < v.ImageHalfSide;
+        }
         return v.Camera == null || v.Camera.SeesSphere(center, radius);
     }
 
@@ -573,7 +588,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- cameras ----------------------------------------------------------------------------
 
-    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings)
+    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings, float deltaTime)
     {
         ViewportRect v = cam.Viewport;
         int sw = screen.Width, sh = screen.Height;
@@ -581,8 +596,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         int yb0 = Math.Clamp((int)MathF.Round(v.Y * sh), 0, sh), yb1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * sh), 0, sh);
         int w = x1 - x0, h = yb1 - yb0;
         if (w <= 0 || h <= 0) return;
-        int top = sh - yb1;
+        if (!MapViewCache.Suits(cam, cam == _gizmoCamera, w, h, sw, sh))
+        {
+            _mapCaches[index]?.Dispose();
+            _mapCaches[index] = null;
+            DrawView(cam, index, settings, x0, yb0, w, h, sw, sh, 0f);
+            return;
+        }
+        MapViewCache cache = _mapCaches[index] ??= new MapViewCache();
+        if (cache.Due(cam, w, h, deltaTime))
+        {
+            cache.Begin();
+            DrawView(cam, index, settings, 0, 0, cache.Side, cache.Side, cache.Side, cache.Side, cache.Frame.HalfSide);
+            cache.End();
+        }
+        cache.Show(cam, x0, sh - yb1, w, h);
+    }
 
+    /// <summary>
+    /// Draws a camera into the rectangle (x0, yb0 from the bottom left; w by h) of a target sw by sh:
+    /// the window, or a camera's map image, which then holds <paramref name="imageHalfSide"/> world units each side of the camera.
+    /// </summary>
+    private void DrawView(PCamera cam, int index, RenderSettings settings, int x0, int yb0, int w, int h, int sw, int sh, float imageHalfSide)
+    {
+        int top = sh - (yb0 + h);
         Raylib.BeginScissorMode(x0, top, w, h);
         Vector4 clear = cam.ClearSky ? settings.SkyHorizon : cam.ClearColor;
         // Clearing to the horizon colour is cheaper than painting it: the sky then only draws its gradient above the horizon.
@@ -596,8 +633,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 camWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
         Matrix4x4.Invert(Handedness.ToGl(camWorld), out Matrix4x4 viewMatrix);
         float aspect = (float)w / h;
+        float half = imageHalfSide > 0f ? imageHalfSide : cam.OrthographicSize;
         Matrix4x4 proj = cam.Orthographic
-            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, cam.FarClip)
+            ? Raymath.MatrixOrtho(-half * aspect, half * aspect, -half, half, cam.NearClip, cam.FarClip)
             : Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
 
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
@@ -615,10 +653,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         PassView view = ViewOf(cam, h);
+        if (imageHalfSide > 0f)
+        {
+            // The image's pixels are the window's size: detail as on the window, culling to the whole square.
+            view.Scale = h * 0.5f / imageHalfSide;
+            view.ImageHalfSide = imageHalfSide;
+        }
         PassBuffers buffers = _cameraBuffers[index];
         Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
         // Objects before the ground: the depth test then spares the ground pixels they cover.
         buffers.Opaque.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        // They are rasterised while the ground and the rest of the frame are set up.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], _litMaterial, shadowPass: false);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -671,6 +718,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowCasters.Dispose();
         for (int i = 0; i < _cameraBuffers.Count; i++) _cameraBuffers[i].Dispose();
         _cameraBuffers.Clear();
+        for (int i = 0; i < _mapCaches.Count; i++) _mapCaches[i]?.Dispose();
+        _mapCaches.Clear();
         foreach (var kv in _terrainMeshes) kv.Value.Dispose();
         _terrainMeshes.Clear();
         _shadow?.Dispose();
