@@ -23,11 +23,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowSlot = 10;
     private const float StripePeriod = MeshRenderer.StripePeriod;
 
-    private readonly Shader _lit;
+    private readonly LitProgram _lit;
+    private readonly LitProgram _litUnshadowed;
     private readonly Shader _depth;
-    private Material _litMaterial;
     private Material _depthMaterial;
-    private readonly int _locLightVP, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locShadowMap, _locShadowParams, _locExposure;
 
     /// <summary>One renderer as this frame draws it, worked out once and shared by every pass.</summary>
     private struct DrawItem
@@ -92,26 +91,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _shadowsThisFrame;
     private bool _loggedBigMesh;
     private Vector3 _shadowParams;
+    /// <summary>What the shadow map covers this frame; ground blocks outside it are drawn without its lookup.</summary>
+    private ShadowBox _shadowBox;
+    /// <summary>The program for such blocks on the view being drawn; none (default) where the whole view is drawn without shadows.</summary>
+    private Material _terrainUnshadowed;
 
     public SceneRenderer()
     {
         _hardwarePcf = GlNative.ConfigureShadowCompareAvailable();
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(_hardwarePcf));
+        _lit = new LitProgram(_hardwarePcf, shadowed: true);
+        _litUnshadowed = new LitProgram(_hardwarePcf, shadowed: false);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
-        _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
-        _locShadowParams = Raylib.GetShaderLocation(_lit, "shadowParams");
-        _locExposure = Raylib.GetShaderLocation(_lit, "exposure");
         PrimitiveGeometry box = PrimitiveGeometry.Box(), plane = PrimitiveGeometry.Plane();
         for (int lod = 0; lod < 3; lod++)
         {
@@ -138,7 +130,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The fonts the interface is drawn with, for overlays that write text.</summary>
     internal FontCache Fonts => _ui.Fonts;
-    public bool ShaderReady => _lit.Id > 0 && _lit.Id != Rlgl.GetShaderIdDefault();
+    public bool ShaderReady => _lit.Shader.Id > 0 && _lit.Shader.Id != Rlgl.GetShaderIdDefault()
+        && _litUnshadowed.Shader.Id > 0 && _litUnshadowed.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void Render(GameWorld world)
     {
@@ -427,7 +420,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (!shadowPass) Array.Sort(_blockDistance, _blockOrder, 0, n);
         if (t.DrawTreesAndFoliage)
-            for (int k = 0; k < n; k++) blocks[_blockOrder[k]].Trees?.Draw(material, model, Stats);
+            for (int k = 0; k < n; k++)
+            {
+                TerrainGeometry.Block b = blocks[_blockOrder[k]];
+                b.Trees?.Draw(shadowPass ? material : BlockMaterial(b, origin + b.Center, material), model, Stats);
+            }
         if (shadowPass) return;
         for (int k = 0; k < n; k++)
         {
@@ -435,9 +432,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             Vector3 center = origin + b.Center;
             float pixels = view.Ortho ? b.FineCell * view.Scale
                 : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
-            (pixels < 32f ? b.Coarse : b.Fine).Draw(material, model, Stats);
+            (pixels < 32f ? b.Coarse : b.Fine).Draw(BlockMaterial(b, center, material), model, Stats);
         }
     }
+
+    /// <summary>A block wholly outside the shadow map cannot be in shadow: it is drawn without the lookup.</summary>
+    private Material BlockMaterial(TerrainGeometry.Block b, Vector3 center, Material shadowed) =>
+        _terrainUnshadowed.Shader.Id != 0 && !_shadowBox.Touches(Handedness.ToGl(center), b.Radius) ? _terrainUnshadowed : shadowed;
 
     private static bool NearlyUniform(Vector3 s)
     {
@@ -535,6 +536,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float h = box.HalfSide;
         Matrix4x4 proj = Raymath.MatrixOrtho(-h, h, -h, h, 1f, 400f);
         _lightViewProj = Raymath.MatrixMultiply(view, proj);
+        _shadowBox = box;
 
         Raylib.BeginTextureMode(_shadow.Target);
         Raylib.ClearBackground(new Color(255, 255, 255, 255));
@@ -576,14 +578,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // cost, so the softened edge is kept for the two top quality levels.
         bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All && q.QualityLevel >= 4;
         _shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
-        Raylib.SetShaderValue(_lit, _locLightDir, toLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _locExposure, s.Exposure, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _locLightVP, _lightViewProj);
-        Raylib.SetShaderValue(_lit, _locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        _lit.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
+        _litUnshadowed.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
     }
 
     // ---- cameras ----------------------------------------------------------------------------
@@ -643,11 +639,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
         Rlgl.EnableDepthTest();
-        Raylib.SetShaderValue(_lit, _locViewPos, Handedness.ToGl(t.Position), ShaderUniformDataType.Vec3);
-        // The shadow map covers the main camera's view only; other views (the minimap) skip its lookup.
-        Vector3 shadowParams = _shadowParams;
-        if (cam != _gizmoCamera) shadowParams.X = 0f;
-        Raylib.SetShaderValue(_lit, _locShadowParams, shadowParams, ShaderUniformDataType.Vec3);
+        // The shadow map covers the main camera's view only; other views (the minimap) are drawn without its lookup.
+        bool shadowed = cam == _gizmoCamera && _shadowsThisFrame;
+        Material lit = shadowed ? _lit.Material : _litUnshadowed.Material;
+        _lit.SetView(Handedness.ToGl(t.Position), _shadowParams);
+        _litUnshadowed.SetView(Handedness.ToGl(t.Position), _shadowParams);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -662,14 +658,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         PassBuffers buffers = _cameraBuffers[index];
         Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
         // Objects before the ground: the depth test then spares the ground pixels they cover.
-        buffers.Opaque.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        buffers.Opaque.Draw(lit, Matrix4x4.Identity, Stats);
         // They are rasterised while the ground and the rest of the frame are set up.
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
-        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], _litMaterial, shadowPass: false);
+        _terrainUnshadowed = shadowed ? _litUnshadowed.Material : default;
+        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], lit, shadowPass: false);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        buffers.Transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        buffers.Transparent.Draw(lit, Matrix4x4.Identity, Stats);
         Rlgl.EnableDepthMask();
         if (cam == _gizmoCamera && _gizmos != null && _gizmos.Shapes.Count > 0)
         {
@@ -725,9 +722,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadow?.Dispose();
         _shadow = null;
         _ui.Dispose();
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _litUnshadowed.Dispose();
         Raylib.UnloadShader(_depth);
-        Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_depthMaterial.Maps);
     }
 }
