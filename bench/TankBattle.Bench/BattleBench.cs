@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
@@ -10,8 +12,8 @@ namespace TankBattle.Bench;
 
 /// <summary>
 /// A battle in a walled arena: one player tank, 30 AI tanks (21 placed, 9 from 3 spawners) and
-/// 10 gift crates. Simulation cost per frame (median and 99th percentile) and garbage per steady
-/// frame, with weapons firing and with the launchers removed (the AI, spawner and pickup logic
+/// 10 gift crates. Simulation cost per frame (median and 99th percentile, on the JIT's settled
+/// code) and garbage per steady frame, with weapons firing and with the launchers removed (the AI, spawner and pickup logic
 /// alone); and the armed battle again with 100 tanks.
 /// </summary>
 public sealed class BattleBench : IBenchSuite
@@ -35,6 +37,7 @@ public sealed class BattleBench : IBenchSuite
 
     private static void Measure(BenchReport report, bool armed, int placed, string kind)
     {
+        WarmUp(armed, placed);
         HeadlessRunner runner = Build(armed, placed);
         // Spawners fill up within 10 s; crates land within a few seconds.
         runner.RunSeconds(15f);
@@ -68,7 +71,33 @@ public sealed class BattleBench : IBenchSuite
         runner.World.Shutdown();
     }
 
-    private static HeadlessRunner Build(bool armed, int placedEnemies)
+    /// <summary>
+    /// Runs a throwaway copy of the battle until the JIT has settled on its final code: the timed
+    /// frames of a fresh battle would otherwise start on first-tier code, and the figure would
+    /// tell how soon the runtime recompiles rather than what a frame costs. The battle that is
+    /// measured is built afresh, so it plays exactly as it would without this.
+    /// </summary>
+    private static void WarmUp(bool armed, int placed)
+    {
+        HeadlessRunner runner = Build(armed, placed);
+        runner.RunSeconds(15f);
+        // Settled: nothing new compiled for half a second, or a minute of battle at most.
+        var quiet = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        for (int frame = 0; frame < 3600 && quiet.Elapsed.TotalSeconds < 0.5; frame++)
+        {
+            runner.Step();
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
+        }
+        runner.World.Shutdown();
+    }
+
+    internal static HeadlessRunner Build(bool armed, int placedEnemies)
     {
         var world = new GameWorld(new WorldOptions { Seed = 7, DataFolder = null });
         PhysicsWorld.Attach(world);

@@ -34,6 +34,12 @@ public sealed class BattleSceneBench : IBenchSuite
 
     public void Run(BenchReport report)
     {
+        // The game compiles its code in the background while the splash shows (see Program.cs);
+        // done here in the foreground, it is timed on its own and the battle starts as a player's would.
+        var warm = Stopwatch.StartNew();
+        int prepared = CodeWarmUp.Prepare(new[] { typeof(BattleTemplates).Assembly, typeof(GameWorld).Assembly, typeof(Jitter2.World).Assembly });
+        report.Figure($"code warm-up of {prepared} methods (the game runs it in the background during its splash)", warm.Elapsed.TotalMilliseconds, "ms");
+
         // First build in the process pays for the shared sound synthesis; measure a second one.
         BattleSceneSetup.Build(mode: 1, level: 0, tank: 2, out _).Shutdown();
 
@@ -47,7 +53,7 @@ public sealed class BattleSceneBench : IBenchSuite
         runner.Step();
         runner.Step();
         sw.Stop();
-        report.Figure("first two frames (level start, navigation grid; the process's first battle, code still compiling)", sw.Elapsed.TotalMilliseconds, "ms");
+        report.Figure("first two frames (level start, navigation grid; the process's first battle)", sw.Elapsed.TotalMilliseconds, "ms");
         report.Figure("first battle: scene build and first two frames", buildMs + sw.Elapsed.TotalMilliseconds, "ms");
         NavigationGrid? grid = NavigationWorld.Of(world).Grid;
         if (grid != null) report.Figure("navigation grid cells", grid.CellCount, "cells");

@@ -86,8 +86,7 @@ public sealed class LevelsBench : IBenchSuite
         BattleSceneSetup.KeepPlayerAlive(world);
         for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
         double[] ms = SampleClock.Milliseconds(WindowFrames, () => host.RunFrame(world, dt));
-        (double median, double p99) = BenchReport.Spread(ms);
-        report.Figure($"{Label(mode, level)} window 1280x720{(shadows ? "" : " without shadows")}", 1000.0 / median, "fps median, " + p99.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " ms p99 frame");
+        report.FrameRate($"{Label(mode, level)} window 1280x720{(shadows ? "" : " without shadows")}", ms);
         world.Shutdown();
     }
 

@@ -64,7 +64,9 @@ public sealed class NavigationBench : IBenchSuite
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int path = 0;
         double[] searches = SampleClock.Milliseconds(from.Length, () => { nav.FindPath(from[path], to[path], corners); path++; });
-        report.Times("path search between random points", SampleClock.Scaled(searches, 1000.0), "us/path");
+        double[] searchUs = SampleClock.Scaled(searches, 1000.0);
+        report.Times("path search between random points", searchUs, "us/path");
+        report.Figure("path search between random points, slowest", searchUs.Max(), "us/path");
         report.Figure("cells expanded per search", expanded / (double)from.Length, "cells");
         report.Figure("bytes allocated per path search", bytes / (double)from.Length, "B");
 

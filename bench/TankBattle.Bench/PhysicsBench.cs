@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Maths;
@@ -92,6 +93,20 @@ public sealed class PhysicsBench : IBenchSuite
         {
             origins[i] = new Vector3(5 + rng.NextSingle() * 245, 30, 5 + rng.NextSingle() * 245);
             dirs[i] = i % 2 == 0 ? -Vector3.UnitY : Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, -0.3f, rng.NextSingle() - 0.5f));
+        }
+        // Until the JIT has settled on the ray code (nothing new compiled for a quarter second):
+        // one pass left the terrain's cell walk on first-tier code in some runs.
+        var quiet = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        for (int pass = 0; pass < 200 && quiet.Elapsed.TotalSeconds < 0.25; pass++)
+        {
+            for (int i = 0; i < rays; i++) physics.Raycast(origins[i], dirs[i], out _);
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
         }
         int hits = 0;
         for (int i = 0; i < rays; i++) if (physics.Raycast(origins[i], dirs[i], out _)) hits++;

@@ -18,3 +18,5 @@ foreach (var suite in suites)
     Console.WriteLine($"# {suite.Name}");
     suite.Run(report);
 }
+Console.WriteLine("# targets");
+PerformanceTargets.Print(report, Console.Out);

@@ -33,6 +33,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public PrimitiveMesh Mesh;
         public PrimitiveGeometry? Custom;
+        /// <summary>The custom mesh's plainer form, or the mesh itself where it has none.</summary>
+        public PrimitiveGeometry? Plain;
         public Matrix4x4 Model;
         public Matrix4x4 Normal;
         public Vector3 Size;
@@ -269,6 +271,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Normal = NearlyUniform(size) ? it.Model : TerrainGeometry.NormalMatrix(it.Model);
             it.Mesh = r.Mesh;
             it.Custom = custom;
+            it.Plain = custom != null && r.PlainMesh != null ? CustomGeometry(world, r.PlainMesh) ?? custom : custom;
             it.Size = size;
             it.Color = r.Color;
             it.Kind = r.Material switch { MaterialKind.Unlit => 1f, MaterialKind.Emissive => 2f, MaterialKind.Transparent => 3f, _ => 0f };
@@ -312,8 +315,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!Sees(view, it.Center, it.Radius)) continue;
             // Things under a pixel on this view (or a couple of pixels, for shadows) are not drawn at all.
             if (view.Scale > 0f && PixelsOf(view, it.Center, it.Radius) < (castersOnly ? 2f : 0.75f)) continue;
-            // Shadows are soft and seen from afar: casters always take the coarsest round shapes.
-            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, castersOnly ? 2 : Lod(view, it.Mesh, it.Center, it.Size)];
+            // Shadows are soft and seen from afar: casters always take the coarsest round shapes and plain meshes.
+            PrimitiveGeometry? g = castersOnly ? it.Plain ?? _primitives[(int)it.Mesh, 2] : Shape(view, it);
             if (g == null) continue;
             if (it.Transparent && !castersOnly)
             {
@@ -343,14 +346,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < _nearCount; k++)
         {
             ref DrawItem it = ref _items[_nearOrder[k]];
-            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, Lod(view, it.Mesh, it.Center, it.Size)];
+            PrimitiveGeometry? g = Shape(view, it);
             if (g != null) opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
         }
         _nearCount = 0;
         for (int k = 0; k < _blendOrder.Count; k++)
         {
             ref DrawItem it = ref _items[_blendOrder[k].index];
-            PrimitiveGeometry? g = it.Custom ?? _primitives[(int)it.Mesh, Lod(view, it.Mesh, it.Center, it.Size)];
+            PrimitiveGeometry? g = Shape(view, it);
             if (g != null) transparent!.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
         }
         _blendOrder.Clear();
@@ -383,14 +386,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static float PixelsOf(in PassView v, Vector3 center, float radius) =>
         v.Ortho ? radius * v.Scale : radius * v.Scale / MathF.Max(0.1f, Vector3.Distance(center, v.Eye));
 
-    /// <summary>Finest detail above 48 pixels of radius, coarsest under 14.</summary>
-    private static int Lod(in PassView v, PrimitiveMesh mesh, Vector3 center, Vector3 size)
+    /// <summary>A model under this many pixels of radius shows its plain form (the minimap's tanks and soldiers, far figures).</summary>
+    private const float PlainBelowPixels = 10f;
+
+    /// <summary>The geometry an item draws with on a view: its mesh (plain when small there), or its primitive at the detail its size calls for.</summary>
+    private PrimitiveGeometry? Shape(in PassView view, in DrawItem it)
     {
-        if (mesh == PrimitiveMesh.Box || mesh == PrimitiveMesh.Plane || v.Scale <= 0f) return 0;
-        float radius = 0.5f * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
-        if (mesh == PrimitiveMesh.Sphere) radius = MathF.Max(radius, 0.5f * MathF.Abs(size.Y));
-        float pixels = PixelsOf(v, center, radius);
-        return pixels > 48f ? 0 : pixels > 14f ? 1 : 2;
+        if (it.Custom != null)
+            return it.Plain != it.Custom && view.Scale > 0f && PixelsOf(view, it.Center, it.Radius) < PlainBelowPixels ? it.Plain : it.Custom;
+        return _primitives[(int)it.Mesh, Lod(view, it.Mesh, it.Center, it.Size, it.Transparent)];
+    }
+
+    /// <summary>The tessellation a round shape takes for its size on the view (<see cref="ShapeDetail"/>).</summary>
+    private static int Lod(in PassView v, PrimitiveMesh mesh, Vector3 center, Vector3 size, bool blended)
+    {
+        if (!ShapeDetail.IsRound(mesh) || v.Scale <= 0f) return 0;
+        return ShapeDetail.Level(mesh, PixelsOf(v, center, ShapeDetail.Radius(mesh, size)), blended);
     }
 
     /// <summary>

@@ -3,7 +3,8 @@ namespace TankBattle.Desktop.Rendering;
 /// <summary>A label's text broken into lines for one font size and box width; kept until any of them changes.</summary>
 internal sealed class TextLayout
 {
-    public string Text = "";
+    /// <summary>The label's text revision the lines were broken for.</summary>
+    public int Revision = -1;
     public float RequestedSize;
     public float BoxWidth;
     public float BoxHeight;
@@ -13,6 +14,6 @@ internal sealed class TextLayout
     public float Size;
     public readonly List<(int start, int length, float width)> Lines = new();
 
-    public bool Matches(string text, float size, float w, float h, bool bold, bool bestFit) =>
-        ReferenceEquals(text, Text) && size == RequestedSize && w == BoxWidth && (!bestFit || h == BoxHeight) && bold == Bold && bestFit == BestFit;
+    public bool Matches(int revision, float size, float w, float h, bool bold, bool bestFit) =>
+        revision == Revision && size == RequestedSize && w == BoxWidth && (!bestFit || h == BoxHeight) && bold == Bold && bestFit == BestFit;
 }

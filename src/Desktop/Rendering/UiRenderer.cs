@@ -30,6 +30,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<Canvas> _sorted = new();
     private readonly List<(UiDropdown dropdown, Rectangle rect, float alpha, float scale)> _openLists = new();
     private readonly Dictionary<TextLabel, TextLayout> _layouts = new();
+    // Layouts of labels that are gone, for new labels (the health bars of tanks sent in later).
+    private readonly Stack<TextLayout> _spareLayouts = new();
+    private readonly List<TextLabel> _goneLabels = new();
+    private int _sweepAt = 256;
     private readonly byte[] _utf8 = new byte[8192];
     private GameWorld? _world;
     private Screen _screen = new();
@@ -55,6 +59,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             // Labels of the previous scene are gone; forget their layouts.
             _layouts.Clear();
+            _spareLayouts.Clear();
+            _sweepAt = 256;
             _sceneName = world.Scenes.ActiveSceneName;
         }
         UiSystem ui = UiSystem.Of(world);
@@ -326,20 +332,35 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void DrawLabel(TextLabel label, Rectangle r, float alpha)
     {
-        string text = label.Text;
-        if (string.IsNullOrEmpty(text)) return;
+        ReadOnlySpan<char> text = label.Chars;
+        if (text.IsEmpty) return;
         Vector4 c = label.Color;
         c.W *= alpha;
         if (c.W <= 0.002f) return;
         if (!_layouts.TryGetValue(label, out TextLayout? layout))
         {
-            layout = new TextLayout();
+            if (_layouts.Count >= _sweepAt) SweepLayouts();
+            layout = _spareLayouts.Count > 0 ? _spareLayouts.Pop() : new TextLayout();
+            layout.Revision = -1;
             _layouts[label] = layout;
         }
         Vector4 outline = label.OutlineColor;
         outline.W *= alpha;
         float width = outline.W > 0.002f ? MathF.Max(1f, label.OutlineWidth * _scale) : 0f;
-        DrawText(text, r, label.FontSize * _scale, label.Bold, label.Alignment, c, layout, label.BestFit, outline, width);
+        DrawText(text, r, label.FontSize * _scale, label.Bold, label.Alignment, c, layout, label.BestFit, outline, width, label.Revision);
+    }
+
+    /// <summary>Lets go of the layouts of destroyed labels, keeping them for new ones.</summary>
+    private void SweepLayouts()
+    {
+        foreach (KeyValuePair<TextLabel, TextLayout> e in _layouts)
+            if (!e.Key.Exists) _goneLabels.Add(e.Key);
+        for (int i = 0; i < _goneLabels.Count; i++)
+        {
+            if (_layouts.Remove(_goneLabels[i], out TextLayout? gone)) _spareLayouts.Push(gone);
+        }
+        _goneLabels.Clear();
+        _sweepAt = Math.Max(256, _layouts.Count * 2);
     }
 
     private static readonly Vector2[] OutlineSteps =
@@ -347,13 +368,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
-    private void DrawText(string text, Rectangle r, float pixels, bool bold, TextAnchor align, Vector4 color, TextLayout? layout, bool bestFit,
-        Vector4 outline = default, float outlineWidth = 0f)
+    /// <param name="revision">The label's text revision its layout was made for; text without a layout of its own is laid out every time.</param>
+    private void DrawText(ReadOnlySpan<char> text, Rectangle r, float pixels, bool bold, TextAnchor align, Vector4 color, TextLayout? layout, bool bestFit,
+        Vector4 outline = default, float outlineWidth = 0f, int revision = 0)
     {
         if (text.Length == 0 || pixels < 1f) return;
         layout ??= _scratchLayout;
-        if (!layout.Matches(text, pixels, r.Width, r.Height, bold, bestFit) || layout == _scratchLayout)
-            Layout(layout, text, pixels, r.Width, r.Height, bold, bestFit);
+        if (!layout.Matches(revision, pixels, r.Width, r.Height, bold, bestFit) || layout == _scratchLayout)
+            Layout(layout, text, revision, pixels, r.Width, r.Height, bold, bestFit);
         Font font = _fonts.Get(bold, layout.Size, out float drawSize);
         float lineH = drawSize * 1.18f;
         float blockH = drawSize + (layout.Lines.Count - 1) * lineH;
@@ -364,7 +386,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             var (start, length, width) = layout.Lines[i];
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - width) * 0.5f : r.X + r.Width - width;
-            int bytes = Encode(text.AsSpan(start, length));
+            int bytes = Encode(text.Slice(start, length));
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH));
             fixed (byte* p = _utf8)
             {
@@ -382,9 +404,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly TextLayout _scratchLayout = new();
 
     /// <summary>Breaks text into lines that fit the width (at spaces); with best fit, shrinks the size until the block fits the box.</summary>
-    private void Layout(TextLayout l, string text, float pixels, float width, float height, bool bold, bool bestFit)
+    private void Layout(TextLayout l, ReadOnlySpan<char> text, int revision, float pixels, float width, float height, bool bold, bool bestFit)
     {
-        l.Text = text; l.RequestedSize = pixels; l.BoxWidth = width; l.BoxHeight = height; l.Bold = bold; l.BestFit = bestFit;
+        l.Revision = revision; l.RequestedSize = pixels; l.BoxWidth = width; l.BoxHeight = height; l.Bold = bold; l.BestFit = bestFit;
         float size = pixels;
         while (true)
         {
@@ -400,13 +422,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private void BreakLines(TextLayout l, string text, Font font, float size, float width)
+    private void BreakLines(TextLayout l, ReadOnlySpan<char> text, Font font, float size, float width)
     {
         l.Lines.Clear();
         int paraStart = 0;
         while (paraStart <= text.Length)
         {
-            int nl = text.IndexOf('\n', paraStart);
+            int nl = text[paraStart..].IndexOf('\n');
+            if (nl >= 0) nl += paraStart;
             int paraEnd = nl < 0 ? text.Length : nl;
             int start = paraStart;
             while (true)
@@ -419,13 +442,13 @@ internal sealed unsafe class UiRenderer : IDisposable
                 {
                     if (i == paraEnd || text[i] == ' ')
                     {
-                        float w = Measure(font, text.AsSpan(start, i - start), size);
+                        float w = Measure(font, text.Slice(start, i - start), size);
                         if (w <= width + 0.5f || fitEnd < 0) { fitEnd = i; fitWidth = w; }
                         if (w > width + 0.5f) break;
                     }
                     i++;
                 }
-                if (fitEnd < 0) { fitEnd = paraEnd; fitWidth = Measure(font, text.AsSpan(start, paraEnd - start), size); }
+                if (fitEnd < 0) { fitEnd = paraEnd; fitWidth = Measure(font, text.Slice(start, paraEnd - start), size); }
                 l.Lines.Add((start, fitEnd - start, fitWidth));
                 if (fitEnd >= paraEnd) break;
                 start = fitEnd + 1;

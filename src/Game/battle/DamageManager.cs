@@ -88,6 +88,6 @@ public class DamageManager : Behaviour
         if (objPool != null) objPool.Release();
         else World.Destroy(SceneObject);
 
-        SceneObject.SendMessage("OnDead");
+        SceneObject.SendMessage(DamageDelivery.DeathMessage);
     }
 }

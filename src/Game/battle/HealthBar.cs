@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TankBattle.Game.Battle.Hud;
 using TankBattle.Platform.Core;
@@ -121,6 +120,9 @@ public sealed class HealthBar : Behaviour
         DamageManager? target = Target;
         // Worked out from the hit points directly: 29 of 100 is "29%", not 28.999... truncated to 28.
         double percent = target == null || startingHealth == 0f ? ratio * 100.0 : target.HP * 100.0 / startingHealth;
-        healthText.Text = ((long)Math.Truncate(percent)).ToString(CultureInfo.InvariantCulture) + "%";
+        var text = new TextComposer(stackalloc char[24]);
+        text.Append((long)Math.Truncate(percent));
+        text.Append('%');
+        healthText.SetText(text.Text);
     }
 }

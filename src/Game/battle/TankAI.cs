@@ -110,13 +110,19 @@ public sealed class TankAI : Behaviour
         Vector3 dir = dTarget > 1e-6f ? (targetPosition - position) / dTarget : Transform.Forward;
 
         // The ray starts on the target's side and looks back: a wall between the two blocks it.
-        // Any part of this tank counts (the hull or the turret's own collider).
+        // Any part of this tank counts (the hull or the turret's own collider). Out of range the
+        // answer is no whatever the ray meets, so it is only cast in range; in range the hit is
+        // looked for up to this tank first.
         bool lineOfFire = false;
-        PhysicsWorld physics = PhysicsWorld.Of(World);
-        if (physics.Raycast(targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir, -dir, out RaycastHit hit)
-            && hit.Collider.Transform.IsChildOf(Transform)
-            && dTarget <= FireDistance)
-            lineOfFire = true;
+        if (dTarget <= FireDistance)
+        {
+            PhysicsWorld physics = PhysicsWorld.Of(World);
+            Vector3 origin = targetPosition + new Vector3(0f, 1f, 0f) - 2f * dir;
+            float likely = Vector3.Distance(origin, position) + TankReach;
+            if (physics.RaycastNear(origin, -dir, likely, out RaycastHit hit)
+                && hit.Collider.Transform.IsChildOf(Transform))
+                lineOfFire = true;
+        }
 
         if (aiMoveState == 0)
         {
@@ -173,6 +179,9 @@ public sealed class TankAI : Behaviour
             FindNewTarget();
         }
     }
+
+    // Past its position, about as far as a tank's own colliders reach.
+    private const float TankReach = 4f;
 
     private bool HasNavigator => navigator != null && navigator.Exists;
 

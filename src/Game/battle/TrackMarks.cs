@@ -8,7 +8,9 @@ namespace TankBattle.Game.Battle;
 /// Lays the tank's track marks behind it on ground that takes them (sand, snow): a ring of flat
 /// segments per track, the oldest one moved to the front each time the tank has rolled a segment's
 /// length. The battlefield in play says the marks' colour; where it gives none (grass) the tank
-/// leaves no marks. The segments are made once, on the tank's first frame.
+/// leaves no marks. The segments are made once, on the tank's first frame; those of a destroyed
+/// tank are hidden and kept for the next tank, so tanks sent in all through a battle do not make
+/// thirty objects each.
 /// </summary>
 public sealed class TrackMarks : Behaviour
 {
@@ -23,6 +25,9 @@ public sealed class TrackMarks : Behaviour
     [NotCopied] private int _next;
     [NotCopied] private bool _resolved;
     [NotCopied] private Vector3 _last;
+
+    private static readonly WorldSlot<Stack<(SceneObject Holder, MeshRenderer[] Segments)>> Spare =
+        new("TrackMarks.spare", static _ => new Stack<(SceneObject, MeshRenderer[])>());
 
     /// <summary>Segments laid so far (both tracks); the ring reuses them once full.</summary>
     public int Laid { get; private set; }
@@ -46,9 +51,10 @@ public sealed class TrackMarks : Behaviour
         _last = Transform.Position;
         EnvironmentLook? ground = World.Objects.FindFirst<EnvironmentLook>();
         if (ground == null || ground.TrackMarkColor.W <= 0f || SegmentsPerTrack <= 0) return;
+        Vector4 colour = ground.TrackMarkColor with { W = 1f };
+        if (TakeSpare(SegmentsPerTrack * 2, colour)) return;
         _holder = World.CreateObject(SceneObject.Name + " TrackMarks");
         _segments = new MeshRenderer[SegmentsPerTrack * 2];
-        Vector4 colour = ground.TrackMarkColor with { W = 1f };
         for (int i = 0; i < _segments.Length; i++)
         {
             SceneObject s = World.CreateObject("Mark", _holder);
@@ -80,8 +86,36 @@ public sealed class TrackMarks : Behaviour
         }
     }
 
+    private bool TakeSpare(int count, Vector4 colour)
+    {
+        Stack<(SceneObject Holder, MeshRenderer[] Segments)> spare = Spare.In(World);
+        while (spare.Count > 0)
+        {
+            (SceneObject holder, MeshRenderer[] segments) = spare.Pop();
+            // Gone with its scene, or made for tanks of another ring size.
+            if (!holder.Exists || holder.IsBeingDestroyed) continue;
+            if (segments.Length != count)
+            {
+                Destroy(holder);
+                continue;
+            }
+            holder.Name = SceneObject.Name + " TrackMarks";
+            for (int i = 0; i < segments.Length; i++) segments[i].Color = colour;
+            _holder = holder;
+            _segments = segments;
+            return true;
+        }
+        return false;
+    }
+
     protected override void OnDeactivate()
     {
-        if (SceneObject.IsBeingDestroyed && _holder != null && _holder.Exists) Destroy(_holder);
+        if (!SceneObject.IsBeingDestroyed || _holder == null || !_holder.Exists || _holder.IsBeingDestroyed) return;
+        // The marks go with the tank; their objects wait for the next one.
+        for (int i = 0; i < _segments.Length; i++)
+            if (_segments[i].SceneObject.ActiveSelf) _segments[i].SceneObject.SetActive(false);
+        Spare.In(World).Push((_holder, _segments));
+        _holder = null;
+        _segments = Array.Empty<MeshRenderer>();
     }
 }

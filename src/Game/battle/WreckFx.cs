@@ -25,7 +25,8 @@ public sealed class WreckFx : Behaviour
 
     [NotCopied] private float _age, _nextFire, _nextSmoke;
 
-    protected override void OnSceneStart()
+    // Each time the wreck appears, a pooled one handed out again included.
+    protected override void OnActivate()
     {
         if (Blast != null) PoolService.SpawnOrCopy(World, Blast, Transform.Position, Transform.Rotation);
         if (Smoke != null) PoolService.SpawnOrCopy(World, Smoke, Transform.Position, Transform.Rotation);

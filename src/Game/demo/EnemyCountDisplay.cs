@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Ui;
 
@@ -18,6 +17,8 @@ public sealed class EnemyCountDisplay : Behaviour
         int left = World.Objects.CountWithTag(EnemyTag);
         if (left == _shown) return;
         _shown = left;
-        CountText.Text = left.ToString(CultureInfo.InvariantCulture);
+        var text = new TextComposer(stackalloc char[16]);
+        text.Append(left);
+        CountText.SetText(text.Text);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Core;
@@ -34,7 +33,10 @@ public sealed partial class myGameControler : Behaviour
     // Countdown display state and the completion latch.
     internal int minutes;
     internal int seconds;
-    internal string time = "";
+    // The last countdown text, kept as characters: a new string every second would be garbage.
+    [NotCopied] private readonly char[] _time = new char[16];
+    [NotCopied] private int _timeLength;
+    internal string time => new(_time, 0, _timeLength);
     internal bool Completecalled = true;
     public bool isTimerEnabled;
     public bool TimerPaused;
@@ -215,9 +217,13 @@ public sealed partial class myGameControler : Behaviour
         int s = (int)LevelTime;
         seconds = s % 60;
         minutes = s / 60;
-        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        var clock = new TextComposer(_time);
+        clock.Append(minutes, "00");
+        clock.Append(':');
+        clock.Append(seconds, "00");
+        _timeLength = clock.Text.Length;
         TextLabel? label = Game_Elements.Timer_txt;
-        if (label != null) label.Text = time;
+        if (label != null) label.SetText(clock.Text);
 
         if (LevelTime > 0f && LevelTime <= 15f)
         {

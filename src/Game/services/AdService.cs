@@ -433,7 +433,12 @@ public sealed class AdService : Behaviour
         int left = Math.Max(0, (int)Math.Ceiling(_countdownEnd - now - Epsilon));
         if (left == _countdownShown) return;
         _countdownShown = left;
-        _overlayText.Text = _countdownCaption + " in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+        var text = new TextComposer(stackalloc char[128]);
+        text.Append(_countdownCaption);
+        text.Append(" in ");
+        text.Append(left);
+        text.Append(" s");
+        _overlayText.SetText(text.Text);
     }
 
     // The waiting dots light up in turn, three steps a second.

@@ -233,10 +233,6 @@ public sealed class GameWorld
 
     // ---- the frame -------------------------------------------------------------------------
 
-    private static readonly Action<Behaviour> PhysicsMoment = static b => b.OnPhysicsStep();
-    private static readonly Action<Behaviour> FrameMoment = static b => b.OnFrame();
-    private static readonly Action<Behaviour> AfterFrameMoment = static b => b.OnAfterFrame();
-
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Step(float realDeltaSeconds)
     {
@@ -253,7 +249,7 @@ public sealed class GameWorld
             // Something activated by the previous step (a contact spawning an effect) starts first.
             Lifecycle.RunPendingStarts();
             Time.EnterPhysicsStep(Time.FixedTime + fixedDt);
-            Lifecycle.RunMoment(Lifecycle.PhysicsList, PhysicsMoment, "OnPhysicsStep");
+            Lifecycle.RunMoment<Lifecycle.PhysicsStepMoment>(Lifecycle.PhysicsList);
             for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(fixedDt);
             Time.ExitPhysicsStep();
             Time.PhysicsAccumulator -= fixedDt;
@@ -261,12 +257,12 @@ public sealed class GameWorld
         }
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.RunMoment(Lifecycle.FrameList, FrameMoment, "OnFrame");
+        Lifecycle.RunMoment<Lifecycle.FrameMoment>(Lifecycle.FrameList);
         RepeatingCalls.Tick();
         Routines.Tick();
         // Objects spawned during the frame step start before their first after-frame step.
         Lifecycle.RunPendingStarts();
-        Lifecycle.RunMoment(Lifecycle.AfterFrameList, AfterFrameMoment, "OnAfterFrame");
+        Lifecycle.RunMoment<Lifecycle.AfterFrameMoment>(Lifecycle.AfterFrameList);
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterFrame();
         EndOfFrame();
     }

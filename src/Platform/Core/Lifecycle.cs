@@ -152,43 +152,84 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunMoment(MomentList list, Action<Behaviour> moment, string name)
+    /// <summary>Runs one per-frame moment on every behaviour of its list that has started.</summary>
+    /// <remarks>
+    /// The moment is a type argument rather than a delegate: each moment gets its own copy of the
+    /// walk with the virtual call written straight into the loop, one indirect call per behaviour
+    /// instead of two.
+    /// </remarks>
+    public void RunMoment<TMoment>(MomentList list) where TMoment : struct, IMoment
     {
         int n = list.BeginWalk();
-        int i = 0;
-        Behaviour? current = null;
         try
         {
-            // The guard sits around the whole walk, not around each call, so the walk itself stays
-            // a tight loop; a behaviour that throws is reported and the walk resumes after it.
-            while (true)
-            {
-                try
-                {
-                    Walk(list, moment, ref i, ref current, n);
-                    return;
-                }
-                catch (Exception e) when (!_world.ThrowOnBehaviourError)
-                {
-                    if (current != null) Fail(current, e, name);
-                    i++;
-                }
-            }
+            // A behaviour that throws is reported and the walk resumes after it.
+            int i = 0;
+            while (Walk<TMoment>(list, ref i, n, out Behaviour? failed, out Exception? error))
+                Fail(failed!, error!, TMoment.Name);
         }
         finally { list.EndWalk(); }
     }
 
-    private static void Walk(MomentList list, Action<Behaviour> moment, ref int i, ref Behaviour? current, int n)
+    /// <summary>Walks on from <paramref name="i"/>; true, with the behaviour and what it threw, if one failed.</summary>
+    /// <remarks>
+    /// The guard sits around the whole walk, not around each call. The loop's own index stays in
+    /// a register: only the place and behaviour of the call in flight are left where the handler
+    /// reads them, as plain stores to this frame (no reloads, no GC write barrier).
+    /// </remarks>
+    private bool Walk<TMoment>(MomentList list, ref int i, int n, out Behaviour? failed, out Exception? error) where TMoment : struct, IMoment
     {
-        for (; i < n; i++)
+        int at = i;
+        Behaviour? called = null;
+        try
         {
-            // Read the array each time: a behaviour added during the walk may have grown it.
-            Behaviour? b = list.Items[i];
-            // A component whose scene start has not run yet waits for it.
-            if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
-            current = b;
-            moment(b);
+            for (int k = i; k < n; k++)
+            {
+                // Read the array each time: a behaviour added during the walk may have grown it.
+                Behaviour? b = list.Items[k];
+                // A component whose scene start has not run yet waits for it.
+                if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
+                at = k;
+                called = b;
+                TMoment.Run(b);
+            }
         }
+        catch (Exception e) when (!_world.ThrowOnBehaviourError)
+        {
+            i = at + 1;
+            failed = called;
+            error = e;
+            return true;
+        }
+        i = n;
+        failed = null;
+        error = null;
+        return false;
+    }
+
+    /// <summary>A per-frame moment the walk calls (see <see cref="RunMoment{TMoment}"/>).</summary>
+    internal interface IMoment
+    {
+        static abstract string Name { get; }
+        static abstract void Run(Behaviour b);
+    }
+
+    internal struct PhysicsStepMoment : IMoment
+    {
+        public static string Name => "OnPhysicsStep";
+        public static void Run(Behaviour b) => b.OnPhysicsStep();
+    }
+
+    internal struct FrameMoment : IMoment
+    {
+        public static string Name => "OnFrame";
+        public static void Run(Behaviour b) => b.OnFrame();
+    }
+
+    internal struct AfterFrameMoment : IMoment
+    {
+        public static string Name => "OnAfterFrame";
+        public static void Run(Behaviour b) => b.OnAfterFrame();
     }
 
     public void Call(Behaviour b, Action<Behaviour> moment, string name)

@@ -119,17 +119,29 @@ public sealed class SceneObject
     {
         if (c._owner != null) throw new InvalidOperationException("Component already attached.");
         c._owner = this;
-        _components.Add(c);
+        Add(c);
         if (InWorld && !Destroyed) World.Lifecycle.RefreshBehaviour(c);
     }
 
     internal void AttachWithoutMoments(Behaviour c)
     {
         c._owner = this;
-        _components.Add(c);
+        Add(c);
     }
 
-    internal void RemoveComponent(Behaviour c) => _components.Remove(c);
+    internal void RemoveComponent(Behaviour c)
+    {
+        if (_components.Remove(c) && BehaviourTypeInfo.Of(c.GetType()).HasBecameVisible) VisibilityListeners--;
+    }
+
+    private void Add(Behaviour c)
+    {
+        _components.Add(c);
+        if (BehaviourTypeInfo.Of(c.GetType()).HasBecameVisible) VisibilityListeners++;
+    }
+
+    /// <summary>Components of this object that answer the became-visible moment: only their objects' renderers need a visibility test.</summary>
+    internal int VisibilityListeners { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {

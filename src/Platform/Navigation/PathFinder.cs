@@ -12,14 +12,28 @@ internal sealed class PathFinder
 {
     private const float Sqrt2 = 1.41421356f;
 
+    /// <summary>What a search knows of one cell, kept together so a visit touches one cache line.</summary>
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        /// <summary>The search that last reached the cell (its other fields are stale otherwise).</summary>
+        public int Seen;
+        /// <summary>The search that last expanded the cell.</summary>
+        public int Closed;
+        public int HeapPos;
+    }
+
+    /// <summary>A heap slot: the cell and its f = g + h side by side, so sifting reads one array.</summary>
+    private struct HeapEntry
+    {
+        public int Cell;
+        public float Key;
+    }
+
     private readonly NavigationGrid _grid;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private readonly int[] _heapPos;
-    private readonly int[] _heap;
-    private readonly float[] _heapKey;
+    private readonly Node[] _nodes;
+    private readonly HeapEntry[] _heap;
     private readonly List<int> _cells;
     private readonly List<int> _turns;
     private int _heapCount;
@@ -29,13 +43,8 @@ internal sealed class PathFinder
     {
         _grid = grid;
         int n = grid.CellCount;
-        _g = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
-        _heapPos = new int[n];
-        _heap = new int[n];
-        _heapKey = new float[n];
+        _nodes = new Node[n];
+        _heap = new HeapEntry[n];
         // Room for long winding paths up front, so searches do not grow the lists.
         _cells = new List<int>(4 * (grid.Width + grid.Depth));
         _turns = new List<int>(2 * (grid.Width + grid.Depth));
@@ -89,7 +98,7 @@ internal sealed class PathFinder
         }
 
         _cells.Clear();
-        for (int c = goal; c != start; c = _parent[c]) _cells.Add(c);
+        for (int c = goal; c != start; c = _nodes[c].Parent) _cells.Add(c);
         _cells.Add(start);
         _cells.Reverse();
         Smooth(begin, end, corners);
@@ -99,54 +108,55 @@ internal sealed class PathFinder
     private bool Search(int start, int goal)
     {
         NavigationGrid grid = _grid;
+        Node[] nodes = _nodes;
         int stamp = ++_stamp;
         if (stamp == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            for (int i = 0; i < nodes.Length; i++) { nodes[i].Seen = 0; nodes[i].Closed = 0; }
             _stamp = stamp = 1;
         }
         _heapCount = 0;
         int w = grid.Width;
         int gx = goal % w, gz = goal / w;
         float cell = grid.CellSize;
-        _g[start] = 0f;
-        _parent[start] = start;
-        _seen[start] = stamp;
+        float diagonal = Sqrt2 * cell;
+        ref Node first = ref nodes[start];
+        first.G = 0f;
+        first.Parent = start;
+        first.Seen = stamp;
         Push(start, Heuristic(start % w, start / w, gx, gz) * cell);
         int expanded = 0;
         while (_heapCount > 0)
         {
             int c = Pop();
             if (c == goal) { LastExpanded = expanded; return true; }
-            _closed[c] = stamp;
+            nodes[c].Closed = stamp;
             expanded++;
             int cx = c % w, cz = c / w;
-            float gc = _g[c];
+            float gc = nodes[c].G;
             int links = grid.LinksOf(c);
             for (int k = 0; k < 8; k++)
             {
                 if ((links & (1 << k)) == 0) continue;
                 int dx = NavigationGrid.NeighbourX[k], dz = NavigationGrid.NeighbourZ[k];
                 int nx = cx + dx, nz = cz + dz;
+                int n = nz * w + nx;
+                ref Node next = ref nodes[n];
+                if (next.Closed == stamp) continue;
+                float ng = gc + (dx != 0 && dz != 0 ? diagonal : cell);
+                if (next.Seen == stamp)
                 {
-                    int n = nz * w + nx;
-                    if (_closed[n] == stamp) continue;
-                    float ng = gc + (dx != 0 && dz != 0 ? Sqrt2 : 1f) * cell;
-                    if (_seen[n] == stamp)
-                    {
-                        if (ng >= _g[n]) continue;
-                        _g[n] = ng;
-                        _parent[n] = c;
-                        DecreaseKey(n, ng + Heuristic(nx, nz, gx, gz) * cell);
-                    }
-                    else
-                    {
-                        _seen[n] = stamp;
-                        _g[n] = ng;
-                        _parent[n] = c;
-                        Push(n, ng + Heuristic(nx, nz, gx, gz) * cell);
-                    }
+                    if (ng >= next.G) continue;
+                    next.G = ng;
+                    next.Parent = c;
+                    DecreaseKey(n, ng + Heuristic(nx, nz, gx, gz) * cell);
+                }
+                else
+                {
+                    next.Seen = stamp;
+                    next.G = ng;
+                    next.Parent = c;
+                    Push(n, ng + Heuristic(nx, nz, gx, gz) * cell);
                 }
             }
         }
@@ -201,21 +211,20 @@ internal sealed class PathFinder
     private void Push(int node, float key)
     {
         int i = _heapCount++;
-        _heap[i] = node;
-        _heapKey[i] = key;
-        _heapPos[node] = i;
+        _heap[i] = new HeapEntry { Cell = node, Key = key };
+        _nodes[node].HeapPos = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
+        HeapEntry[] heap = _heap;
+        int top = heap[0].Cell;
         _heapCount--;
         if (_heapCount > 0)
         {
-            _heap[0] = _heap[_heapCount];
-            _heapKey[0] = _heapKey[_heapCount];
-            _heapPos[_heap[0]] = 0;
+            heap[0] = heap[_heapCount];
+            _nodes[heap[0].Cell].HeapPos = 0;
             SiftDown(0);
         }
         return top;
@@ -223,47 +232,45 @@ internal sealed class PathFinder
 
     private void DecreaseKey(int node, float key)
     {
-        int i = _heapPos[node];
-        _heapKey[i] = key;
+        int i = _nodes[node].HeapPos;
+        _heap[i].Key = key;
         SiftUp(i);
     }
 
     private void SiftUp(int i)
     {
-        int node = _heap[i];
-        float key = _heapKey[i];
+        HeapEntry[] heap = _heap;
+        Node[] nodes = _nodes;
+        HeapEntry moving = heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (_heapKey[parent] <= key) break;
-            _heap[i] = _heap[parent];
-            _heapKey[i] = _heapKey[parent];
-            _heapPos[_heap[i]] = i;
+            if (heap[parent].Key <= moving.Key) break;
+            heap[i] = heap[parent];
+            nodes[heap[i].Cell].HeapPos = i;
             i = parent;
         }
-        _heap[i] = node;
-        _heapKey[i] = key;
-        _heapPos[node] = i;
+        heap[i] = moving;
+        nodes[moving.Cell].HeapPos = i;
     }
 
     private void SiftDown(int i)
     {
-        int node = _heap[i];
-        float key = _heapKey[i];
+        HeapEntry[] heap = _heap;
+        Node[] nodes = _nodes;
+        HeapEntry moving = heap[i];
         int n = _heapCount;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= n) break;
-            if (child + 1 < n && _heapKey[child + 1] < _heapKey[child]) child++;
-            if (_heapKey[child] >= key) break;
-            _heap[i] = _heap[child];
-            _heapKey[i] = _heapKey[child];
-            _heapPos[_heap[i]] = i;
+            if (child + 1 < n && heap[child + 1].Key < heap[child].Key) child++;
+            if (heap[child].Key >= moving.Key) break;
+            heap[i] = heap[child];
+            nodes[heap[i].Cell].HeapPos = i;
             i = child;
         }
-        _heap[i] = node;
-        _heapKey[i] = key;
-        _heapPos[node] = i;
+        heap[i] = moving;
+        nodes[moving.Cell].HeapPos = i;
     }
 }

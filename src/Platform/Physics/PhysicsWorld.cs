@@ -141,6 +141,16 @@ public sealed class PhysicsWorld : IWorldSystem
         SceneObject? ignore = null, int layerMask = DefaultRaycastLayers) =>
         _queries.Raycast(origin, direction, out hit, maxDistance, ignore, layerMask);
 
+    /// <summary>
+    /// The same nearest hit as an unbounded <see cref="Raycast"/> with the default settings, found
+    /// sooner when the caller expects it within <paramref name="likelyWithin"/>: that stretch is
+    /// searched first (the tree then skips everything beyond it), and only a ray that meets
+    /// nothing there goes on to the end.
+    /// </summary>
+    public bool RaycastNear(Vector3 origin, Vector3 direction, float likelyWithin, out RaycastHit hit) =>
+        (likelyWithin > 0f && _queries.Raycast(origin, direction, out hit, likelyWithin))
+        || _queries.Raycast(origin, direction, out hit);
+
     /// <summary>A ray against static, solid colliders only; a collider holding the origin counts as hit at distance 0 (navigation uses this to find ground and clearance).</summary>
     internal bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         _queries.RaycastStatic(origin, direction, maxDistance, out hit);

@@ -122,8 +122,10 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
             var upper = new TriangleSupport(p00, p11, P(c0, r1 + 1));
             if (!(float.IsNaN(p00.Y) || float.IsNaN(p11.Y)))
             {
-                if (!float.IsNaN(lower.B.Y)) pair.Against(lower);
-                if (!float.IsNaN(upper.C.Y)) pair.Against(upper);
+                // The halves of a wider flat quad span the shape's footprint and seldom lie clear of
+                // it along an axis: the axis test is kept for single cells, where it pays.
+                if (!float.IsNaN(lower.B.Y)) pair.Against(lower, mayPart: single);
+                if (!float.IsNaN(upper.C.Y)) pair.Against(upper, mayPart: single);
             }
             return;
         }
@@ -176,6 +178,7 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
         private readonly JVector _position;
         private readonly float _minY;
         private Arbiter? _arbiter;
+        private ShapeExtent _extent;
 
         public ShapeContact(World world, ulong terrainId, JBody terrainBody, RigidBodyShape shape, JQuaternion orientation, JVector position, float minY)
         {
@@ -187,9 +190,10 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
             _position = position;
             _minY = minY;
             _arbiter = null;
+            _extent = default;
         }
 
-        public void Against(in TriangleSupport tri)
+        public void Against(in TriangleSupport tri, bool mayPart)
         {
             if (tri.A.Y < _minY && tri.B.Y < _minY && tri.C.Y < _minY) return;
             JVector n = UpNormal(tri);
@@ -199,6 +203,13 @@ internal sealed class TerrainProxy : IDynamicTreeProxy, IRayCastable
             _shape.SupportMap(JVector.ConjugatedTransform(-n, q), out JVector lowLocal);
             JVector low = pos + JVector.Transform(lowLocal, q);
             if (JVector.Dot(low - tri.A, n) > 0f) return;
+            // On uneven ground most triangles under a tilted shape lie clear of it, below or beside
+            // it, yet cross the shape's plane test above; the shape's own axes part those cheaply.
+            if (mayPart)
+            {
+                if (!_extent.Ready) _extent = new ShapeExtent(_shape, q, pos);
+                if (_extent.Separates(tri)) return;
+            }
             if (!NarrowPhase.MprEpa(tri, _shape, q, pos, out JVector pA, out JVector pB, out _, out _)) return;
             if (_arbiter == null)
             {

@@ -25,14 +25,24 @@ public sealed class MeshData
     private (Vector3 min, Vector3 max) _bounds;
     private int _boundsVersion = -1;
 
-    /// <summary>Corners of the box around the positions, worked out again only after a change (culling asks every frame).</summary>
+    /// <summary>
+    /// Corners of the box around the positions, worked out again only after a change (culling asks
+    /// every frame). Shared meshes are asked from several threads (content builders, tests): the
+    /// version is published only after the corners, so no caller sees it with the corners unset.
+    /// </summary>
     public (Vector3 min, Vector3 max) Bounds()
     {
-        if (_boundsVersion == Version) return _bounds;
-        _boundsVersion = Version;
-        if (Positions.Length == 0) return _bounds = (Vector3.Zero, Vector3.Zero);
-        Vector3 min = Positions[0], max = Positions[0];
-        foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        return _bounds = (min, max);
+        int version = Version;
+        if (Volatile.Read(ref _boundsVersion) == version) return _bounds;
+        (Vector3 min, Vector3 max) bounds = (Vector3.Zero, Vector3.Zero);
+        if (Positions.Length > 0)
+        {
+            Vector3 min = Positions[0], max = Positions[0];
+            foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            bounds = (min, max);
+        }
+        _bounds = bounds;
+        Volatile.Write(ref _boundsVersion, version);
+        return bounds;
     }
 }

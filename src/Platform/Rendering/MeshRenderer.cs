@@ -9,6 +9,11 @@ public sealed class MeshRenderer : Behaviour
     public PrimitiveMesh Mesh = PrimitiveMesh.Box;
     /// <summary>Used when <see cref="Mesh"/> is Custom.</summary>
     public MeshData? CustomMesh;
+    /// <summary>
+    /// A plainer form of <see cref="CustomMesh"/> within the same bounds, drawn where its detail
+    /// cannot show: into the shadow map, and on views where the object is only a few pixels across.
+    /// </summary>
+    public MeshData? PlainMesh;
     /// <summary>RGBA, 0..1.</summary>
     public Vector4 Color = new(1, 1, 1, 1);
     public MaterialKind Material = MaterialKind.Lit;

@@ -69,7 +69,9 @@ public sealed class RenderRegistry : IWorldSystem
         {
             MeshRenderer r = _renderers[i];
             bool visible = false;
-            if (r.Enabled)
+            // Nothing on the object would hear it: skip the test (an object that gains a listener
+            // later is then seen afresh, as a newly shown one is).
+            if (r.Enabled && r.SceneObject.VisibilityListeners > 0)
             {
                 var (c, rad) = r.WorldBounds();
                 for (int k = 0; k < _cameras.Count && !visible; k++)

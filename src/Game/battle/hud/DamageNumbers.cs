@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
@@ -85,12 +84,14 @@ public sealed class DamageNumbers : Behaviour
         Vector3 jitter = Scatter[i % Scatter.Length];
         _flying[i] = new Flying { Point = hit.Point + jitter, Left = Seconds, Colour = hit.Killed ? KillColour : HitColour };
         TextLabel label = Labels[i];
-        label.Text = hit.Damage.ToString(CultureInfo.InvariantCulture);
+        var text = new TextComposer(stackalloc char[16]);
+        text.Append(hit.Damage);
+        label.SetText(text.Text);
         label.FontSize = hit.Killed ? 34f : 26f;
         label.SceneObject.SetActive(true);
         if (i < Shadows.Count)
         {
-            Shadows[i].Text = label.Text;
+            Shadows[i].SetText(label.Chars);
             Shadows[i].FontSize = label.FontSize;
         }
         Place(i);

@@ -37,17 +37,22 @@ public sealed class KillNotice : Behaviour
     private void OnHit(CombatHit hit)
     {
         if (!hit.Killed) return;
-        string what = hit.Target.GetComponent<Warfactory>() != null ? "WAR FACTORY DESTROYED" : "TANK DESTROYED";
+        // Composed as characters: a kill is common enough that a new string each time would be garbage.
+        var what = new TextComposer(stackalloc char[64]);
+        what.Append(hit.Target.GetComponent<Warfactory>() != null ? "WAR FACTORY DESTROYED" : "TANK DESTROYED");
         string reward = "";
         myGameControler? c = myGameControler.instance;
         Level_Data? level = c != null && c.Exists ? CurrentLevel(c) : null;
         if (level != null && hit.Target.GetComponent<Tank>() != null)
         {
             int dead = Math.Min(c!.enemies_dead, level.numOfenemies);
-            what += "   " + dead.ToString(CultureInfo.InvariantCulture) + "/" + level.numOfenemies.ToString(CultureInfo.InvariantCulture);
+            what.Append("   ");
+            what.Append(dead);
+            what.Append('/');
+            what.Append(level.numOfenemies);
             if (dead >= level.numOfenemies) reward = RewardText(level);
         }
-        if (Title != null) Title.Text = what;
+        if (Title != null) Title.SetText(what.Text);
         if (Reward != null)
         {
             Reward.Text = reward;

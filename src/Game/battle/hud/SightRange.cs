@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
@@ -36,6 +35,15 @@ public sealed class SightRange : Behaviour
             : -1;
         if (Metres == _shown) return;
         _shown = Metres;
-        Label.Text = Metres < 0 ? NoRange : "RANGE  " + Metres.ToString(CultureInfo.InvariantCulture) + " m";
+        if (Metres < 0)
+        {
+            Label.Text = NoRange;
+            return;
+        }
+        var text = new TextComposer(stackalloc char[32]);
+        text.Append("RANGE  ");
+        text.Append(Metres);
+        text.Append(" m");
+        Label.SetText(text.Text);
     }
 }

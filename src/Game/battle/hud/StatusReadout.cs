@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Game.Battle;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Core;
@@ -36,7 +35,9 @@ public sealed class StatusReadout : Behaviour
             if (hp != _hp)
             {
                 _hp = hp;
-                HitPoints.Text = hp.ToString(CultureInfo.InvariantCulture);
+                var text = new TextComposer(stackalloc char[16]);
+                text.Append(hp);
+                HitPoints.SetText(text.Text);
             }
         }
         if (Enemies != null)
@@ -49,7 +50,11 @@ public sealed class StatusReadout : Behaviour
             {
                 _dead = dead;
                 _total = total;
-                Enemies.Text = dead.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+                var text = new TextComposer(stackalloc char[32]);
+                text.Append(dead);
+                text.Append('/');
+                text.Append(total);
+                Enemies.SetText(text.Text);
             }
         }
     }

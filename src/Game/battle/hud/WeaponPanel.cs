@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.Content;
 using TankBattle.Platform.Core;
@@ -112,7 +111,11 @@ public sealed class WeaponPanel : Behaviour
                 {
                     _clip = clip;
                     _size = l.ClipSize;
-                    Rounds.Text = clip.ToString(CultureInfo.InvariantCulture) + " / " + l.ClipSize.ToString(CultureInfo.InvariantCulture);
+                    var text = new TextComposer(stackalloc char[32]);
+                    text.Append(clip);
+                    text.Append(" / ");
+                    text.Append(l.ClipSize);
+                    Rounds.SetText(text.Text);
                 }
             }
             else if (state != _state) Rounds.Text = state == 0 ? Ready : Loading;

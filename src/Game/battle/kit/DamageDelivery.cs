@@ -20,6 +20,8 @@ namespace TankBattle.Game.Battle.Kit;
 public static class DamageDelivery
 {
     public const string Message = "ApplyDamage";
+    /// <summary>What the death step sends to the dying object's components.</summary>
+    public const string DeathMessage = "OnDead";
 
     private static readonly WorldSlot<Deliveries> State = new("DamageDelivery", static _ => new Deliveries());
 
@@ -40,8 +42,8 @@ public static class DamageDelivery
     }
 
     /// <summary>
-    /// Learns which component types of the world's objects answer "ApplyDamage", ahead of the
-    /// first hits: each new type costs a reflection look-up (and its garbage), which is better
+    /// Learns which component types of the world's objects answer "ApplyDamage" and "OnDead", ahead
+    /// of the first hits and kills: each new type costs a reflection look-up (and its garbage), which is better
     /// spent while a scene starts than in the middle of a battle. At most one pass per frame.
     /// </summary>
     public static void LearnTypes(GameWorld world)
@@ -54,7 +56,12 @@ public static class DamageDelivery
         for (int i = 0; i < all.Count; i++)
         {
             SceneObject o = all[i];
-            for (int k = 0; k < o.ComponentCount; k++) MessageRouter.Answers(o.GetComponentAt(k).GetType(), Message);
+            for (int k = 0; k < o.ComponentCount; k++)
+            {
+                Type type = o.GetComponentAt(k).GetType();
+                MessageRouter.Answers(type, Message);
+                MessageRouter.Answers(type, DeathMessage);
+            }
         }
     }
 

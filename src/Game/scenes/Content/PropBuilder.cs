@@ -81,7 +81,12 @@ public static class PropBuilder
     {
         SceneObject root = world.CreateObject("Soldier", parent);
         SceneObject figure = world.CreateObject("Figure", root);
-        MeshRenderer body = figure.AddComponent<MeshRenderer>(r => { r.Mesh = PrimitiveMesh.Custom; r.CustomMesh = SoldierMesh.Of(uniform, pose); });
+        MeshRenderer body = figure.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PrimitiveMesh.Custom;
+            r.CustomMesh = SoldierMesh.Of(uniform, pose);
+            r.PlainMesh = SoldierMesh.Far(uniform, pose);
+        });
         root.AddComponent<ModelDetail>(d =>
         {
             d.Shaped.Add(body);

@@ -13,7 +13,7 @@ namespace TankBattle.Game.Scenes.Content;
 /// </summary>
 public static class TankMeshes
 {
-    private enum Part { Hull, Turret, Gun, LeftWheel, RightWheel, Belt, FarHull, FarTurret, FarGun }
+    private enum Part { Hull, Turret, Gun, LeftWheel, RightWheel, Belt, FarHull, FarTurret, FarGun, FarBelt }
 
     private static readonly Vector4 Dark = new(0.12f, 0.12f, 0.12f, 1);
 
@@ -63,16 +63,27 @@ public static class TankMeshes
         return b.Build();
     });
 
-    /// <summary>The turret seen from afar: its shape only.</summary>
+    /// <summary>The turret seen from afar: its shape and the cupola's block on the roof (which its shadow shows too).</summary>
     public static MeshData FarTurret(TankDesign design) => Get(Part.FarTurret, design, static d =>
-        new MeshBuilder().Loft(d.RoundTurret ? RoundTurretSections(d.TurretSize) : BoxTurretSections(d.TurretSize), d.Body).Build());
+    {
+        Vector3 ts = d.TurretSize;
+        return new MeshBuilder().Loft(d.RoundTurret ? RoundTurretSections(ts) : BoxTurretSections(ts), d.Body)
+            .Prism(Cupola(ts) + new Vector3(0, 0.09f, 0), 0.28f, 0.2f, 6, d.Body, Rotation.Euler(90f, 0, 0))
+            .Build();
+    });
 
-    /// <summary>The gun seen from afar: mantlet and plain barrels.</summary>
+    private static Vector3 Cupola(Vector3 turretSize) => new(-turretSize.X * 0.22f, turretSize.Y * 0.5f, -turretSize.Z * 0.18f);
+
+    /// <summary>The gun seen from afar: mantlet, plain barrels and the muzzle brakes' block (their shadow shows it up close).</summary>
     public static MeshData FarGun(TankDesign design) => Get(Part.FarGun, design, static d =>
     {
+        float r = d.GunRadius, length = d.GunLength;
         var b = new MeshBuilder().Box(new Vector3(0, 0, 0.05f), new Vector3(d.TurretSize.X * 0.42f, d.TurretSize.Y * 0.62f, 0.3f), d.Accent);
         foreach (float x in d.TwinGun ? new[] { -0.22f, 0.22f } : new[] { 0f })
-            b.Box(new Vector3(x, 0, d.GunLength * 0.5f + 0.1f), new Vector3(d.GunRadius * 2f, d.GunRadius * 2f, d.GunLength + 0.2f), d.Accent);
+        {
+            b.Box(new Vector3(x, 0, length * 0.5f + 0.1f), new Vector3(r * 2f, r * 2f, length + 0.2f), d.Accent);
+            b.Box(new Vector3(x, 0, length), new Vector3(r * 3.8f, r * 2.6f, 0.31f), Dark);
+        }
         return b.Build();
     });
 
@@ -82,7 +93,7 @@ public static class TankMeshes
         Vector3 ts = d.TurretSize;
         var b = new MeshBuilder().Loft(d.RoundTurret ? RoundTurretSections(ts) : BoxTurretSections(ts), d.Body);
         Quaternion upright = Rotation.Euler(90f, 0, 0);
-        var cupola = new Vector3(-ts.X * 0.22f, ts.Y * 0.5f, -ts.Z * 0.18f);
+        Vector3 cupola = Cupola(ts);
         b.Prism(cupola + new Vector3(0, 0.07f, 0), 0.28f, 0.16f, 8, d.Body, upright);
         b.Prism(cupola + new Vector3(0, 0.17f, -0.02f), 0.23f, 0.05f, 8, d.Accent, upright);
         b.Box(cupola + new Vector3(0, 0.21f, 0.02f), new Vector3(0.2f, 0.03f, 0.04f), Dark);
@@ -135,6 +146,20 @@ public static class TankMeshes
             new Section(-l + turn, LoftMesh.Rectangle(w, -h, h)),
             new Section(l - turn, LoftMesh.Rectangle(w, -h, h)),
             new Section(l - turn * 0.35f, LoftMesh.Rectangle(w, -h * 0.75f, h)),
+            new Section(l, LoftMesh.Rectangle(w, -h * 0.1f, h * 0.8f)),
+        });
+    });
+
+    /// <summary>The belt seen from afar: flat along the ground with its ends sloping up, without the rounding at the sprocket and idler.</summary>
+    public static MeshData FarTrackBelt(TankDesign design) => Get(Part.FarBelt, design, static d =>
+    {
+        var p = new TankProportions(d);
+        float w = p.TrackWidth * 0.5f, h = p.TrackHeight * 0.5f, l = d.HullSize.Z * 0.51f, turn = MathF.Min(p.TrackHeight * 0.8f, l * 0.3f);
+        return LoftMesh.Build(new[]
+        {
+            new Section(-l, LoftMesh.Rectangle(w, -h * 0.1f, h * 0.8f)),
+            new Section(-l + turn, LoftMesh.Rectangle(w, -h, h)),
+            new Section(l - turn, LoftMesh.Rectangle(w, -h, h)),
             new Section(l, LoftMesh.Rectangle(w, -h * 0.1f, h * 0.8f)),
         });
     });

@@ -43,6 +43,8 @@ public static class TankModelBuilder
         Detail(detail, hull, TankMeshes.Hull(d), TankMeshes.FarHull(d));
         Detail(detail, turret, TankMeshes.Turret(d), TankMeshes.FarTurret(d));
         Detail(detail, gun, TankMeshes.Gun(d), TankMeshes.FarGun(d));
+        Detail(detail, left.SceneObject, TankMeshes.TrackBelt(d), TankMeshes.FarTrackBelt(d));
+        Detail(detail, right.SceneObject, TankMeshes.TrackBelt(d), TankMeshes.FarTrackBelt(d));
         var wheels = new List<RoadWheel>();
         root.GetComponentsInChildren(wheels, includeInactive: true);
         foreach (RoadWheel w in wheels) detail.NearOnly.Add(w.GetComponent<MeshRenderer>()!);
@@ -52,7 +54,9 @@ public static class TankModelBuilder
 
     private static void Detail(ModelDetail detail, SceneObject part, MeshData near, MeshData far)
     {
-        detail.Shaped.Add(part.GetComponent<MeshRenderer>()!);
+        MeshRenderer renderer = part.GetComponent<MeshRenderer>()!;
+        renderer.PlainMesh = far;
+        detail.Shaped.Add(renderer);
         detail.Near.Add(near);
         detail.Far.Add(far);
     }

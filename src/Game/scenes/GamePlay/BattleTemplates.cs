@@ -85,6 +85,8 @@ public sealed class BattleTemplates
         t.AddComponent<WreckFx>(w => { w.Blast = kit.Explosion; w.Smoke = kit.Smoke; w.Fire = kit.WreckFire; w.BurnSmoke = kit.WreckSmoke; });
         t.AddComponent<AudioSource>(a => { a.Clip = _sounds.Explosion; a.PlayOnActivate = true; a.SpatialBlend = 1f; a.MinDistance = 8f; a.MaxDistance = 300f;
             a.PitchVariation = 0.08f; a.VolumeVariation = 0.15f; });
+        // Tanks die all through a battle: their wrecks come back from the pool once burnt out.
+        t.AddComponent<PoolMember>();
         t.AddComponent<destroyRagDoll>();
         return t;
     }

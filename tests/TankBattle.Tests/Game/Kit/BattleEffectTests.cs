@@ -104,6 +104,49 @@ public class BattleEffectTests
     }
 
     [Fact]
+    public void A_destroyed_tank_takes_its_marks_along_and_the_next_tank_lays_its_own_with_the_same_objects()
+    {
+        var (k, tank, marks) = MarkedTank(new Vector4(0.5f, 0.4f, 0.3f, 1f));
+        k.Runner.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            tank.Transform.Position = new Vector3(0f, 0f, i * 0.5f);
+            k.Runner.Step();
+        }
+        Assert.Equal(12, marks.Laid);
+        List<SceneObject> made = k.World.Objects.All.Where(o => o.Name == "Mark").ToList();
+        Assert.Equal(10, made.Count);
+
+        k.World.Destroy(tank);
+        k.Runner.Step();
+        Assert.DoesNotContain(k.World.Objects.All, o => o.Name == "Mark" && o.ActiveInHierarchy);
+
+        SceneObject next = k.World.CreateObject("Next");
+        next.Transform.Position = new Vector3(20f, 0f, 0f);
+        TrackMarks nextMarks = next.AddComponent<TrackMarks>(m => { m.SegmentsPerTrack = 5; m.SegmentLength = 0.5f; m.Gauge = 2f; });
+        k.Runner.Step();
+        // Nothing laid yet: the kept segments stay hidden until the new tank has rolled.
+        Assert.DoesNotContain(k.World.Objects.All, o => o.Name == "Mark" && o.ActiveInHierarchy);
+        next.Transform.Position = new Vector3(20f, 0f, 0.5f);
+        k.Runner.Step();
+        Assert.Equal(2, nextMarks.Laid);
+        List<SceneObject> shown = k.World.Objects.All.Where(o => o.Name == "Mark" && o.ActiveInHierarchy).ToList();
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, o => Assert.InRange(o.Transform.Position.X, 18.9f, 21.1f));
+        Assert.True(made.ToHashSet().SetEquals(k.World.Objects.All.Where(o => o.Name == "Mark")), "the next tank should lay the kept segments, not new ones");
+        Assert.NotNull(k.World.Objects.Find("Next TrackMarks"));
+
+        // Tanks whose ring is another size get segments of their own.
+        SceneObject other = k.World.CreateObject("Other");
+        k.World.Destroy(next);
+        k.Runner.Step();
+        other.AddComponent<TrackMarks>(m => { m.SegmentsPerTrack = 3; m.SegmentLength = 0.5f; });
+        k.Runner.Step();
+        k.Runner.Step();
+        Assert.Equal(6, k.World.Objects.All.Count(o => o.Name == "Mark" && o.Exists));
+    }
+
+    [Fact]
     public void Ground_that_takes_no_marks_gets_none_and_a_jump_starts_a_new_trail()
     {
         var (k, tank, marks) = MarkedTank(Vector4.Zero);

@@ -62,6 +62,37 @@ public sealed class FailingBehaviourTests : IDisposable
         Assert.True(first.Steps > 0);
     }
 
+    /// <summary>Switches itself off, which takes it out of the walk's list, and then throws.</summary>
+    private sealed class QuitterThrower : Behaviour
+    {
+        public string Moment = "";
+        protected internal override void OnFrame() { if (Moment == "OnFrame") Quit(); }
+        protected internal override void OnAfterFrame() { if (Moment == "OnAfterFrame") Quit(); }
+        protected internal override void OnPhysicsStep() { if (Moment == "OnPhysicsStep") Quit(); }
+        private void Quit()
+        {
+            Enabled = false;
+            throw new InvalidOperationException("gave up");
+        }
+    }
+
+    [Theory]
+    [InlineData("OnFrame")]
+    [InlineData("OnAfterFrame")]
+    [InlineData("OnPhysicsStep")]
+    public void A_behaviour_that_leaves_the_walk_before_it_throws_is_still_the_one_reported(string moment)
+    {
+        _world.CreateObject("Quitter").AddComponent<QuitterThrower>(t => t.Moment = moment);
+        Counter after = _world.CreateObject("After").AddComponent<Counter>();
+
+        _runner.Step(2);
+
+        LogLine error = Assert.Single(_log, l => l.Level == LogLevel.Error);
+        Assert.Contains("Quitter (QuitterThrower): InvalidOperationException in " + moment, error.Text, StringComparison.Ordinal);
+        Assert.Equal(2, after.Frames);
+        Assert.Equal(2, after.AfterFrames);
+    }
+
     [Fact]
     public void Two_failures_in_one_walk_are_both_reported()
     {

@@ -28,6 +28,45 @@ public class RaycastTests
         Assert.True(Vector3.Dot(h.Normal, terrain.SampleNormal(x, z)) > 0.999f);
     }
 
+    [Theory]
+    // Shorter than most hits, about as long, longer than any: the answer never depends on the guess.
+    [InlineData(0.5f)]
+    [InlineData(6f)]
+    [InlineData(15f)]
+    [InlineData(200f)]
+    public void A_ray_searched_near_first_finds_what_the_plain_ray_finds(float likelyWithin)
+    {
+        using var s = new PhysicsScene();
+        s.Terrain(33, Hills);
+        var rng = new Random(5);
+        for (int i = 0; i < 12; i++)
+        {
+            var at = new Vector3(2f + rng.NextSingle() * 28f, 6f + rng.NextSingle() * 2f, 2f + rng.NextSingle() * 28f);
+            if (i % 2 == 0) s.StaticBox("Block " + i, at, new Vector3(2f, 4f, 2f));
+            else s.Box("Crate " + i, at, Vector3.One);
+        }
+        s.Runner.Step(30);
+
+        int hits = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            var origin = new Vector3(rng.NextSingle() * 32f, 5f + rng.NextSingle() * 6f, rng.NextSingle() * 32f);
+            var dir = new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.7f) * 0.5f, rng.NextSingle() - 0.5f);
+            bool plain = s.Physics.Raycast(origin, dir, out RaycastHit expected);
+            bool near = s.Physics.RaycastNear(origin, dir, likelyWithin, out RaycastHit found);
+
+            Assert.Equal(plain, near);
+            if (!plain) continue;
+            hits++;
+            Assert.Same(expected.Collider, found.Collider);
+            Assert.Equal(expected.Distance, found.Distance);
+            Assert.Equal(expected.Point, found.Point);
+            Assert.Equal(expected.Normal, found.Normal);
+        }
+        // Near and far hits, and misses, all came up.
+        Assert.InRange(hits, 100, 299);
+    }
+
     [Fact]
     public void A_slanted_ray_hits_the_first_rise_on_its_way()
     {

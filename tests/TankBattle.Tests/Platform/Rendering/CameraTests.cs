@@ -128,6 +128,40 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_listener_that_arrives_on_an_object_already_in_view_hears_it_on_its_next_frame()
+    {
+        MakeCamera(Vector3.Zero);
+        SceneObject o = _world.CreateObject("Crate");
+        o.Transform.Position = new Vector3(0, 0, 20);
+        o.AddComponent<MeshRenderer>();
+        _runner.Step(3);
+
+        var first = o.AddComponent<VisibilityProbe>();
+        _runner.Step(2);
+        Assert.Equal(1, first.Seen);
+
+        // Its going leaves nobody listening; the next one is told afresh, the gone one never again.
+        _world.Destroy(first);
+        _runner.Step(2);
+        var second = o.AddComponent<VisibilityProbe>();
+        _runner.Step(2);
+        Assert.Equal(1, first.Seen);
+        Assert.Equal(1, second.Seen);
+
+        // A second listener joins an object that is watched and in view: nothing came into view.
+        var third = o.AddComponent<VisibilityProbe>();
+        _runner.Step();
+        Assert.Equal(0, third.Seen);
+        // Out of view and back tells both.
+        o.Transform.Position = new Vector3(0, 0, -20);
+        _runner.Step();
+        o.Transform.Position = new Vector3(0, 0, 20);
+        _runner.Step();
+        Assert.Equal(2, second.Seen);
+        Assert.Equal(1, third.Seen);
+    }
+
+    [Fact]
     public void DisabledCameraSeesNothing()
     {
         Camera cam = MakeCamera(Vector3.Zero);

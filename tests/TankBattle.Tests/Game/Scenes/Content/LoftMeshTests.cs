@@ -17,6 +17,7 @@ public class LoftMeshTests
         new object[] { "prism turned upright", new MeshBuilder().Prism(new Vector3(1f, 2f, 3f), 0.5f, 2f, 7, Vector4.One, Quaternion.CreateFromYawPitchRoll(0.3f, 1.2f, 0f)).Build() },
         new object[] { "turned box", new MeshBuilder().Box(new Vector3(-2f, 0f, 1f), new Vector3(1f, 2f, 3f), Vector4.One, Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, 0.4f)).Build() },
         new object[] { "track belt", TankMeshes.TrackBelt(TankDesign.Ranger) },
+        new object[] { "far track belt", TankMeshes.FarTrackBelt(TankDesign.Ranger) },
     };
 
     [Theory]
