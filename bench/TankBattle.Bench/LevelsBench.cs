@@ -9,7 +9,8 @@ namespace TankBattle.Bench;
 /// <summary>
 /// The hardest (last) level of each mode after a minute of battle: headless simulation time per
 /// frame and garbage per frame; and, when a display is there (Xvfb), the window's frame rate and
-/// frame time at 1280x720 with vsync and frame cap off, with shadows and without. The player's tank is kept alive.
+/// frame time at 1280x720 with vsync and frame cap off, with shadows and without, and the cores a
+/// battle held at 60 fps keeps busy. The player's tank is kept alive. --window-only skips the headless figures.
 /// </summary>
 public sealed class LevelsBench : IBenchSuite
 {
@@ -17,15 +18,19 @@ public sealed class LevelsBench : IBenchSuite
     private const int TimedFrames = 1200;
     private const int WindowWarmupFrames = 240;
     private const int WindowFrames = 600;
+    private const int CappedFps = 60;
+    private const int CappedFrames = 600;
 
     public string Name => "levels";
 
     public void Run(BenchReport report)
     {
-        bool window = !Environment.GetCommandLineArgs().Contains("--headless-only") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string[] args = Environment.GetCommandLineArgs();
+        bool window = !args.Contains("--headless-only") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         // The first build in the process pays for the shared sound synthesis.
         BattleSceneSetup.Build(1, 0, Tank, out _).Shutdown();
-        for (int mode = 1; mode <= 2; mode++) Headless(report, mode, LevelCatalog.Of(mode).Count - 1);
+        if (!(window && args.Contains("--window-only")))
+            for (int mode = 1; mode <= 2; mode++) Headless(report, mode, LevelCatalog.Of(mode).Count - 1);
         if (!window)
         {
             Console.WriteLine("levels: window figures skipped (no display)");
@@ -43,6 +48,16 @@ public sealed class LevelsBench : IBenchSuite
         finally
         {
             host.Dispose();
+        }
+        // The frame cap is fixed per host: a second window holds it.
+        var capped = new DesktopHost(vsync: false, frameCap: CappedFps);
+        try
+        {
+            for (int mode = 1; mode <= 2; mode++) Capped(report, capped, mode, LevelCatalog.Of(mode).Count - 1);
+        }
+        finally
+        {
+            capped.Dispose();
         }
     }
 
@@ -72,6 +87,27 @@ public sealed class LevelsBench : IBenchSuite
         for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
         double[] ms = SampleClock.Milliseconds(WindowFrames, () => host.RunFrame(world, dt));
         report.FrameRate($"{Label(mode, level)} window 1280x720{(shadows ? "" : " without shadows")}", ms);
+        world.Shutdown();
+    }
+
+    /// <summary>Process CPU time over wall time while the window holds the cap: what a player's machine gives up to the game.</summary>
+    private static void Capped(BenchReport report, DesktopHost host, int mode, int level)
+    {
+        GameWorld world = BattleSceneSetup.Build(mode, level, Tank, out _, w => host.Attach(w, sound: false));
+        const float dt = 1f / 60f;
+        host.RunFrame(world, dt);
+        BattleSceneSetup.KeepPlayerAlive(world);
+        for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        process.Refresh();
+        TimeSpan cpu0 = process.TotalProcessorTime;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < CappedFrames; i++) host.RunFrame(world, dt);
+        TimeSpan wall = System.Diagnostics.Stopwatch.GetElapsedTime(t0);
+        process.Refresh();
+        double cores = (process.TotalProcessorTime - cpu0).TotalSeconds / wall.TotalSeconds;
+        report.Figure($"{Label(mode, level)} window capped at {CappedFps} fps", cores,
+            $"cores (process CPU time / wall time), {CappedFrames / wall.TotalSeconds:0.#} fps");
         world.Shutdown();
     }
 }

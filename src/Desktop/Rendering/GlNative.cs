@@ -5,7 +5,8 @@ namespace TankBattle.Desktop.Rendering;
 /// <summary>
 /// The OpenGL calls rlgl does not wrap that the renderer needs: switching the shadow map's depth
 /// texture to hardware comparison with linear filtering (four-sample PCF in one lookup), with a
-/// border that reads as lit so the shader needs no test for points outside the map.
+/// border that reads as lit so the shader needs no test for points outside the map; and glFlush,
+/// which hands the commands so far to the rasteriser without waiting for them.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -15,6 +16,7 @@ internal static unsafe class GlNative
     private static readonly string[] Libraries = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
     private static delegate* unmanaged<int, int, float*, void> _texParameterfv;
+    private static delegate* unmanaged<void> _flush;
     private static bool _looked;
 
     private static bool Load()
@@ -29,6 +31,7 @@ internal static unsafe class GlNative
             {
                 _texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
                 _texParameterfv = (delegate* unmanaged<int, int, float*, void>)fnv;
+                if (NativeLibrary.TryGetExport(lib, "glFlush", out IntPtr flush)) _flush = (delegate* unmanaged<void>)flush;
                 return true;
             }
         }
@@ -52,5 +55,15 @@ internal static unsafe class GlNative
         float* border = stackalloc float[4] { 1f, 1f, 1f, 1f };
         _texParameterfv(Texture2D, BorderColor, border);
         return true;
+    }
+
+    /// <summary>
+    /// Starts the commands issued so far without waiting for them. On a software rasteriser a
+    /// frame's drawing is otherwise only rasterised at the buffer swap, after all of it has been
+    /// set up on this thread: submitted in parts, the raster threads work while the rest is set up.
+    /// </summary>
+    public static void Flush()
+    {
+        if (Load() && _flush != null) _flush();
     }
 }

@@ -23,11 +23,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowSlot = 10;
     private const float StripePeriod = MeshRenderer.StripePeriod;
 
-    private readonly Shader _lit;
+    private readonly LitProgram _lit;
+    private readonly LitProgram _litUnshadowed;
     private readonly Shader _depth;
-    private Material _litMaterial;
     private Material _depthMaterial;
-    private readonly int _locLightVP, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locShadowMap, _locShadowParams, _locExposure;
 
     /// <summary>One renderer as this frame draws it, worked out once and shared by every pass.</summary>
     private struct DrawItem
@@ -57,6 +56,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Scale;
         public bool ShadowBox;
         public ShadowBox Box;
+        /// <summary>Drawing an orthographic camera into its map image: half the square's side in world units.</summary>
+        public float ImageHalfSide;
     }
 
     private sealed class PassBuffers : IDisposable
@@ -76,6 +77,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _itemCount;
     private readonly GeometryBuffer _shadowCasters = new(dynamic: true);
     private readonly List<PassBuffers> _cameraBuffers = new();
+    private readonly List<MapViewCache?> _mapCaches = new();
     /// <summary>Built-in shapes by kind and level of detail (0 finest); round shapes get fewer segments when small on screen.</summary>
     private readonly PrimitiveGeometry?[,] _primitives = new PrimitiveGeometry?[8, 3];
     private readonly bool _hardwarePcf;
@@ -91,26 +93,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _shadowsThisFrame;
     private bool _loggedBigMesh;
     private Vector3 _shadowParams;
+    /// <summary>What the shadow map covers this frame; ground blocks outside it are drawn without its lookup.</summary>
+    private ShadowBox _shadowBox;
+    /// <summary>The program for such blocks on the view being drawn; none (default) where the whole view is drawn without shadows.</summary>
+    private Material _terrainUnshadowed;
 
     public SceneRenderer()
     {
         _hardwarePcf = GlNative.ConfigureShadowCompareAvailable();
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(_hardwarePcf));
+        _lit = new LitProgram(_hardwarePcf, shadowed: true);
+        _litUnshadowed = new LitProgram(_hardwarePcf, shadowed: false);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
-        _locShadowMap = Raylib.GetShaderLocation(_lit, "shadowMap");
-        _locShadowParams = Raylib.GetShaderLocation(_lit, "shadowParams");
-        _locExposure = Raylib.GetShaderLocation(_lit, "exposure");
         PrimitiveGeometry box = PrimitiveGeometry.Box(), plane = PrimitiveGeometry.Plane();
         for (int lod = 0; lod < 3; lod++)
         {
@@ -137,7 +132,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The fonts the interface is drawn with, for overlays that write text.</summary>
     internal FontCache Fonts => _ui.Fonts;
-    public bool ShaderReady => _lit.Id > 0 && _lit.Id != Rlgl.GetShaderIdDefault();
+    public bool ShaderReady => _lit.Shader.Id > 0 && _lit.Shader.Id != Rlgl.GetShaderIdDefault()
+        && _litUnshadowed.Shader.Id > 0 && _litUnshadowed.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void Render(GameWorld world)
     {
@@ -169,7 +165,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _gizmos = gizmos.Enabled ? gizmos : null;
         _gizmoCamera = main;
         while (_cameraBuffers.Count < _cameras.Count) _cameraBuffers.Add(new PassBuffers());
-        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings);
+        while (_mapCaches.Count < _cameras.Count) _mapCaches.Add(null);
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings, world.Time.UnscaledDeltaTime);
+        for (int i = _cameras.Count; i < _mapCaches.Count; i++)
+        {
+            _mapCaches[i]?.Dispose();
+            _mapCaches[i] = null;
+        }
         Stats.Cameras = _cameras.Count;
 
         Stats.Canvases = _canvases.Count;
@@ -371,6 +373,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static bool Sees(in PassView v, Vector3 center, float radius)
     {
         if (v.ShadowBox) return v.Box.Touches(Handedness.ToGl(center), radius);
+        if (v.ImageHalfSide > 0f && v.Camera != null)
+        {
+            Vector3 c = v.Camera.WorldToCamera(center);
+            return c.Z + radius >= v.Camera.NearClip && c.Z - radius <= v.Camera.FarClip
+                && MathF.Abs(c.X) - radius < v.ImageHalfSide && MathF.Abs(c.Y) - radius < v.ImageHalfSide;
+        }
         return v.Camera == null || v.Camera.SeesSphere(center, radius);
     }
 
@@ -423,7 +431,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (!shadowPass) Array.Sort(_blockDistance, _blockOrder, 0, n);
         if (t.DrawTreesAndFoliage)
-            for (int k = 0; k < n; k++) blocks[_blockOrder[k]].Trees?.Draw(material, model, Stats);
+            for (int k = 0; k < n; k++)
+            {
+                TerrainGeometry.Block b = blocks[_blockOrder[k]];
+                b.Trees?.Draw(shadowPass ? material : BlockMaterial(b, origin + b.Center, material), model, Stats);
+            }
         if (shadowPass) return;
         for (int k = 0; k < n; k++)
         {
@@ -431,9 +443,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             Vector3 center = origin + b.Center;
             float pixels = view.Ortho ? b.FineCell * view.Scale
                 : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
-            (pixels < 32f ? b.Coarse : b.Fine).Draw(material, model, Stats);
+            (pixels < 32f ? b.Coarse : b.Fine).Draw(BlockMaterial(b, center, material), model, Stats);
         }
     }
+
+    /// <summary>A block wholly outside the shadow map cannot be in shadow: it is drawn without the lookup.</summary>
+    private Material BlockMaterial(TerrainGeometry.Block b, Vector3 center, Material shadowed) =>
+        _terrainUnshadowed.Shader.Id != 0 && !_shadowBox.Touches(Handedness.ToGl(center), b.Radius) ? _terrainUnshadowed : shadowed;
 
     private static bool NearlyUniform(Vector3 s)
     {
@@ -531,6 +547,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float h = box.HalfSide;
         Matrix4x4 proj = Raymath.MatrixOrtho(-h, h, -h, h, 1f, 400f);
         _lightViewProj = Raymath.MatrixMultiply(view, proj);
+        _shadowBox = box;
 
         Raylib.BeginTextureMode(_shadow.Target);
         Raylib.ClearBackground(new Color(255, 255, 255, 255));
@@ -572,19 +589,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // cost, so the softened edge is kept for the two top quality levels.
         bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All && q.QualityLevel >= 4;
         _shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
-        Raylib.SetShaderValue(_lit, _locLightDir, toLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _locExposure, s.Exposure, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _locLightVP, _lightViewProj);
-        Raylib.SetShaderValue(_lit, _locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        _lit.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
+        _litUnshadowed.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
     }
 
     // ---- cameras ----------------------------------------------------------------------------
 
-    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings)
+    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings, float deltaTime)
     {
         ViewportRect v = cam.Viewport;
         int sw = screen.Width, sh = screen.Height;
@@ -592,8 +603,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         int yb0 = Math.Clamp((int)MathF.Round(v.Y * sh), 0, sh), yb1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * sh), 0, sh);
         int w = x1 - x0, h = yb1 - yb0;
         if (w <= 0 || h <= 0) return;
-        int top = sh - yb1;
+        if (!MapViewCache.Suits(cam, cam == _gizmoCamera, w, h, sw, sh))
+        {
+            _mapCaches[index]?.Dispose();
+            _mapCaches[index] = null;
+            DrawView(cam, index, settings, x0, yb0, w, h, sw, sh, 0f);
+            return;
+        }
+        MapViewCache cache = _mapCaches[index] ??= new MapViewCache();
+        if (cache.Due(cam, w, h, deltaTime))
+        {
+            cache.Begin();
+            DrawView(cam, index, settings, 0, 0, cache.Side, cache.Side, cache.Side, cache.Side, cache.Frame.HalfSide);
+            cache.End();
+        }
+        cache.Show(cam, x0, sh - yb1, w, h);
+    }
 
+    /// <summary>
+    /// Draws a camera into the rectangle (x0, yb0 from the bottom left; w by h) of a target sw by sh:
+    /// the window, or a camera's map image, which then holds <paramref name="imageHalfSide"/> world units each side of the camera.
+    /// </summary>
+    private void DrawView(PCamera cam, int index, RenderSettings settings, int x0, int yb0, int w, int h, int sw, int sh, float imageHalfSide)
+    {
+        int top = sh - (yb0 + h);
         Raylib.BeginScissorMode(x0, top, w, h);
         Vector4 clear = cam.ClearSky ? settings.SkyHorizon : cam.ClearColor;
         // Clearing to the horizon colour is cheaper than painting it: the sky then only draws its gradient above the horizon.
@@ -607,8 +640,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 camWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
         Matrix4x4.Invert(Handedness.ToGl(camWorld), out Matrix4x4 viewMatrix);
         float aspect = (float)w / h;
+        float half = imageHalfSide > 0f ? imageHalfSide : cam.OrthographicSize;
         Matrix4x4 proj = cam.Orthographic
-            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, cam.FarClip)
+            ? Raymath.MatrixOrtho(-half * aspect, half * aspect, -half, half, cam.NearClip, cam.FarClip)
             : Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
 
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
@@ -616,24 +650,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
         Rlgl.EnableDepthTest();
-        Raylib.SetShaderValue(_lit, _locViewPos, Handedness.ToGl(t.Position), ShaderUniformDataType.Vec3);
-        // The shadow map covers the main camera's view only; other views (the minimap) skip its lookup.
-        Vector3 shadowParams = _shadowParams;
-        if (cam != _gizmoCamera) shadowParams.X = 0f;
-        Raylib.SetShaderValue(_lit, _locShadowParams, shadowParams, ShaderUniformDataType.Vec3);
+        // The shadow map covers the main camera's view only; other views (the minimap) are drawn without its lookup.
+        bool shadowed = cam == _gizmoCamera && _shadowsThisFrame;
+        Material lit = shadowed ? _lit.Material : _litUnshadowed.Material;
+        _lit.SetView(Handedness.ToGl(t.Position), _shadowParams);
+        _litUnshadowed.SetView(Handedness.ToGl(t.Position), _shadowParams);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
 
         PassView view = ViewOf(cam, h);
+        if (imageHalfSide > 0f)
+        {
+            // The image's pixels are the window's size: detail as on the window, culling to the whole square.
+            view.Scale = h * 0.5f / imageHalfSide;
+            view.ImageHalfSide = imageHalfSide;
+        }
         PassBuffers buffers = _cameraBuffers[index];
         Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
         // Objects before the ground: the depth test then spares the ground pixels they cover.
-        buffers.Opaque.Draw(_litMaterial, Matrix4x4.Identity, Stats);
-        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], _litMaterial, shadowPass: false);
+        buffers.Opaque.Draw(lit, Matrix4x4.Identity, Stats);
+        // They are rasterised while the ground and the rest of the frame are set up.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+        _terrainUnshadowed = shadowed ? _litUnshadowed.Material : default;
+        for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], lit, shadowPass: false);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        buffers.Transparent.Draw(_litMaterial, Matrix4x4.Identity, Stats);
+        buffers.Transparent.Draw(lit, Matrix4x4.Identity, Stats);
         Rlgl.EnableDepthMask();
         if (cam == _gizmoCamera && _gizmos != null && _gizmos.Shapes.Count > 0)
         {
@@ -682,14 +726,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowCasters.Dispose();
         for (int i = 0; i < _cameraBuffers.Count; i++) _cameraBuffers[i].Dispose();
         _cameraBuffers.Clear();
+        for (int i = 0; i < _mapCaches.Count; i++) _mapCaches[i]?.Dispose();
+        _mapCaches.Clear();
         foreach (var kv in _terrainMeshes) kv.Value.Dispose();
         _terrainMeshes.Clear();
         _shadow?.Dispose();
         _shadow = null;
         _ui.Dispose();
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _litUnshadowed.Dispose();
         Raylib.UnloadShader(_depth);
-        Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_depthMaterial.Maps);
     }
 }

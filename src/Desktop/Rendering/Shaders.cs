@@ -58,9 +58,11 @@ internal static class Shaders
 
     /// <summary>
     /// Fragment shader; with <paramref name="hardwarePcf"/> the shadow map is a comparison sampler
-    /// filtered by the GPU whose border reads as lit, so no bounds test is needed per pixel.
+    /// filtered by the GPU whose border reads as lit, so no bounds test is needed per pixel. Without
+    /// <paramref name="shadowed"/> everything is lit as if outside the shadow map, with no lookup.
     /// </summary>
-    public static string LitFragment(bool hardwarePcf) => (hardwarePcf ? "#version 330\n#define HW_PCF\n" : "#version 330\n") + LitFragmentBody;
+    public static string LitFragment(bool hardwarePcf, bool shadowed = true) =>
+        "#version 330\n" + (!shadowed ? "#define NO_SHADOW\n" : hardwarePcf ? "#define HW_PCF\n" : "") + LitFragmentBody;
 
     private const string LitFragmentBody = """
         in vec3 fragAmbient;
@@ -71,7 +73,9 @@ internal static class Shaders
         uniform vec3 shadowParams;  // on, texel size, soft
         out vec4 finalColor;
 
-        #ifdef HW_PCF
+        #if defined(NO_SHADOW)
+        float shadowFactor() { return 1.0; }
+        #elif defined(HW_PCF)
         uniform sampler2DShadow shadowMap;
         float shadowFactor()
         {

@@ -28,6 +28,7 @@ public sealed class MutableStaticsTests
         ["TankBattle.Desktop.Rendering.GlNative._looked"] = "the window's GL library is looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._texParameteri"] = "a GL entry point, looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._texParameterfv"] = "a GL entry point, looked up once per process",
+        ["TankBattle.Desktop.Rendering.GlNative._flush"] = "a GL entry point, looked up once per process",
     };
 
     // Collections that can change in place although the field holding them cannot.
