@@ -37,7 +37,7 @@ public sealed class BattleSceneBench : IBenchSuite
         // The game compiles its code in the background while the splash shows (see Program.cs);
         // done here in the foreground, it is timed on its own and the battle starts as a player's would.
         var warm = Stopwatch.StartNew();
-        int prepared = CodeWarmUp.Prepare(new[] { typeof(BattleTemplates).Assembly, typeof(GameWorld).Assembly, typeof(Jitter2.World).Assembly });
+        int prepared = CodeWarmUp.Prepare(TankBattle.Desktop.GameCode.Assemblies());
         report.Figure($"code warm-up of {prepared} methods (the game runs it in the background during its splash)", warm.Elapsed.TotalMilliseconds, "ms");
 
         // First build in the process pays for the shared sound synthesis; measure a second one.

@@ -25,6 +25,18 @@ public static class BattleSceneSetup
         return world;
     }
 
+    /// <summary>
+    /// The battle built into a window and run for its first frame, with the player's tank kept
+    /// alive: where every window measurement starts.
+    /// </summary>
+    public static GameWorld StartInWindow(TankBattle.Desktop.DesktopHost host, int mode, int level, int tank, float dt)
+    {
+        GameWorld world = Build(mode, level, tank, out _, w => host.Attach(w, sound: false));
+        host.RunFrame(world, dt);
+        KeepPlayerAlive(world);
+        return world;
+    }
+
     /// <summary>Keeps the player's tank alive, so the battle does not end and freeze while it is measured.</summary>
     public static void KeepPlayerAlive(GameWorld world)
     {

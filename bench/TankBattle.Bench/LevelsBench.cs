@@ -79,11 +79,9 @@ public sealed class LevelsBench : IBenchSuite
 
     private static void Window(BenchReport report, DesktopHost host, int mode, int level, bool shadows)
     {
-        GameWorld world = BattleSceneSetup.Build(mode, level, Tank, out _, w => host.Attach(w, sound: false));
         const float dt = 1f / 60f;
-        host.RunFrame(world, dt);
+        GameWorld world = BattleSceneSetup.StartInWindow(host, mode, level, Tank, dt);
         if (!shadows) world.Quality.Shadows = ShadowQuality.Disable;
-        BattleSceneSetup.KeepPlayerAlive(world);
         for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
         double[] ms = SampleClock.Milliseconds(WindowFrames, () => host.RunFrame(world, dt));
         report.FrameRate($"{Label(mode, level)} window 1280x720{(shadows ? "" : " without shadows")}", ms);
@@ -93,10 +91,8 @@ public sealed class LevelsBench : IBenchSuite
     /// <summary>Process CPU time over wall time while the window holds the cap: what a player's machine gives up to the game.</summary>
     private static void Capped(BenchReport report, DesktopHost host, int mode, int level)
     {
-        GameWorld world = BattleSceneSetup.Build(mode, level, Tank, out _, w => host.Attach(w, sound: false));
         const float dt = 1f / 60f;
-        host.RunFrame(world, dt);
-        BattleSceneSetup.KeepPlayerAlive(world);
+        GameWorld world = BattleSceneSetup.StartInWindow(host, mode, level, Tank, dt);
         for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         process.Refresh();

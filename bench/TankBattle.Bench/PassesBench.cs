@@ -47,10 +47,8 @@ public sealed class PassesBench : IBenchSuite
 
     private static void Measure(BenchReport report, DesktopHost host, int mode, int level)
     {
-        GameWorld world = BattleSceneSetup.Build(mode, level, Tank, out _, w => host.Attach(w, sound: false));
         const float dt = 1f / 60f;
-        host.RunFrame(world, dt);
-        BattleSceneSetup.KeepPlayerAlive(world);
+        GameWorld world = BattleSceneSetup.StartInWindow(host, mode, level, Tank, dt);
         // First where the levels bench measures (a few seconds in), then after a minute of fighting,
         // when the field is full of tanks, wrecks and smoke (simulated without drawing to get there).
         for (int i = 0; i < WarmupFrames; i++) host.RunFrame(world, dt);

@@ -68,7 +68,7 @@ if (options.TracePath != null)
 
 // The game's code compiles in the background while the splash and menus show, so the first
 // battle's first frames do not stop for it.
-_ = CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameWorld).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopHost).Assembly);
+_ = CodeWarmUp.Start(GameCode.Assemblies());
 
 // The window opens before the world is built, so the session can take its input device once.
 DesktopHost? window = null;
