@@ -71,7 +71,7 @@ public sealed class SpawnLimit : Behaviour
             if (template == null) continue;
             float x = (k + 0.5f) / owed - 0.5f;
             Vector3 point = Spawner.DetectGround(centre + new Vector3(x * scale.X, 0f, (k % 2) * scale.Z * 0.3f));
-            Spawn(template, point, Quaternion.Identity);
+            Spawner.SpawnCopy(template, point, Quaternion.Identity);
             _released++;
         }
     }

@@ -8,6 +8,8 @@ namespace TankBattle.Game.Battle;
 /// Spawns copies of enemy templates at random ground points inside its own box (local scale x by
 /// z around it), one every TimeSpawn seconds of game time, until MaxSpwawn of its copies are
 /// alive at once. It then waits for a wave reset, which the death of an AI tank triggers.
+/// With <see cref="CopiesAhead"/> set, the copies are made while the level loads (each template
+/// as many times as the spawner may send it), so a copy arriving in battle costs no copying.
 /// </summary>
 public sealed class Spawner : Behaviour
 {
@@ -21,6 +23,14 @@ public sealed class Spawner : Behaviour
     public bool enemySpawner = true;
     public bool enough;
     private int ObjectsNumber;
+    /// <summary>Copies of each template made ahead, when the spawner is created; 0 makes every copy on arrival.</summary>
+    public int CopiesAhead;
+    [NotCopied] private CopyReserve? reserve;
+
+    /// <summary>Most copies of one template made ahead, whatever a level asks for.</summary>
+    public const int MaxCopiesAhead = 8;
+
+    private static readonly Action<SceneObject> PrepareParts = PrepareArrival;
 
     // Shared by wave resets; only ever used on the main thread.
     private static readonly WorldSlot<List<Spawner>> AllSpawnersSlot = new("Spawner.all", static _ => new List<Spawner>());
@@ -31,6 +41,28 @@ public sealed class Spawner : Behaviour
     public int AliveCount => ObjectsNumber;
     /// <summary>Game time of the latest attempt that was not stopped by the limit.</summary>
     public float LastSpawnTime => timeTemp;
+
+    /// <summary>The copies made ahead (null when none were asked for).</summary>
+    public CopyReserve? Reserve => reserve;
+
+    protected override void OnCreate()
+    {
+        int count = Math.Min(CopiesAhead, MaxCopiesAhead);
+        if (count <= 0) return;
+        reserve = new CopyReserve(World);
+        for (int i = 0; i < Object.Length; i++)
+        {
+            SceneObject? template = Object[i];
+            if (template != null) reserve.Fill(template, count, PrepareParts);
+        }
+    }
+
+    // What a copy spawns as it arrives (a tank's path guide) is made ahead with it.
+    private static void PrepareArrival(SceneObject copy)
+    {
+        List<IPreparedAhead> parts = copy.GetComponentsInChildren<IPreparedAhead>(includeInactive: true);
+        for (int i = 0; i < parts.Count; i++) parts[i].PrepareAhead();
+    }
 
     protected override void OnSceneStart()
     {
@@ -72,12 +104,16 @@ public sealed class Spawner : Behaviour
             SceneObject? template = Object[index];
             if (template != null)
             {
-                SceneObject copy = Spawn(template, point, Quaternion.Identity);
+                SceneObject copy = SpawnCopy(template, point, Quaternion.Identity);
                 spwnedList.Add(copy);
             }
         }
         timeTemp = Time.Time;
     }
+
+    /// <summary>A copy of the template at the point: one made ahead when one is left, else a fresh one.</summary>
+    public SceneObject SpawnCopy(SceneObject template, Vector3 point, Quaternion rotation) =>
+        reserve != null ? reserve.Spawn(template, point, rotation) : World.Spawn(template, point, rotation);
 
     /// <summary>The ground below the point plus Offset; the point itself when there is no ground.</summary>
     public Vector3 DetectGround(Vector3 point)

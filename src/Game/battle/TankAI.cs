@@ -11,11 +11,13 @@ namespace TankBattle.Game.Battle;
 /// it circles a random point near the target, aims with a random offset and fires in bursts while
 /// the shot is lined up. It steers through its own path guide on the navigation mesh.
 /// </summary>
-public sealed class TankAI : Behaviour
+public sealed class TankAI : Behaviour, IPreparedAhead
 {
     private Tank? tank;
     [NotCopied] private SceneObject? currentTarget;
     [NotCopied] private PathGuide? navigator;
+    // The path guide copied ahead with a tank copied ahead; placed, and let go, at scene start.
+    [NotCopied] private SceneObject? preparedGuide;
     private float aiTime;
     private int aiMoveState;
     private float aiFireDelay;
@@ -56,7 +58,10 @@ public sealed class TankAI : Behaviour
         if (tank != null && tank.weapon != null) tank.weapon.TargetTags = TargetTag;
         if (Navigator != null)
         {
-            SceneObject guide = Spawn(Navigator, Transform.Position, Navigator.Transform.Rotation);
+            SceneObject guide = preparedGuide != null
+                ? World.SpawnPrepared(preparedGuide, Transform.Position, Navigator.Transform.Rotation)
+                : Spawn(Navigator, Transform.Position, Navigator.Transform.Rotation);
+            preparedGuide = null;
             navigator = guide.GetComponent<PathGuide>();
             if (navigator != null)
             {
@@ -64,6 +69,11 @@ public sealed class TankAI : Behaviour
                 navigator.Owner = SceneObject;
             }
         }
+    }
+
+    public void PrepareAhead()
+    {
+        if (Navigator != null && preparedGuide == null) preparedGuide = World.PrepareCopy(Navigator);
     }
 
     protected override void OnBecameVisible() => World.Log.Error("viewing object");

@@ -114,15 +114,38 @@ public sealed class GameWorld
 
     public SceneObject Spawn(SceneObject template, SceneObject parent) => SpawnInternal(template, null, null, parent);
 
-    private SceneObject SpawnInternal(SceneObject template, Vector3? position, Quaternion? rotation, SceneObject? parent)
+    /// <summary>
+    /// Copies the template now and keeps the copy outside every scene: no moment runs on it and no
+    /// query finds it until <see cref="SpawnPrepared"/> places it. Placing it then is the same as
+    /// spawning the template at that moment, as long as the template did not change in between;
+    /// the copying (the bulk of a spawn's cost) is done ahead, while a level loads.
+    /// </summary>
+    public SceneObject PrepareCopy(SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(template);
         SceneObject copy = ObjectCloner.Clone(this, template);
         MarkTree(copy, false);
+        copy.Name = template.Name + "(Clone)";
+        copy.AwaitsPlacing = true;
+        return copy;
+    }
+
+    /// <summary>Places a copy made by <see cref="PrepareCopy"/> at the position and rotation; each copy is placed once.</summary>
+    public SceneObject SpawnPrepared(SceneObject prepared, Vector3 position, Quaternion rotation) =>
+        PlaceCopy(prepared, position, rotation, null);
+
+    private SceneObject SpawnInternal(SceneObject template, Vector3? position, Quaternion? rotation, SceneObject? parent) =>
+        PlaceCopy(PrepareCopy(template), position, rotation, parent);
+
+    private SceneObject PlaceCopy(SceneObject copy, Vector3? position, Quaternion? rotation, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (!copy.AwaitsPlacing || copy.World != this)
+            throw new InvalidOperationException($"{copy.Name} is not a prepared copy of this world waiting to be placed.");
+        copy.AwaitsPlacing = false;
         if (parent != null) copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
-        copy.Name = template.Name + "(Clone)";
         Lifecycle.BeginBatch();
         Place(copy);
         Lifecycle.EndBatch();

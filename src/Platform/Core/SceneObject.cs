@@ -38,6 +38,8 @@ public sealed class SceneObject
     internal bool Destroyed;
     internal bool SurvivesSceneLoad;
     internal bool WasActiveInHierarchy;
+    /// <summary>A copy made ahead of time (see <see cref="GameWorld.PrepareCopy"/>) that has not been placed yet.</summary>
+    internal bool AwaitsPlacing;
 
     public string Tag
     {

@@ -123,6 +123,8 @@ public static class LevelBuilder
             s.TimeSpawn = interval;
             s.Object = choices;
             s.MaxSpwawn = maxAlive;
+            // The spawner can send any of its kinds each time: each is copied ahead as often as the total allows.
+            s.CopiesAhead = total;
         });
         o.AddComponent<SpawnLimit>(l => { l.Spawner = spawner; l.Total = total; l.Factory = factory; });
         return spawner;
