@@ -57,8 +57,8 @@ public sealed class Spawner : Behaviour
         }
     }
 
-    // What a copy spawns as it arrives (a tank's path guide) is made ahead with it.
-    private static void PrepareArrival(SceneObject copy)
+    /// <summary>Lets every part of an object that spawns something as it arrives (a tank its path guide) copy that ahead.</summary>
+    public static void PrepareArrival(SceneObject copy)
     {
         List<IPreparedAhead> parts = copy.GetComponentsInChildren<IPreparedAhead>(includeInactive: true);
         for (int i = 0; i < parts.Count; i++) parts[i].PrepareAhead();

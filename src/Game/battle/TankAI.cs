@@ -40,6 +40,8 @@ public sealed class TankAI : Behaviour, IPreparedAhead
 
     /// <summary>The object being attacked, if any.</summary>
     public SceneObject? CurrentTarget => currentTarget;
+    /// <summary>The path guide copied ahead for this tank, until its scene start places it.</summary>
+    internal SceneObject? PreparedGuide => preparedGuide;
     /// <summary>This tank's own path guide, once spawned.</summary>
     public PathGuide? Guide => navigator;
     /// <summary>The patrol or attack point the tank is heading for.</summary>

@@ -111,4 +111,28 @@ public sealed class CopiesAheadTests
         Assert.Equal(Run(ahead: false), withCopiesAhead);
         Assert.Contains("spawner made", withCopiesAhead);
     }
+
+    [Fact]
+    public void A_reinforcement_waiting_in_its_chain_comes_in_with_the_path_guide_copied_while_the_level_loaded()
+    {
+        // Mode 1, level 4: two placed tanks and a chain of two, the second waiting for the first to fall.
+        using var f = new BattleSceneFixture(1, 3, tank: 0, frameTime: 0.05f);
+        f.Runner.Step(2);
+        var tanks = new List<TankAI>();
+        f.Controller.modeOnelevels[3].LevelObject!.GetComponentsInChildren(tanks, includeInactive: true);
+        TankAI waiting = Assert.Single(tanks, t => !t.SceneObject.ActiveSelf);
+        SceneObject guide = waiting.PreparedGuide!;
+        Assert.NotNull(guide);
+        Assert.False(guide.ActiveInHierarchy);
+        TankAI leader = Assert.Single(tanks, t => t.GetComponent<activateEnemy>()?.next == waiting.SceneObject);
+
+        leader.GetComponent<Tank>()!.ApplyDamage(new DamageRecord(10_000, null));
+        f.Runner.Step(3);
+
+        Assert.True(waiting.SceneObject.ActiveInHierarchy);
+        Assert.Same(guide, waiting.Guide!.SceneObject);
+        Assert.True(guide.ActiveInHierarchy);
+        Assert.Null(waiting.PreparedGuide);
+        Assert.Same(waiting.SceneObject, waiting.Guide.Owner);
+    }
 }

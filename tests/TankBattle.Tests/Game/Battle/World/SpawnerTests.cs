@@ -271,4 +271,24 @@ public sealed class SpawnerTests : IDisposable
         _s.Runner.Step();
         Assert.True(third.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(50, Spawner.MaxCopiesAhead)]
+    public void Copies_made_ahead_cover_each_template_once_up_to_the_cap_and_serve_the_arrivals_first(int ahead, int waiting)
+    {
+        _s.FlatGround();
+        SceneObject light = Template("Light"), heavy = Template("Heavy");
+        // A template named twice is still copied ahead only as often as asked.
+        Spawner sp = AddSpawner(new Vector3(50, 5, 50), new Vector3(6, 1, 6), s => { s.CopiesAhead = ahead; s.TimeSpawn = 1f; }, light, heavy, light);
+        _s.Runner.Step();
+
+        SceneObject first = Assert.Single(sp.Spawned);
+        Assert.Equal(ahead > 0, sp.Reserve != null);
+        int left = (sp.Reserve?.Waiting(light) ?? 0) + (sp.Reserve?.Waiting(heavy) ?? 0);
+        Assert.Equal(ahead > 0 ? 2 * waiting - 1 : 0, left);
+        Assert.Equal(ahead > 0 ? 1 : 0, sp.Reserve?.HandedOut ?? 0);
+        Assert.True(first.ActiveInHierarchy);
+    }
 }
