@@ -1,3 +1,4 @@
+using TankBattle.Game.Battle;
 using TankBattle.Game.Battle.Kit;
 using TankBattle.Game.Scenes.GamePlay;
 using TankBattle.Platform.Core;
@@ -11,7 +12,8 @@ namespace TankBattle.Bench;
 /// warm-up, two windows of two minutes each are measured one after the other, so a figure that
 /// only dies out slowly (a pool or a list growing to a new high-water mark) shows as a drop from
 /// the first to the second. Frames in which a tank joined the battle, and the two after them
-/// (its scene start and first frame), are counted apart: a new tank is a copy of a whole template.
+/// (its scene start and first frame), are counted apart: a new tank is a copy of a whole template
+/// (made while the level loaded when its spawner copies ahead).
 /// Also the garbage of the process's other threads (sound mixer, music) over the same frames.
 /// </summary>
 public sealed class GarbageBench : IBenchSuite
@@ -54,6 +56,7 @@ public sealed class GarbageBench : IBenchSuite
         GameWorld world = runner.World;
         PoolService? pool = world.Objects.FindFirst<PoolService>();
         int poolMade = pool?.CopiesMade ?? 0;
+        (int aheadBefore, int spotBefore) = SpawnerCopies(world);
         int tanks = Tanks(world);
         int sinceArrival = ArrivalFrames;
         int arrivals = 0;
@@ -92,7 +95,24 @@ public sealed class GarbageBench : IBenchSuite
         report.Figure($"garbage {label}: frames without a tank arriving that allocated", quietAllocating, $"of {quietFrames} frames (largest {largest} bytes)");
         if (arrivals > 0) report.Figure($"garbage {label}: per tank arriving", arrivalBytes / (double)arrivals, $"bytes ({arrivals} tanks)");
         report.Figure($"garbage {label}: pooled copies made", (pool?.CopiesMade ?? 0) - poolMade, "copies");
+        (int ahead, int spot) = SpawnerCopies(world);
+        report.Figure($"garbage {label}: spawner tanks copied while the level loaded", ahead - aheadBefore, $"tanks ({spot - spotBefore} copied on arrival)");
         report.Figure($"garbage {label}: other threads", Math.Max(0, others) / (double)WindowFrames, "bytes/frame");
+    }
+
+    /// <summary>Spawner copies so far: those made ahead while the level loaded, and those copied on arrival.</summary>
+    private static (int ahead, int onArrival) SpawnerCopies(GameWorld world)
+    {
+        int ahead = 0, onArrival = 0;
+        foreach (Spawner s in world.Objects.FindAll<Spawner>(includeInactive: true))
+        {
+            if (s.Reserve != null)
+            {
+                ahead += s.Reserve.HandedOut;
+                onArrival += s.Reserve.CopiedOnTheSpot;
+            }
+        }
+        return (ahead, onArrival);
     }
 
     private static int Tanks(GameWorld world) => world.Objects.CountWithTag("Enemy") + world.Objects.CountWithTag("Player");

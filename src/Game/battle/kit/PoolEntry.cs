@@ -8,4 +8,6 @@ public sealed class PoolEntry
 {
     public SceneObject? Template;
     public int Size = 10;
+    /// <summary>Copies made ahead but not placed: past Size, the pool grows from these without copying in battle.</summary>
+    public int CopiesAhead;
 }

@@ -21,6 +21,8 @@ public sealed class PoolService : Behaviour
     public List<PoolEntry> Pools = new();
 
     [NotCopied] private readonly Dictionary<SceneObject, Stack<PoolMember>> _free = new();
+    // Copies made ahead and never placed yet, for entries that ask for them.
+    [NotCopied] private CopyReserve? _ahead;
 
     /// <summary>Copies spawned by the pool so far (pre-spawned ones included).</summary>
     public int CopiesMade { get; private set; }
@@ -34,7 +36,9 @@ public sealed class PoolService : Behaviour
         for (int i = 0; i < Pools.Count; i++)
         {
             PoolEntry e = Pools[i];
-            if (e.Template != null) Prewarm(e.Template, e.Size);
+            if (e.Template == null) continue;
+            Prewarm(e.Template, e.Size);
+            if (e.CopiesAhead > 0) (_ahead ??= new CopyReserve(World)).Fill(e.Template, e.CopiesAhead);
         }
     }
 
@@ -119,7 +123,7 @@ public sealed class PoolService : Behaviour
 
     private SceneObject SpawnNew(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        SceneObject o = World.Spawn(template, position, rotation);
+        SceneObject o = _ahead != null ? _ahead.Spawn(template, position, rotation) : World.Spawn(template, position, rotation);
         PoolMember m = o.GetComponent<PoolMember>()!;
         m.Pool = this;
         m.Template = template;

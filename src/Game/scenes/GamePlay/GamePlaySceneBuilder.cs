@@ -23,6 +23,8 @@ namespace TankBattle.Game.Scenes.GamePlay;
 public static class GamePlaySceneBuilder
 {
     public const string SceneName = "gamePlay";
+    /// <summary>Most wrecks copied ahead for a level.</summary>
+    public const int MaxWrecksAhead = 8;
 
     /// <summary>The scene list's build step.</summary>
     public static void Build(GameWorld world) => BuildScene(world);
@@ -57,6 +59,9 @@ public static class GamePlaySceneBuilder
         LevelPlan? played = PlayedPlan(world, choice.ModeID, choice.CurrentLevel);
         List<EnvironmentSite?> sites = BattlefieldBuilder.BuildOnly(world, played?.EnvNum ?? -1);
         var templates = new BattleTemplates(world, sounds);
+        // Wrecks are copied while the level loads (never placed, so nothing of them runs before a tank
+        // falls); one burns ten seconds before the pool takes it back, so a few cover a level.
+        pool.Pools.Add(new PoolEntry { Template = templates.Wreck, Size = 0, CopiesAhead = Math.Min((played?.EnemyCount ?? 0) + 1, MaxWrecksAhead) });
 
         SceneObject mode1 = world.CreateObject("Mode1Content");
         SceneObject mode2 = world.CreateObject("Mode2Content");

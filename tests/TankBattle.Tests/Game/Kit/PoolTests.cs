@@ -129,6 +129,34 @@ public class PoolTests
     }
 
     [Fact]
+    public void Past_its_parked_copies_the_pool_grows_from_copies_made_ahead_that_stayed_out_of_the_world_until_then()
+    {
+        var k = new KitWorld();
+        using KitWorld world = k;
+        SceneObject template = k.World.CreateTemplate("Wreck");
+        template.AddComponent<PoolMember>();
+        template.AddComponent<Watcher>();
+        PoolService pool = k.World.CreateObject("Pool").AddComponent<PoolService>(p =>
+            p.Pools.Add(new PoolEntry { Template = template, Size = 1, CopiesAhead = 2 }));
+        k.Runner.Step(3);
+        Assert.Single(k.World.Objects.FindAll<Watcher>(includeInactive: true));
+
+        var handed = new List<SceneObject>();
+        for (int i = 0; i < 4; i++) handed.Add(pool.Spawn(template, new Vector3(i, 0, 0), Quaternion.Identity));
+        k.Runner.Step();
+
+        Assert.Equal(4, handed.Distinct().Count());
+        Assert.Equal((4, 1), (pool.CopiesMade, pool.Reuses));
+        for (int i = 1; i < 4; i++)
+        {
+            // Each grown copy lives from its hand-out on, at the place asked for, as a plain copy would.
+            Watcher w = handed[i].GetComponent<Watcher>()!;
+            Assert.Equal((1, 1, 1), (w.Created, w.Activations, w.Frames));
+            Assert.Equal(new Vector3(i, 0, 0), w.ActivatedAt);
+        }
+    }
+
+    [Fact]
     public void A_released_copy_that_was_destroyed_meanwhile_is_not_handed_out()
     {
         var (k, pool, template) = Setup();
