@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Physics;
 

@@ -10,7 +10,7 @@ namespace TankBattle.Game.Battle.Kit;
 /// x is the track speed (-1..1), and the striped tread renderers' pattern offset advances by it.
 /// The road wheels below turn with the tread, as far as it ran.
 /// </summary>
-public sealed class TrackAnimator : Behaviour
+public sealed class TrackAnimator : Behaviour, IPreparedAhead
 {
     /// <summary>The tread renderers; when left empty, the striped renderers on this object and below.</summary>
     public List<MeshRenderer> Treads = new();
@@ -24,7 +24,12 @@ public sealed class TrackAnimator : Behaviour
     /// <summary>The move value of the latest step.</summary>
     public Vector2 LastMove { get; private set; }
 
-    protected override void OnCreate()
+    protected override void OnCreate() => FindParts();
+
+    /// <summary>A copy made ahead finds its parts then: its creation finds them already listed.</summary>
+    public void PrepareAhead() => FindParts();
+
+    private void FindParts()
     {
         if (Wheels.Count == 0) SceneObject.GetComponentsInChildren(Wheels, includeInactive: true);
         if (Treads.Count > 0) return;
