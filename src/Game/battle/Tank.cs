@@ -11,7 +11,7 @@ namespace TankBattle.Game.Battle;
 /// fires through the weapon rack, scrolls the treads, pitches the engine sound with speed and hurts
 /// itself while it lies on its side or roof. Player control, the enemy AI and the aim assist call it.
 /// </summary>
-public class Tank : DamageManager
+public class Tank : DamageManager, IPreparedAhead
 {
     private const float RadToDegrees = 57.29578f;
     private const int FlippedDamagePerFrame = 3;
@@ -45,6 +45,7 @@ public class Tank : DamageManager
     public float AimingAngle;
 
     [NotCopied] private readonly List<TrackAnimator> _trackScratch = new();
+    [NotCopied] private bool _tracksListed;
 
     /// <summary>Accumulated manual gun elevation in degrees (positive raises the muzzle).</summary>
     public float GunElevation => rotationX;
@@ -58,12 +59,21 @@ public class Tank : DamageManager
     {
         // Replaces the base creation step: a tank is never pooled, so objPool stays empty.
         instance = this;
+        if (!_tracksListed) ListTracks();
+        audioSource = GetComponent<AudioSource>();
+        weapon = GetComponentInChildren<WeaponRack>(includeInactive: true);
+    }
+
+    /// <summary>A tank copied ahead lists its tracks then: its creation finds them listed.</summary>
+    public void PrepareAhead() => ListTracks();
+
+    private void ListTracks()
+    {
         _trackScratch.Clear();
         SceneObject.GetComponentsInChildren(_trackScratch, includeInactive: true);
         track = _trackScratch.Count == 0 ? Array.Empty<TrackAnimator?>() : _trackScratch.ToArray();
         _trackScratch.Clear();
-        audioSource = GetComponent<AudioSource>();
-        weapon = GetComponentInChildren<WeaponRack>(includeInactive: true);
+        _tracksListed = true;
     }
 
     protected override void OnSceneStart()
