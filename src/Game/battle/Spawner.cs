@@ -10,7 +10,8 @@ namespace TankBattle.Game.Battle;
 /// z around it), one every TimeSpawn seconds of game time, until MaxSpwawn of its copies are
 /// alive at once. It then waits for a wave reset, which the death of an AI tank triggers.
 /// With <see cref="CopiesAhead"/> set, the copies are made while the level loads (each template
-/// as many times as the spawner may send it), so a copy arriving in battle costs no copying.
+/// as many times as the spawner may send it, up to <see cref="MaxCopiesAhead"/>), so a copy
+/// arriving in battle costs no copying.
 /// </summary>
 public sealed class Spawner : Behaviour
 {
@@ -58,7 +59,7 @@ public sealed class Spawner : Behaviour
         }
     }
 
-    /// <summary>Lets every part of an object that spawns something as it arrives (a tank its path guide) copy that ahead.</summary>
+    /// <summary>Lets every part of an object made ahead of its arrival do now what arriving would do (see <see cref="IPreparedAhead"/>).</summary>
     public static void PrepareArrival(SceneObject copy)
     {
         List<IPreparedAhead> parts = copy.GetComponentsInChildren<IPreparedAhead>(includeInactive: true);

@@ -73,6 +73,7 @@ public sealed class TankAI : Behaviour, IPreparedAhead
         }
     }
 
+    /// <summary>A tank copied ahead copies its path guide then.</summary>
     public void PrepareAhead()
     {
         if (Navigator != null && preparedGuide == null) preparedGuide = World.PrepareCopy(Navigator);

@@ -43,7 +43,7 @@ public static class LevelBuilder
                 if (previous != null)
                 {
                     tank.SetActive(false);
-                    // It waits for its turn: what it spawns as it comes in is copied now, while the level loads.
+                    // It waits for its turn: what its arrival would do (copy its path guide, list its tracks) is done now, while the level loads.
                     Spawner.PrepareArrival(tank);
                     SceneObject next = tank;
                     previous.AddComponent<activateEnemy>(a => a.next = next);
