@@ -135,4 +135,21 @@ public sealed class CopiesAheadTests
         Assert.Null(waiting.PreparedGuide);
         Assert.Same(waiting.SceneObject, waiting.Guide.Owner);
     }
+
+    [Fact]
+    public void The_tanks_a_fallen_war_factory_still_owed_come_from_the_copies_made_ahead()
+    {
+        // Mode 1, level 6: a factory that sends its tanks one at a time.
+        using var f = new BattleSceneFixture(1, 5, tank: 0, frameTime: 0.05f);
+        f.Runner.Step(2);
+        SpawnLimit limit = f.World.Objects.FindFirst<SpawnLimit>()!;
+        CopyReserve reserve = limit.Spawner!.Reserve!;
+        Assert.Equal(1, reserve.HandedOut);
+
+        f.World.Objects.FindFirst<Warfactory>()!.ApplyDamage(new DamageRecord(10_000, null));
+        f.Runner.Step(2);
+
+        Assert.Equal(limit.Total, limit.Made);
+        Assert.Equal((limit.Total, 0), (reserve.HandedOut, reserve.CopiedOnTheSpot));
+    }
 }
