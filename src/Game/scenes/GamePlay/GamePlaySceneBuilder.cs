@@ -25,6 +25,8 @@ public static class GamePlaySceneBuilder
     public const string SceneName = "gamePlay";
     /// <summary>Most wrecks copied ahead for a level.</summary>
     public const int MaxWrecksAhead = 8;
+    /// <summary>Rounds of each kind copied ahead, for the pool to grow from when more fly at once than it has parked.</summary>
+    public const int RoundsAhead = 4;
 
     /// <summary>The scene list's build step.</summary>
     public static void Build(GameWorld world) => BuildScene(world);
@@ -69,6 +71,7 @@ public static class GamePlaySceneBuilder
         List<Level_Data> levels2 = BuildLevels(LevelCatalog.Of(world, 2), played, sites, templates, mode2);
 
         PlayerTankSet players = PlayerTankBuilder.Build(world, sounds, templates.Wreck, hud, choice.finalPlayer);
+        AddRoundsAhead(pool, templates, players);
         SceneObject soldiers = BuildSoldiers(world);
         SceneObject map = BuildMinimap(world, hud);
         BuildDust(world);
@@ -88,6 +91,26 @@ public static class GamePlaySceneBuilder
         controller.soliders = soldiers;
 
         return new GamePlayScene(controller, sites, templates, players, hud, soldiers, map);
+    }
+
+    /// <summary>
+    /// The rounds of every enemy kind's and the player's weapons, copied while the level loads (never
+    /// placed, so nothing of them runs before a shot): a pool that has to grow mid-battle takes one.
+    /// Like a parked round, a copy made early is set up by its launch (owner, and damage read from
+    /// the template then), so the bullet gift raising the template's damage mid-battle still counts.
+    /// </summary>
+    private static void AddRoundsAhead(PoolService pool, BattleTemplates templates, PlayerTankSet players)
+    {
+        var launchers = new List<WeaponLauncher>();
+        foreach (EnemyKind kind in Enum.GetValues<EnemyKind>()) templates.Enemy(kind).GetComponentsInChildren(launchers, includeInactive: true);
+        foreach (SceneObject? tank in players.Tanks) tank?.GetComponentsInChildren(launchers, includeInactive: true);
+        var seen = new HashSet<SceneObject>();
+        foreach (WeaponLauncher l in launchers)
+        {
+            SceneObject? round = l.Projectile;
+            if (round != null && round.GetComponent<PoolMember>() != null && seen.Add(round))
+                pool.Pools.Add(new PoolEntry { Template = round, Size = 0, CopiesAhead = RoundsAhead });
+        }
     }
 
     /// <summary>The plan of the level that is about to be played; none when the mode or index names no level.</summary>
