@@ -25,6 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitProgram _lit;
     private readonly LitProgram _litUnshadowed;
+    private readonly LitProgram _ground;
+    private readonly LitProgram _groundUnshadowed;
     private readonly Shader _depth;
     private Material _depthMaterial;
 
@@ -95,14 +97,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _shadowParams;
     /// <summary>What the shadow map covers this frame; ground blocks outside it are drawn without its lookup.</summary>
     private ShadowBox _shadowBox;
-    /// <summary>The program for such blocks on the view being drawn; none (default) where the whole view is drawn without shadows.</summary>
+    /// <summary>The program for such blocks' trees on the view being drawn; none (default) where the whole view is drawn without shadows.</summary>
     private Material _terrainUnshadowed;
+    /// <summary>The ground's program on the view being drawn, and the one for its blocks outside the shadow map (none where the whole view is unshadowed).</summary>
+    private Material _groundMaterial, _groundOutsideShadow;
 
     public SceneRenderer()
     {
         _hardwarePcf = GlNative.ConfigureShadowCompareAvailable();
         _lit = new LitProgram(_hardwarePcf, shadowed: true);
         _litUnshadowed = new LitProgram(_hardwarePcf, shadowed: false);
+        _ground = new LitProgram(_hardwarePcf, shadowed: true, ground: true);
+        _groundUnshadowed = new LitProgram(_hardwarePcf, shadowed: false, ground: true);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -132,8 +138,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The fonts the interface is drawn with, for overlays that write text.</summary>
     internal FontCache Fonts => _ui.Fonts;
-    public bool ShaderReady => _lit.Shader.Id > 0 && _lit.Shader.Id != Rlgl.GetShaderIdDefault()
-        && _litUnshadowed.Shader.Id > 0 && _litUnshadowed.Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool ShaderReady => Compiled(_lit) && Compiled(_litUnshadowed) && Compiled(_ground) && Compiled(_groundUnshadowed);
+
+    private static bool Compiled(LitProgram p) => p.Shader.Id > 0 && p.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void Render(GameWorld world)
     {
@@ -156,22 +163,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         QualitySettings q = world.Quality;
         _shadowsThisFrame = light != null && light.Shadows != ShadowKind.None && q.Shadows != ShadowQuality.Disable && q.QualityLevel > 1 && main != null;
         EnsureShadowMap(ShadowMapSizeFor(q));
-        if (_shadowsThisFrame) _shadowsThisFrame = RenderShadowMap(toLight, main!);
-
-        SetLighting(settings, light, toLight, q);
-
-        Raylib.ClearBackground(new Color(0, 0, 0, 255));
         GizmoService gizmos = GizmoService.Of(world);
         _gizmos = gizmos.Enabled ? gizmos : null;
         _gizmoCamera = main;
         while (_cameraBuffers.Count < _cameras.Count) _cameraBuffers.Add(new PassBuffers());
         while (_mapCaches.Count < _cameras.Count) _mapCaches.Add(null);
-        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings, world.Time.UnscaledDeltaTime);
         for (int i = _cameras.Count; i < _mapCaches.Count; i++)
         {
             _mapCaches[i]?.Dispose();
             _mapCaches[i] = null;
         }
+
+        // Map images first, while nothing else is queued: copying one out waits for what is queued before it.
+        // They are drawn without shadows, so the shadow map's matrix set here is not used.
+        SetLighting(settings, light, toLight, q);
+        for (int i = 0; i < _cameras.Count; i++) RedrawMapView(_cameras[i], i, screen, settings, world.Time.UnscaledDeltaTime);
+
+        if (_shadowsThisFrame) _shadowsThisFrame = RenderShadowMap(toLight, main!);
+        SetLighting(settings, light, toLight, q);
+
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings);
         Stats.Cameras = _cameras.Count;
 
         Stats.Canvases = _canvases.Count;
@@ -443,11 +455,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Vector3 center = origin + b.Center;
             float pixels = view.Ortho ? b.FineCell * view.Scale
                 : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
-            (pixels < 32f ? b.Coarse : b.Fine).Draw(BlockMaterial(b, center, material), model, Stats);
+            (pixels < 32f ? b.Coarse : b.Fine).Draw(GroundMaterial(b, center), model, Stats);
         }
     }
 
-    /// <summary>A block wholly outside the shadow map cannot be in shadow: it is drawn without the lookup.</summary>
+    /// <summary>The ground of a block, by the ground's own program: without the shadow lookup where the block is wholly outside the shadow map.</summary>
+    private Material GroundMaterial(TerrainGeometry.Block b, Vector3 center) =>
+        _groundOutsideShadow.Shader.Id != 0 && !_shadowBox.Touches(Handedness.ToGl(center), b.Radius) ? _groundOutsideShadow : _groundMaterial;
+
+    /// <summary>A block's trees wholly outside the shadow map cannot be in shadow: they are drawn without the lookup.</summary>
     private Material BlockMaterial(TerrainGeometry.Block b, Vector3 center, Material shadowed) =>
         _terrainUnshadowed.Shader.Id != 0 && !_shadowBox.Touches(Handedness.ToGl(center), b.Radius) ? _terrainUnshadowed : shadowed;
 
@@ -591,33 +607,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
         _lit.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
         _litUnshadowed.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
+        _ground.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
+        _groundUnshadowed.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
     }
 
     // ---- cameras ----------------------------------------------------------------------------
 
-    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings, float deltaTime)
+    /// <summary>A camera's viewport in pixels (x0, yb0 from the bottom left); false when it is empty.</summary>
+    private static bool ViewportPixels(PCamera cam, Screen screen, out int x0, out int yb0, out int w, out int h)
     {
         ViewportRect v = cam.Viewport;
         int sw = screen.Width, sh = screen.Height;
-        int x0 = Math.Clamp((int)MathF.Round(v.X * sw), 0, sw), x1 = Math.Clamp((int)MathF.Round((v.X + v.Width) * sw), 0, sw);
-        int yb0 = Math.Clamp((int)MathF.Round(v.Y * sh), 0, sh), yb1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * sh), 0, sh);
-        int w = x1 - x0, h = yb1 - yb0;
-        if (w <= 0 || h <= 0) return;
-        if (!MapViewCache.Suits(cam, cam == _gizmoCamera, w, h, sw, sh))
+        x0 = Math.Clamp((int)MathF.Round(v.X * sw), 0, sw);
+        int x1 = Math.Clamp((int)MathF.Round((v.X + v.Width) * sw), 0, sw);
+        yb0 = Math.Clamp((int)MathF.Round(v.Y * sh), 0, sh);
+        int yb1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * sh), 0, sh);
+        w = x1 - x0;
+        h = yb1 - yb0;
+        return w > 0 && h > 0;
+    }
+
+    /// <summary>Redraws a camera's map image when it is due; keeps a cache only for cameras that suit one.</summary>
+    private void RedrawMapView(PCamera cam, int index, Screen screen, RenderSettings settings, float deltaTime)
+    {
+        if (!ViewportPixels(cam, screen, out _, out _, out int w, out int h) || !MapViewCache.Suits(cam, cam == _gizmoCamera, w, h, screen.Width, screen.Height))
         {
             _mapCaches[index]?.Dispose();
             _mapCaches[index] = null;
-            DrawView(cam, index, settings, x0, yb0, w, h, sw, sh, 0f);
             return;
         }
         MapViewCache cache = _mapCaches[index] ??= new MapViewCache();
-        if (cache.Due(cam, w, h, deltaTime))
-        {
-            cache.Begin();
-            DrawView(cam, index, settings, 0, 0, cache.Side, cache.Side, cache.Side, cache.Side, cache.Frame.HalfSide);
-            cache.End();
-        }
-        cache.Show(cam, x0, sh - yb1, w, h);
+        if (!cache.Due(cam, w, h, deltaTime)) return;
+        cache.Begin();
+        DrawView(cam, index, settings, 0, 0, cache.Side, cache.Side, cache.Side, cache.Side, cache.Frame.HalfSide);
+        cache.End();
+    }
+
+    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings)
+    {
+        if (!ViewportPixels(cam, screen, out int x0, out int yb0, out int w, out int h)) return;
+        MapViewCache? cache = _mapCaches[index];
+        if (cache != null) cache.Show(cam, x0, screen.Height - (yb0 + h), w, h);
+        else DrawView(cam, index, settings, x0, yb0, w, h, screen.Width, screen.Height, 0f);
     }
 
     /// <summary>
@@ -655,6 +686,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Material lit = shadowed ? _lit.Material : _litUnshadowed.Material;
         _lit.SetView(Handedness.ToGl(t.Position), _shadowParams);
         _litUnshadowed.SetView(Handedness.ToGl(t.Position), _shadowParams);
+        _ground.SetView(Handedness.ToGl(t.Position), _shadowParams);
+        _groundUnshadowed.SetView(Handedness.ToGl(t.Position), _shadowParams);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -674,6 +707,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
         _terrainUnshadowed = shadowed ? _litUnshadowed.Material : default;
+        _groundMaterial = shadowed ? _ground.Material : _groundUnshadowed.Material;
+        _groundOutsideShadow = shadowed ? _groundUnshadowed.Material : default;
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], lit, shadowPass: false);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -735,6 +770,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui.Dispose();
         _lit.Dispose();
         _litUnshadowed.Dispose();
+        _ground.Dispose();
+        _groundUnshadowed.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.MemFree(_depthMaterial.Maps);
     }
