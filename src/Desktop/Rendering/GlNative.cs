@@ -19,6 +19,7 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<int, uint, void> _bindTexture;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copyTexSubImage2D;
+    private static delegate* unmanaged<double, double, void> _depthRange;
     private static bool _looked;
 
     private static bool Load()
@@ -34,6 +35,7 @@ internal static unsafe class GlNative
                 _texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
                 _texParameterfv = (delegate* unmanaged<int, int, float*, void>)fnv;
                 if (NativeLibrary.TryGetExport(lib, "glFlush", out IntPtr flush)) _flush = (delegate* unmanaged<void>)flush;
+                if (NativeLibrary.TryGetExport(lib, "glDepthRange", out IntPtr range)) _depthRange = (delegate* unmanaged<double, double, void>)range;
                 if (NativeLibrary.TryGetExport(lib, "glBindTexture", out IntPtr bind)
                     && NativeLibrary.TryGetExport(lib, "glCopyTexSubImage2D", out IntPtr copy))
                 {
@@ -73,6 +75,15 @@ internal static unsafe class GlNative
     public static void Flush()
     {
         if (Load() && _flush != null) _flush();
+    }
+
+    /// <summary>Whether <see cref="DepthRange"/> can be set.</summary>
+    public static bool DepthRangeAvailable => Load() && _depthRange != null;
+
+    /// <summary>Maps the depth of what is drawn next into [near, far] of the depth buffer (0, 1 as usual).</summary>
+    public static void DepthRange(double near, double far)
+    {
+        if (DepthRangeAvailable) _depthRange(near, far);
     }
 
     /// <summary>Whether <see cref="CopyToTexture"/> can be made.</summary>

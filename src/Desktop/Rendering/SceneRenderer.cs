@@ -65,8 +65,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private sealed class PassBuffers : IDisposable
     {
         public readonly GeometryBuffer Opaque = new(dynamic: true);
+        /// <summary>Opaque surfaces wholly outside the shadow map, on a shadowed view: drawn without its lookup.</summary>
+        public readonly GeometryBuffer OpaqueOutsideShadow = new(dynamic: true);
         public readonly GeometryBuffer Transparent = new(dynamic: true);
-        public void Dispose() { Opaque.Dispose(); Transparent.Dispose(); }
+        public void Dispose() { Opaque.Dispose(); OpaqueOutsideShadow.Dispose(); Transparent.Dispose(); }
     }
 
     private DrawItem[] _items = new DrawItem[256];
@@ -315,11 +317,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Renderers = n;
     }
 
-    /// <summary>Copies the items a pass sees into its buffers, each at the detail its size on that view calls for.</summary>
-    private void Fill(in PassView view, GeometryBuffer opaque, GeometryBuffer? transparent, bool castersOnly)
+    /// <summary>
+    /// Copies the items a pass sees into its buffers, each at the detail its size on that view calls for;
+    /// opaque items wholly outside the shadow map go to <paramref name="outsideShadow"/> where there is one.
+    /// </summary>
+    private void Fill(in PassView view, GeometryBuffer opaque, GeometryBuffer? transparent, bool castersOnly, GeometryBuffer? outsideShadow = null)
     {
         opaque.Clear();
         transparent?.Clear();
+        outsideShadow?.Clear();
         for (int i = 0; i < _itemCount; i++)
         {
             ref DrawItem it = ref _items[i];
@@ -359,7 +365,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref DrawItem it = ref _items[_nearOrder[k]];
             PrimitiveGeometry? g = Shape(view, it);
-            if (g != null) opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+            if (g == null) continue;
+            GeometryBuffer into = outsideShadow != null && !_shadowBox.Touches(Handedness.ToGl(it.Center), it.Radius) ? outsideShadow : opaque;
+            into.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
         }
         _nearCount = 0;
         for (int k = 0; k < _blendOrder.Count; k++)
@@ -371,7 +379,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _blendOrder.Clear();
         opaque.Upload();
         transparent?.Upload();
-        Stats.Vertices += opaque.VertexCount + (transparent?.VertexCount ?? 0);
+        outsideShadow?.Upload();
+        Stats.Vertices += opaque.VertexCount + (transparent?.VertexCount ?? 0) + (outsideShadow?.VertexCount ?? 0);
     }
 
     private static PassView ViewOf(PCamera cam, float viewportPixelsHigh)
@@ -662,7 +671,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector4 clear = cam.ClearSky ? settings.SkyHorizon : cam.ClearColor;
         // Clearing to the horizon colour is cheaper than painting it: the sky then only draws its gradient above the horizon.
         Raylib.ClearBackground(ToColor(clear));
-        if (cam.ClearSky) DrawSky(cam, settings, x0, top, w, h);
+        // Without a depth range the sky cannot go behind the opaque surfaces: then it goes first, under them.
+        bool skyBehind = cam.ClearSky && GlNative.DepthRangeAvailable;
+        if (cam.ClearSky && !skyBehind) DrawSky(cam, settings, x0, top, w, h);
         // The sky and the opaque surfaces write over what is there, so blending would only cost a read per pixel.
         Rlgl.DisableColorBlend();
         Rlgl.DrawRenderBatchActive();
@@ -700,9 +711,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             view.ImageHalfSide = imageHalfSide;
         }
         PassBuffers buffers = _cameraBuffers[index];
-        Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
+        Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false, shadowed ? buffers.OpaqueOutsideShadow : null);
         // Objects before the ground: the depth test then spares the ground pixels they cover.
         buffers.Opaque.Draw(lit, Matrix4x4.Identity, Stats);
+        if (shadowed) buffers.OpaqueOutsideShadow.Draw(_litUnshadowed.Material, Matrix4x4.Identity, Stats);
         // They are rasterised while the ground and the rest of the frame are set up.
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
@@ -710,6 +722,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         _groundMaterial = shadowed ? _ground.Material : _groundUnshadowed.Material;
         _groundOutsideShadow = shadowed ? _groundUnshadowed.Material : default;
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], lit, shadowPass: false);
+        if (skyBehind)
+        {
+            // At the far plane, behind the opaque surfaces: only the pixels they left are painted, and the
+            // first draw that reads the shadow map (which waits for its pass) does not wait for the sky too.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(savedProj);
+            Rlgl.SetMatrixModelView(savedView);
+            Rlgl.Viewport(0, 0, sw, sh);
+            Rlgl.DisableDepthMask();
+            GlNative.DepthRange(1.0, 1.0);
+            DrawSky(cam, settings, x0, top, w, h);
+            Rlgl.DrawRenderBatchActive();
+            GlNative.DepthRange(0.0, 1.0);
+            Rlgl.EnableDepthMask();
+            Rlgl.Viewport(x0, yb0, w, h);
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
+        }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         buffers.Transparent.Draw(lit, Matrix4x4.Identity, Stats);
