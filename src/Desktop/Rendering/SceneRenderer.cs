@@ -722,6 +722,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _groundMaterial = shadowed ? _ground.Material : _groundUnshadowed.Material;
         _groundOutsideShadow = shadowed ? _groundUnshadowed.Material : default;
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], lit, shadowPass: false);
+        if (imageHalfSide <= 0f)
+        {
+            // The ground is most of the window's pixels: it is rasterised while the sky, the blended
+            // surfaces and the interface are set up, instead of only once the frame is swapped.
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Flush();
+        }
         if (skyBehind)
         {
             // At the far plane, behind the opaque surfaces: only the pixels they left are painted, and the
