@@ -722,13 +722,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _groundMaterial = shadowed ? _ground.Material : _groundUnshadowed.Material;
         _groundOutsideShadow = shadowed ? _groundUnshadowed.Material : default;
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], lit, shadowPass: false);
-        if (imageHalfSide <= 0f)
-        {
-            // The ground is most of the window's pixels: it is rasterised while the sky, the blended
-            // surfaces and the interface are set up, instead of only once the frame is swapped.
-            Rlgl.DrawRenderBatchActive();
-            GlNative.Flush();
-        }
+        // The ground is most of the window's pixels: it is rasterised while the sky, the blended
+        // surfaces and the interface are set up, instead of only once the frame is swapped.
+        if (imageHalfSide <= 0f) FlushBatch();
         if (skyBehind)
         {
             // At the far plane, behind the opaque surfaces: only the pixels they left are painted, and the
@@ -750,6 +746,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         buffers.Transparent.Draw(lit, Matrix4x4.Identity, Stats);
+        // Smoke and dust can cover much of the window: under way while the interface is set up.
+        if (imageHalfSide <= 0f) FlushBatch();
         Rlgl.EnableDepthMask();
         if (cam == _gizmoCamera && _gizmos != null && _gizmos.Shapes.Count > 0)
         {
@@ -767,6 +765,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, sw, sh);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Hands everything drawn so far to the rasteriser without waiting for it.</summary>
+    private static void FlushBatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
     }
 
     /// <summary>Sky gradient over the horizon-coloured clear: the zenith colour fades into the horizon where it crosses the view.</summary>
