@@ -31,11 +31,25 @@ public static class CodeWarmUp
         return done.Task;
     }
 
-    /// <summary>Compiles every method with a body that can be compiled without type arguments; returns how many.</summary>
+    /// <summary>
+    /// Compiles the generic instantiations the assemblies call, then every method with a body that
+    /// can be compiled without type arguments; returns how many. The instantiations come first: in a
+    /// precompiled build they are what is left for the JIT.
+    /// </summary>
     public static int Prepare(IEnumerable<Assembly> assemblies)
     {
         int prepared = 0;
+        foreach (Assembly assembly in assemblies) prepared += PrepareInstantiations(assembly);
         foreach (Assembly assembly in assemblies) prepared += Prepare(LoadableTypes(assembly));
+        return prepared;
+    }
+
+    /// <summary>Compiles the closed generic methods the assembly's code calls (see <see cref="CalledInstantiations"/>); returns how many.</summary>
+    public static int PrepareInstantiations(Assembly assembly)
+    {
+        int prepared = 0;
+        foreach (MethodBase m in CalledInstantiations.Of(assembly))
+            if (Compiles(m) && TryPrepare(m.MethodHandle)) prepared++;
         return prepared;
     }
 
