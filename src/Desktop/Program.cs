@@ -69,7 +69,7 @@ if (options.TracePath != null)
 
 // The game's code compiles in the background while the window opens and the splash and menus
 // show, so neither the first frame nor the first battle stops for it.
-_ = CodeWarmUp.Start(GameCode.Assemblies());
+_ = CodeWarmUp.Start(GameCode.FirstUses, GameCode.Assemblies());
 
 // The window opens before the world is built, so the session can take its input device once.
 DesktopHost? window = null;
