@@ -11,9 +11,11 @@ namespace TankBattle.Platform.Physics;
 /// queues it splits islands with, to their high-water marks, and never shrinks them. So before the
 /// first step after bodies were made, this opens empty contact pairs through Jitter's public calls:
 /// a few between each new body and the world's fixed body, and a chain linking every body to its
-/// next few, which puts them all in one island for that step. Pairs without contact points make no
-/// force; Jitter drops them again at the next step, and that split leaves its pools stocked. The
-/// whole set is rehearsed again only when the number of bodies outgrows twice the last rehearsal.
+/// next few, which puts them all in one island for that step. Fixed bodies (walls, props) get a few
+/// pairs with the world's fixed body too, for the tanks that will press against them, and a
+/// terrain's body one for every moving body over it. Pairs without contact points make no force;
+/// Jitter drops them again at the next step, and that split leaves its pools stocked. The whole
+/// set is rehearsed again only when the number of bodies outgrows twice the last rehearsal.
 /// </summary>
 internal sealed class ContactRoom
 {
@@ -24,6 +26,8 @@ internal sealed class ContactRoom
 
     private readonly World _world;
     private readonly List<JBody> _pending = new();
+    private readonly List<JBody> _pendingFixed = new();
+    private readonly List<JBody> _terrains = new();
     private readonly List<JBody> _dynamic = new();
     private int _rehearsedBodies;
 
@@ -35,12 +39,25 @@ internal sealed class ContactRoom
     /// <summary>A body was made: room is made for it before the next step.</summary>
     public void Note(JBody body) => _pending.Add(body);
 
+    /// <summary>A fixed body was made (a terrain's, when <paramref name="terrain"/>): room is made for what will touch it before the next step.</summary>
+    public void NoteFixed(JBody body, bool terrain)
+    {
+        _pendingFixed.Add(body);
+        if (terrain) _terrains.Add(body);
+    }
+
     /// <summary>A body is about to leave the world before its room was made.</summary>
-    public void Forget(JBody body) => _pending.Remove(body);
+    public void Forget(JBody body)
+    {
+        _pending.Remove(body);
+        _pendingFixed.Remove(body);
+        _terrains.Remove(body);
+    }
 
     /// <summary>Opens the rehearsal pairs for the bodies made since the last step (call just before stepping).</summary>
     public void BeforeStep(List<RigidBody> bodies)
     {
+        if (_pendingFixed.Count > 0) StockFixed(bodies.Count);
         if (_pending.Count == 0) return;
         _dynamic.Clear();
         for (int i = 0; i < bodies.Count; i++)
@@ -67,6 +84,21 @@ internal sealed class ContactRoom
         Stocked = Math.Max(Stocked, opened);
         _pending.Clear();
         _dynamic.Clear();
+    }
+
+    private void StockFixed(int moving)
+    {
+        JBody ground = _world.NullBody;
+        int opened = 0;
+        for (int i = 0; i < _pendingFixed.Count; i++)
+        {
+            JBody b = _pendingFixed[i];
+            int pairs = _terrains.Contains(b) ? Math.Max(PairsPerBody, 2 * moving) : PairsPerBody;
+            for (int k = 0; k < pairs; k++) Open(b, ground, ref opened);
+        }
+        Stocked = Math.Max(Stocked, opened);
+        _pendingFixed.Clear();
+        _terrains.Clear();
     }
 
     private void Open(JBody a, JBody b, ref int opened)
