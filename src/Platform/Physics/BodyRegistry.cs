@@ -40,6 +40,7 @@ internal sealed class BodyRegistry
         _world = world;
         _contactRoom = new ContactRoom(world);
         _islandRoom = new IslandRoom(world);
+        for (int i = 0; i < _contactRoom.Partners.Count; i++) _islandRoom.Note(_contactRoom.Partners[i]);
         _treeRoom = new TreeRoom(world);
         _onBegin = OnArbiterBegin;
         _onEnd = physics.Contacts.ArbiterEnded;

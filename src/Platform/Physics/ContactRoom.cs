@@ -11,7 +11,9 @@ namespace TankBattle.Platform.Physics;
 /// queues it splits islands with, to their high-water marks, and never shrinks them. So before the
 /// first step after bodies were made, this opens empty contact pairs through Jitter's public calls:
 /// a few between each new body and the world's fixed body, and a chain linking every body to its
-/// next few, which puts them all in one island for that step. Fixed bodies (walls, props) get a few
+/// next few, which puts them all in one island for that step. A body made later in the battle is
+/// paired with a few shapeless, unmoving partner bodies the world keeps for this instead, so its
+/// list of touching bodies is grown without joining it to the others for a step. Fixed bodies (walls, props) get a few
 /// pairs with the world's fixed body too, for the tanks that will press against them, and a
 /// terrain's body one for every moving body over it. Pairs without contact points make no force;
 /// Jitter drops them again at the next step, and that split leaves its pools stocked. The whole
@@ -21,17 +23,33 @@ internal sealed class ContactRoom
 {
     /// <summary>Contact pairs a body takes part in at once in a busy battle: the ground, walls, tanks.</summary>
     public const int PairsPerBody = 12;
+    /// <summary>Contact pairs a fixed body takes part in at once: the tanks pressing against a wall.</summary>
+    public const int PairsPerFixedBody = 7;
     // Links to the next bodies of the chain: twice this many touching bodies per body.
-    private const int Neighbours = 8;
+    public const int Neighbours = 8;
 
     private readonly World _world;
+    private readonly JBody[] _partners = new JBody[2 * Neighbours];
     private readonly List<JBody> _pending = new();
     private readonly List<JBody> _pendingFixed = new();
     private readonly List<JBody> _terrains = new();
     private readonly List<JBody> _dynamic = new();
     private int _rehearsedBodies;
 
-    public ContactRoom(World world) { _world = world; }
+    public ContactRoom(World world)
+    {
+        _world = world;
+        for (int i = 0; i < _partners.Length; i++)
+        {
+            JBody p = world.CreateRigidBody();
+            p.MotionType = MotionType.Kinematic;
+            p.AffectedByGravity = false;
+            _partners[i] = p;
+        }
+    }
+
+    /// <summary>The partner bodies of the bodies made in a battle (their islands want growing like any other).</summary>
+    public IReadOnlyList<JBody> Partners => _partners;
 
     /// <summary>Most contact pairs opened in one rehearsal so far.</summary>
     public int Stocked { get; private set; }
@@ -75,6 +93,16 @@ internal sealed class ContactRoom
             if (ReferenceEquals(b, ground) || b.MotionType != MotionType.Dynamic) continue;
             for (int k = 0; k < PairsPerBody; k++) Open(ground, b, ref opened);
         }
+        if (!everyBody)
+        {
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                JBody b = _pending[i];
+                if (b.MotionType != MotionType.Dynamic) continue;
+                // The partner is the first body: when both are alone, its island is the one merged away.
+                for (int k = 0; k < _partners.Length; k++) Open(_partners[k], b, ref opened);
+            }
+        }
         if (everyBody)
         {
             for (int i = 0; i < _dynamic.Count; i++)
@@ -93,7 +121,7 @@ internal sealed class ContactRoom
         for (int i = 0; i < _pendingFixed.Count; i++)
         {
             JBody b = _pendingFixed[i];
-            int pairs = _terrains.Contains(b) ? Math.Max(PairsPerBody, 2 * moving) : PairsPerBody;
+            int pairs = _terrains.Contains(b) ? Math.Max(PairsPerBody, 2 * moving) : PairsPerFixedBody;
             for (int k = 0; k < pairs; k++) Open(b, ground, ref opened);
         }
         Stocked = Math.Max(Stocked, opened);

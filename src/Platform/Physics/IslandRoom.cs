@@ -11,9 +11,9 @@ namespace TankBattle.Platform.Physics;
 /// new high-water mark at a time in the middle of it. Every island is a set of bodies that Jitter
 /// keeps and reuses from a pool; a set only grows, when bodies touching each other merge into it or
 /// a split moves them into a set taken from the pool. So before the first step after bodies were
-/// made, every island instance that can take part is grown once to hold all the world's moving
-/// bodies (with room to spare): the islands of the new bodies, and enough for the pool, through
-/// temporary shapeless helper bodies. A helper chain is linked onto the island being grown with
+/// made, the islands that take part are grown once to hold all the world's moving bodies (twice
+/// over): the islands of the new bodies, and a stock left on top of the pool, through temporary
+/// shapeless helper bodies. A helper chain is linked onto the island being grown with
 /// constraints (the larger island absorbs the smaller), then unlinked from its tail, which gives
 /// every helper its own island back and leaves the grown one where it was; the helpers leave the
 /// world in the reverse order they came, so the world's own bodies keep their places. A star of
@@ -23,9 +23,11 @@ namespace TankBattle.Platform.Physics;
 internal sealed class IslandRoom
 {
     /// <summary>Bodies an island is grown to hold at least.</summary>
-    public const int MinimumRoom = 64;
+    public const int MinimumRoom = 32;
     /// <summary>Bodies a new body is linked to at once, so its list of touching bodies is grown too.</summary>
     public const int Neighbours = 16;
+    /// <summary>Grown islands left on top of Jitter's pool, for the splits and new bodies of a battle.</summary>
+    public const int Stock = 16;
 
     private readonly World _world;
     private readonly List<JBody> _made = new();
@@ -78,9 +80,10 @@ internal sealed class IslandRoom
         }
         if (_heads.Count == 0 && _grown.Count > 0) return;
 
-        // The helpers take their islands from the pool (or new ones): those go back to it grown.
+        // The helpers take their islands from the pool (or new ones); the first few go back grown and
+        // last, on top of the pool, where splits and new bodies take them from.
         for (int i = 0; i < _room; i++) _helpers.Add(_world.CreateRigidBody());
-        for (int i = 0; i < _helpers.Count; i++)
+        for (int i = 0; i < Stock; i++)
             if (!_grown.Contains(_helpers[i].Island)) _heads.Add(_helpers[i]);
         for (int i = 0; i < _heads.Count; i++)
         {

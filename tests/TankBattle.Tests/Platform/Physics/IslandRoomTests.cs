@@ -39,7 +39,7 @@ public class IslandRoomTests
     }
 
     [Theory]
-    [InlineData(10, 0, 64)]
+    [InlineData(10, 0, 32)]
     [InlineData(40, 0, 80)]
     [InlineData(30, 10, 80)]
     public void The_room_is_twice_the_moving_bodies_kinematic_ones_too(int dynamic, int kinematic, int room)
