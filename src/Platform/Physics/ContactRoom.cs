@@ -84,17 +84,19 @@ internal sealed class ContactRoom
             if (b != null && b.MotionType == MotionType.Dynamic) _dynamic.Add(b);
         }
         bool everyBody = _dynamic.Count > _rehearsedBodies;
-        List<JBody> who = everyBody ? _dynamic : _pending;
         JBody ground = _world.NullBody;
         int opened = 0;
-        for (int i = 0; i < who.Count; i++)
+        if (everyBody)
         {
-            JBody b = who[i];
-            if (ReferenceEquals(b, ground) || b.MotionType != MotionType.Dynamic) continue;
-            for (int k = 0; k < PairsPerBody; k++) Open(ground, b, ref opened);
+            for (int i = 0; i < _dynamic.Count; i++)
+                for (int k = 0; k < PairsPerBody; k++) Open(ground, _dynamic[i], ref opened);
+            for (int i = 0; i < _dynamic.Count; i++)
+                for (int k = 1; k <= Neighbours && i + k < _dynamic.Count; k++) Open(_dynamic[i], _dynamic[i + k], ref opened);
+            _rehearsedBodies = Math.Max(16, 2 * _dynamic.Count);
         }
-        if (!everyBody)
+        else
         {
+            // The partners stand in for the ground as well: as many pairs, in the same sets.
             for (int i = 0; i < _pending.Count; i++)
             {
                 JBody b = _pending[i];
@@ -102,12 +104,6 @@ internal sealed class ContactRoom
                 // The partner is the first body: when both are alone, its island is the one merged away.
                 for (int k = 0; k < _partners.Length; k++) Open(_partners[k], b, ref opened);
             }
-        }
-        if (everyBody)
-        {
-            for (int i = 0; i < _dynamic.Count; i++)
-                for (int k = 1; k <= Neighbours && i + k < _dynamic.Count; k++) Open(_dynamic[i], _dynamic[i + k], ref opened);
-            _rehearsedBodies = Math.Max(16, 2 * _dynamic.Count);
         }
         Stocked = Math.Max(Stocked, opened);
         _pending.Clear();
