@@ -23,7 +23,7 @@ public sealed class RadarDisplay : Behaviour
     public Vector4 BlipColor = new(0.95f, 0.25f, 0.2f, 1f);
     public Vector4 PlayerColor = new(0.35f, 0.95f, 0.4f, 1f);
 
-    [NotCopied] private readonly List<UiImage> _blips = new();
+    [NotCopied] private readonly List<UiImage> _blips = new(SpareBlips);
     // Blips made with the radar, hidden until more are shown at once than ever before.
     [NotCopied] private readonly Stack<UiImage> _spare = new(SpareBlips);
     private const int SpareBlips = 16;
