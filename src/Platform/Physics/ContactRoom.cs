@@ -12,9 +12,9 @@ namespace TankBattle.Platform.Physics;
 /// first step after bodies were made, this opens empty contact pairs through Jitter's public calls:
 /// a few between each new body and the world's fixed body, and a chain linking every body to its
 /// next few, which puts them all in one island for that step. A body made later in the battle is
-/// paired with a few shapeless, unmoving partner bodies the world keeps for this instead, so its
-/// list of touching bodies is grown without joining it to the others for a step. Fixed bodies (walls, props) get a few
-/// pairs with the world's fixed body too, for the tanks that will press against them, and a
+/// paired instead with shapeless, unmoving partner bodies the world keeps for this, so its list of
+/// touching bodies grows without joining it to the others for a step. Fixed bodies (walls, props)
+/// get a few pairs with the world's fixed body, for the tanks that will press against them, and a
 /// terrain's body one for every moving body over it. Pairs without contact points make no force;
 /// Jitter drops them again at the next step, and that split leaves its pools stocked. The whole
 /// set is rehearsed again only when the number of bodies outgrows twice the last rehearsal.
@@ -23,9 +23,12 @@ internal sealed class ContactRoom
 {
     /// <summary>Contact pairs a body takes part in at once in a busy battle: the ground, walls, tanks.</summary>
     public const int PairsPerBody = 12;
-    /// <summary>Contact pairs a fixed body takes part in at once: the tanks pressing against a wall.</summary>
-    public const int PairsPerFixedBody = 7;
-    // Links to the next bodies of the chain: twice this many touching bodies per body.
+    /// <summary>
+    /// Contact pairs rehearsed on a fixed body: eight leave its set room for seventeen (a set grows
+    /// to the next size at its eighth entry), the tanks of a crowd pressing against one wall.
+    /// </summary>
+    public const int PairsPerFixedBody = 8;
+    /// <summary>Links to the next bodies of the chain: twice this many touching bodies per body (and as many partners).</summary>
     public const int Neighbours = 8;
 
     private readonly World _world;
