@@ -171,6 +171,9 @@ internal sealed class Lifecycle
         finally { list.EndWalk(); }
     }
 
+    // How many calls ahead the walk starts loading a behaviour (about one call's memory wait).
+    private const int PrefetchAhead = 16;
+
     /// <summary>Walks on from <paramref name="i"/>; true, with the behaviour and what it threw, if one failed.</summary>
     /// <remarks>
     /// The guard sits around the whole walk, not around each call. The loop's own index stays in
@@ -186,7 +189,10 @@ internal sealed class Lifecycle
             for (int k = i; k < n; k++)
             {
                 // Read the array each time: a behaviour added during the walk may have grown it.
-                Behaviour? b = list.Items[k];
+                Behaviour?[] items = list.Items;
+                // Large worlds do not fit the cache: start loading a behaviour a few calls ahead.
+                if (k + PrefetchAhead < n) CacheHint.Prefetch(items[k + PrefetchAhead]);
+                Behaviour? b = items[k];
                 // A component whose scene start has not run yet waits for it.
                 if (b == null || b._state != Behaviour.LifeState.Active || !b._started) continue;
                 at = k;
