@@ -43,9 +43,6 @@ internal sealed class IslandRoom
     /// <summary>Bodies each grown island holds without growing.</summary>
     public int Room => _room;
 
-    /// <summary>Whether this island was grown to the current room.</summary>
-    public bool IsGrown(Island island) => _grown.Contains(island);
-
     /// <summary>A body was made: its island is grown before the next step.</summary>
     public void Note(JBody body) => _made.Add(body);
 
