@@ -115,6 +115,10 @@ internal sealed class IslandRoom
             last = helper;
         }
         Unlink();
+        // The set keeps its slots when bodies leave it but is walked up to the most it held, until it
+        // is cleared: so the head joins a helper's island once (Jitter clears the island it merges
+        // away, keeping its room) and splits off into it again, the pool's top.
+        if (!ReferenceEquals(last, head)) _world.Remove(_world.CreateConstraint<BallSocket>(head, last));
     }
 
     /// <summary>
