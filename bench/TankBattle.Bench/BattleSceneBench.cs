@@ -43,6 +43,8 @@ public sealed class BattleSceneBench : IBenchSuite
         // First build in the process pays for the shared sound synthesis; measure a second one.
         BattleSceneSetup.Build(mode: 1, level: 0, tank: 2, out _).Shutdown();
 
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var sw = Stopwatch.StartNew();
         GameWorld world = BattleSceneSetup.Build(mode: 2, level: 14, tank: 2, out double buildMs);
         report.Figure("gamePlay scene build (chosen battlefield, level and tank)", buildMs, "ms");
@@ -55,6 +57,9 @@ public sealed class BattleSceneBench : IBenchSuite
         sw.Stop();
         report.Figure("first two frames (level start, navigation grid; the process's first battle)", sw.Elapsed.TotalMilliseconds, "ms");
         report.Figure("first battle: scene build and first two frames", buildMs + sw.Elapsed.TotalMilliseconds, "ms");
+        // What the warm-up left to the JIT on the battle's own thread.
+        report.Figure("first battle: methods the JIT compiled on its thread", System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted, "methods");
+        report.Figure("first battle: JIT time on its thread", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds, "ms");
         NavigationGrid? grid = NavigationWorld.Of(world).Grid;
         if (grid != null) report.Figure("navigation grid cells", grid.CellCount, "cells");
         LaterBattleStart(report);

@@ -41,6 +41,7 @@ public sealed class LevelsBench : IBenchSuite
         {
             for (int mode = 1; mode <= 2; mode++)
             {
+                SettleCode(report, host, mode, LevelCatalog.Of(mode).Count - 1);
                 Window(report, host, mode, LevelCatalog.Of(mode).Count - 1, shadows: true);
                 Window(report, host, mode, LevelCatalog.Of(mode).Count - 1, shadows: false);
             }
@@ -85,6 +86,35 @@ public sealed class LevelsBench : IBenchSuite
         for (int i = 0; i < WindowWarmupFrames; i++) host.RunFrame(world, dt);
         double[] ms = SampleClock.Milliseconds(WindowFrames, () => host.RunFrame(world, dt));
         report.FrameRate($"{Label(mode, level)} window 1280x720{(shadows ? "" : " without shadows")}", ms);
+        world.Shutdown();
+    }
+
+    /// <summary>
+    /// Runs a throwaway window battle of the level until the JIT has settled on its final code, as
+    /// the battle suite does headless: a process's first battle spends its first seconds on
+    /// code the runtime is still recompiling, and the window figures are meant as the steady frame
+    /// rate. How long that took is printed; the measured battle is built afresh.
+    /// </summary>
+    private static void SettleCode(BenchReport report, DesktopHost host, int mode, int level)
+    {
+        const float dt = 1f / 60f;
+        const int maxFrames = 2400;
+        GameWorld world = BattleSceneSetup.StartInWindow(host, mode, level, Tank, dt);
+        var quiet = System.Diagnostics.Stopwatch.StartNew();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int frames = 0;
+        while (frames < maxFrames && (frames < WindowWarmupFrames || quiet.Elapsed.TotalSeconds < 1.0))
+        {
+            host.RunFrame(world, dt);
+            frames++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
+        }
+        report.Figure($"{Label(mode, level)} window: frames until the JIT settled (throwaway battle)", frames, "frames");
         world.Shutdown();
     }
 

@@ -2,6 +2,7 @@ using TankBattle.Launch;
 using TankBattle.Desktop;
 using TankBattle.Game.Autoplay;
 using TankBattle.Game.Scenes;
+using TankBattle.Game.Scenes.Content;
 using TankBattle.Game.Services;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Diagnostics;
@@ -66,9 +67,9 @@ if (options.TracePath != null)
     }
 }
 
-// The game's code compiles in the background while the splash and menus show, so the first
-// battle's first frames do not stop for it.
-_ = CodeWarmUp.Start(GameCode.Assemblies());
+// The game's code compiles in the background while the window opens and the splash and menus
+// show, so neither the first frame nor the first battle stops for it.
+_ = CodeWarmUp.Start(GameCode.FirstUses, GameCode.Assemblies());
 
 // The window opens before the world is built, so the session can take its input device once.
 DesktopHost? window = null;
@@ -85,6 +86,11 @@ if (!options.Headless)
         return 1;
     }
 }
+
+// The sound bank is synthesised on other threads while the world is made and the splash loads,
+// so the splash does not wait for it. Started only once the window is open: run beside the GL
+// context's creation, its burst of threads slowed that more than it saved.
+_ = Task.Run(static () => GameSounds.Shared);
 
 var session = new SessionOptions
 {

@@ -17,6 +17,9 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
     private static delegate* unmanaged<int, int, float*, void> _texParameterfv;
     private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copyTexSubImage2D;
+    private static delegate* unmanaged<double, double, void> _depthRange;
     private static bool _looked;
 
     private static bool Load()
@@ -32,6 +35,13 @@ internal static unsafe class GlNative
                 _texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
                 _texParameterfv = (delegate* unmanaged<int, int, float*, void>)fnv;
                 if (NativeLibrary.TryGetExport(lib, "glFlush", out IntPtr flush)) _flush = (delegate* unmanaged<void>)flush;
+                if (NativeLibrary.TryGetExport(lib, "glDepthRange", out IntPtr range)) _depthRange = (delegate* unmanaged<double, double, void>)range;
+                if (NativeLibrary.TryGetExport(lib, "glBindTexture", out IntPtr bind)
+                    && NativeLibrary.TryGetExport(lib, "glCopyTexSubImage2D", out IntPtr copy))
+                {
+                    _bindTexture = (delegate* unmanaged<int, uint, void>)bind;
+                    _copyTexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)copy;
+                }
                 return true;
             }
         }
@@ -65,5 +75,30 @@ internal static unsafe class GlNative
     public static void Flush()
     {
         if (Load() && _flush != null) _flush();
+    }
+
+    /// <summary>Whether <see cref="DepthRange"/> can be set.</summary>
+    public static bool DepthRangeAvailable => Load() && _depthRange != null;
+
+    /// <summary>Maps the depth of what is drawn next into [near, far] of the depth buffer (0, 1 as usual).</summary>
+    public static void DepthRange(double near, double far)
+    {
+        if (DepthRangeAvailable) _depthRange(near, far);
+    }
+
+    /// <summary>Whether <see cref="CopyToTexture"/> can be made.</summary>
+    public static bool CopyToTextureAvailable => Load() && _copyTexSubImage2D != null;
+
+    /// <summary>
+    /// Copies the bottom-left <paramref name="width"/> by <paramref name="height"/> pixels of the
+    /// framebuffer being drawn into the texture <paramref name="texture"/> (bound to the active unit
+    /// for the copy, then unbound).
+    /// </summary>
+    public static void CopyToTexture(uint texture, int width, int height)
+    {
+        if (!CopyToTextureAvailable) return;
+        _bindTexture(Texture2D, texture);
+        _copyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, width, height);
+        _bindTexture(Texture2D, 0);
     }
 }

@@ -6,16 +6,18 @@ namespace TankBattle.Desktop.Rendering;
 /// <summary>
 /// The lit shader with its material and uniform locations, compiled with the shadow lookup or
 /// without it: a software rasteriser runs the lookup even where a uniform turns shadows off, so
-/// views and surfaces the shadow map does not reach are drawn by the program without it.
+/// views and surfaces the shadow map does not reach are drawn by the program without it. The
+/// ground has its own leaner pair (<see cref="Shaders.GroundVertex"/>), with the same uniforms.
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int _lightVP, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _shadowMap, _shadowParams, _exposure;
     private Material _material;
 
-    public LitProgram(bool hardwarePcf, bool shadowed)
+    public LitProgram(bool hardwarePcf, bool shadowed, bool ground = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(hardwarePcf, shadowed));
+        Shader = ground ? Raylib.LoadShaderFromMemory(Shaders.GroundVertex, Shaders.GroundFragment(hardwarePcf, shadowed))
+            : Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(hardwarePcf, shadowed));
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
         _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");

@@ -11,13 +11,14 @@ namespace TankBattle.Desktop.Rendering;
 /// The image is a square wide enough for the view at any turn, at the window's own pixel size,
 /// with a margin for the camera to move in before the next redraw.
 /// </summary>
-internal sealed class MapViewCache : IDisposable
+internal sealed unsafe class MapViewCache : IDisposable
 {
     private const float RedrawsPerSecond = 12f;
     private const int MarginPixels = 12;
 
     private readonly ViewRefreshSchedule _schedule = new(RedrawsPerSecond);
     private RenderTexture2D _target;
+    private Texture2D _image;
     private PCamera? _camera;
     private int _viewWidth, _viewHeight;
     private float _orthographicSize;
@@ -59,6 +60,11 @@ internal sealed class MapViewCache : IDisposable
         {
             Release();
             _target = Raylib.LoadRenderTexture(side, side);
+            if (GlNative.CopyToTextureAvailable)
+            {
+                _image = _target.Texture;
+                _image.Id = Rlgl.LoadTexture(null, side, side, _target.Texture.Format, 1);
+            }
             Side = side;
         }
         Frame = default;
@@ -67,7 +73,15 @@ internal sealed class MapViewCache : IDisposable
 
     public void Begin() => Raylib.BeginTextureMode(_target);
 
-    public void End() => Raylib.EndTextureMode();
+    public void End()
+    {
+        if (_image.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlNative.CopyToTexture(_image.Id, Side, Side);
+        }
+        Raylib.EndTextureMode();
+    }
 
     /// <summary>Lays the image over the view's rectangle (x, top from the window's top left), turned and shifted to where the camera is now.</summary>
     public void Show(PCamera cam, int x, int top, int width, int height)
@@ -82,7 +96,7 @@ internal sealed class MapViewCache : IDisposable
         // The image replaces what the view would draw, so it is copied, not blended.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.SetTexture(_image.Id != 0 ? _image.Id : _target.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(topLeft.X, topLeft.Y); Rlgl.Vertex2f(x, top);
@@ -98,7 +112,9 @@ internal sealed class MapViewCache : IDisposable
     private void Release()
     {
         if (_target.Id > 0) Raylib.UnloadRenderTexture(_target);
+        if (_image.Id > 0) Rlgl.UnloadTexture(_image.Id);
         _target = default;
+        _image = default;
         Side = 0;
     }
 

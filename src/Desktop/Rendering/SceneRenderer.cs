@@ -25,6 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitProgram _lit;
     private readonly LitProgram _litUnshadowed;
+    private readonly LitProgram _ground;
+    private readonly LitProgram _groundUnshadowed;
     private readonly Shader _depth;
     private Material _depthMaterial;
 
@@ -63,8 +65,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private sealed class PassBuffers : IDisposable
     {
         public readonly GeometryBuffer Opaque = new(dynamic: true);
+        /// <summary>Opaque surfaces wholly outside the shadow map, on a shadowed view: drawn without its lookup.</summary>
+        public readonly GeometryBuffer OpaqueOutsideShadow = new(dynamic: true);
         public readonly GeometryBuffer Transparent = new(dynamic: true);
-        public void Dispose() { Opaque.Dispose(); Transparent.Dispose(); }
+        public void Dispose() { Opaque.Dispose(); OpaqueOutsideShadow.Dispose(); Transparent.Dispose(); }
     }
 
     private DrawItem[] _items = new DrawItem[256];
@@ -95,14 +99,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _shadowParams;
     /// <summary>What the shadow map covers this frame; ground blocks outside it are drawn without its lookup.</summary>
     private ShadowBox _shadowBox;
-    /// <summary>The program for such blocks on the view being drawn; none (default) where the whole view is drawn without shadows.</summary>
+    /// <summary>The program for such blocks' trees on the view being drawn; none (default) where the whole view is drawn without shadows.</summary>
     private Material _terrainUnshadowed;
+    /// <summary>The ground's program on the view being drawn, and the one for its blocks outside the shadow map (none where the whole view is unshadowed).</summary>
+    private Material _groundMaterial, _groundOutsideShadow;
 
     public SceneRenderer()
     {
         _hardwarePcf = GlNative.ConfigureShadowCompareAvailable();
         _lit = new LitProgram(_hardwarePcf, shadowed: true);
         _litUnshadowed = new LitProgram(_hardwarePcf, shadowed: false);
+        _ground = new LitProgram(_hardwarePcf, shadowed: true, ground: true);
+        _groundUnshadowed = new LitProgram(_hardwarePcf, shadowed: false, ground: true);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -132,8 +140,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The fonts the interface is drawn with, for overlays that write text.</summary>
     internal FontCache Fonts => _ui.Fonts;
-    public bool ShaderReady => _lit.Shader.Id > 0 && _lit.Shader.Id != Rlgl.GetShaderIdDefault()
-        && _litUnshadowed.Shader.Id > 0 && _litUnshadowed.Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool ShaderReady => Compiled(_lit) && Compiled(_litUnshadowed) && Compiled(_ground) && Compiled(_groundUnshadowed);
+
+    private static bool Compiled(LitProgram p) => p.Shader.Id > 0 && p.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void Render(GameWorld world)
     {
@@ -156,22 +165,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         QualitySettings q = world.Quality;
         _shadowsThisFrame = light != null && light.Shadows != ShadowKind.None && q.Shadows != ShadowQuality.Disable && q.QualityLevel > 1 && main != null;
         EnsureShadowMap(ShadowMapSizeFor(q));
-        if (_shadowsThisFrame) _shadowsThisFrame = RenderShadowMap(toLight, main!);
-
-        SetLighting(settings, light, toLight, q);
-
-        Raylib.ClearBackground(new Color(0, 0, 0, 255));
         GizmoService gizmos = GizmoService.Of(world);
         _gizmos = gizmos.Enabled ? gizmos : null;
         _gizmoCamera = main;
         while (_cameraBuffers.Count < _cameras.Count) _cameraBuffers.Add(new PassBuffers());
         while (_mapCaches.Count < _cameras.Count) _mapCaches.Add(null);
-        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings, world.Time.UnscaledDeltaTime);
         for (int i = _cameras.Count; i < _mapCaches.Count; i++)
         {
             _mapCaches[i]?.Dispose();
             _mapCaches[i] = null;
         }
+
+        // Map images first, while nothing else is queued: copying one out waits for what is queued before it.
+        // They are drawn without shadows, so the shadow map's matrix set here is not used.
+        SetLighting(settings, light, toLight, q);
+        for (int i = 0; i < _cameras.Count; i++) RedrawMapView(_cameras[i], i, screen, settings, world.Time.UnscaledDeltaTime);
+
+        if (_shadowsThisFrame) _shadowsThisFrame = RenderShadowMap(toLight, main!);
+        SetLighting(settings, light, toLight, q);
+
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        for (int i = 0; i < _cameras.Count; i++) RenderCamera(_cameras[i], i, screen, settings);
         Stats.Cameras = _cameras.Count;
 
         Stats.Canvases = _canvases.Count;
@@ -303,11 +317,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Renderers = n;
     }
 
-    /// <summary>Copies the items a pass sees into its buffers, each at the detail its size on that view calls for.</summary>
-    private void Fill(in PassView view, GeometryBuffer opaque, GeometryBuffer? transparent, bool castersOnly)
+    /// <summary>
+    /// Copies the items a pass sees into its buffers, each at the detail its size on that view calls for;
+    /// opaque items wholly outside the shadow map go to <paramref name="outsideShadow"/> where there is one.
+    /// </summary>
+    private void Fill(in PassView view, GeometryBuffer opaque, GeometryBuffer? transparent, bool castersOnly, GeometryBuffer? outsideShadow = null)
     {
         opaque.Clear();
         transparent?.Clear();
+        outsideShadow?.Clear();
         for (int i = 0; i < _itemCount; i++)
         {
             ref DrawItem it = ref _items[i];
@@ -347,7 +365,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref DrawItem it = ref _items[_nearOrder[k]];
             PrimitiveGeometry? g = Shape(view, it);
-            if (g != null) opaque.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
+            if (g == null) continue;
+            GeometryBuffer into = outsideShadow != null && !_shadowBox.Touches(Handedness.ToGl(it.Center), it.Radius) ? outsideShadow : opaque;
+            into.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
         }
         _nearCount = 0;
         for (int k = 0; k < _blendOrder.Count; k++)
@@ -359,7 +379,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _blendOrder.Clear();
         opaque.Upload();
         transparent?.Upload();
-        Stats.Vertices += opaque.VertexCount + (transparent?.VertexCount ?? 0);
+        outsideShadow?.Upload();
+        Stats.Vertices += opaque.VertexCount + (transparent?.VertexCount ?? 0) + (outsideShadow?.VertexCount ?? 0);
     }
 
     private static PassView ViewOf(PCamera cam, float viewportPixelsHigh)
@@ -443,11 +464,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Vector3 center = origin + b.Center;
             float pixels = view.Ortho ? b.FineCell * view.Scale
                 : b.FineCell * view.Scale / MathF.Max(0.1f, Vector3.Distance(center, view.Eye) - b.Radius);
-            (pixels < 32f ? b.Coarse : b.Fine).Draw(BlockMaterial(b, center, material), model, Stats);
+            (pixels < 32f ? b.Coarse : b.Fine).Draw(GroundMaterial(b, center), model, Stats);
         }
     }
 
-    /// <summary>A block wholly outside the shadow map cannot be in shadow: it is drawn without the lookup.</summary>
+    /// <summary>The ground of a block, by the ground's own program: without the shadow lookup where the block is wholly outside the shadow map.</summary>
+    private Material GroundMaterial(TerrainGeometry.Block b, Vector3 center) =>
+        _groundOutsideShadow.Shader.Id != 0 && !_shadowBox.Touches(Handedness.ToGl(center), b.Radius) ? _groundOutsideShadow : _groundMaterial;
+
+    /// <summary>A block's trees wholly outside the shadow map cannot be in shadow: they are drawn without the lookup.</summary>
     private Material BlockMaterial(TerrainGeometry.Block b, Vector3 center, Material shadowed) =>
         _terrainUnshadowed.Shader.Id != 0 && !_shadowBox.Touches(Handedness.ToGl(center), b.Radius) ? _terrainUnshadowed : shadowed;
 
@@ -591,33 +616,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
         _lit.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
         _litUnshadowed.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
+        _ground.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
+        _groundUnshadowed.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
     }
 
     // ---- cameras ----------------------------------------------------------------------------
 
-    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings, float deltaTime)
+    /// <summary>A camera's viewport in pixels (x0, yb0 from the bottom left); false when it is empty.</summary>
+    private static bool ViewportPixels(PCamera cam, Screen screen, out int x0, out int yb0, out int w, out int h)
     {
         ViewportRect v = cam.Viewport;
         int sw = screen.Width, sh = screen.Height;
-        int x0 = Math.Clamp((int)MathF.Round(v.X * sw), 0, sw), x1 = Math.Clamp((int)MathF.Round((v.X + v.Width) * sw), 0, sw);
-        int yb0 = Math.Clamp((int)MathF.Round(v.Y * sh), 0, sh), yb1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * sh), 0, sh);
-        int w = x1 - x0, h = yb1 - yb0;
-        if (w <= 0 || h <= 0) return;
-        if (!MapViewCache.Suits(cam, cam == _gizmoCamera, w, h, sw, sh))
+        x0 = Math.Clamp((int)MathF.Round(v.X * sw), 0, sw);
+        int x1 = Math.Clamp((int)MathF.Round((v.X + v.Width) * sw), 0, sw);
+        yb0 = Math.Clamp((int)MathF.Round(v.Y * sh), 0, sh);
+        int yb1 = Math.Clamp((int)MathF.Round((v.Y + v.Height) * sh), 0, sh);
+        w = x1 - x0;
+        h = yb1 - yb0;
+        return w > 0 && h > 0;
+    }
+
+    /// <summary>Redraws a camera's map image when it is due; keeps a cache only for cameras that suit one.</summary>
+    private void RedrawMapView(PCamera cam, int index, Screen screen, RenderSettings settings, float deltaTime)
+    {
+        if (!ViewportPixels(cam, screen, out _, out _, out int w, out int h) || !MapViewCache.Suits(cam, cam == _gizmoCamera, w, h, screen.Width, screen.Height))
         {
             _mapCaches[index]?.Dispose();
             _mapCaches[index] = null;
-            DrawView(cam, index, settings, x0, yb0, w, h, sw, sh, 0f);
             return;
         }
         MapViewCache cache = _mapCaches[index] ??= new MapViewCache();
-        if (cache.Due(cam, w, h, deltaTime))
-        {
-            cache.Begin();
-            DrawView(cam, index, settings, 0, 0, cache.Side, cache.Side, cache.Side, cache.Side, cache.Frame.HalfSide);
-            cache.End();
-        }
-        cache.Show(cam, x0, sh - yb1, w, h);
+        if (!cache.Due(cam, w, h, deltaTime)) return;
+        cache.Begin();
+        DrawView(cam, index, settings, 0, 0, cache.Side, cache.Side, cache.Side, cache.Side, cache.Frame.HalfSide);
+        cache.End();
+    }
+
+    private void RenderCamera(PCamera cam, int index, Screen screen, RenderSettings settings)
+    {
+        if (!ViewportPixels(cam, screen, out int x0, out int yb0, out int w, out int h)) return;
+        MapViewCache? cache = _mapCaches[index];
+        if (cache != null) cache.Show(cam, x0, screen.Height - (yb0 + h), w, h);
+        else DrawView(cam, index, settings, x0, yb0, w, h, screen.Width, screen.Height, 0f);
     }
 
     /// <summary>
@@ -631,7 +671,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector4 clear = cam.ClearSky ? settings.SkyHorizon : cam.ClearColor;
         // Clearing to the horizon colour is cheaper than painting it: the sky then only draws its gradient above the horizon.
         Raylib.ClearBackground(ToColor(clear));
-        if (cam.ClearSky) DrawSky(cam, settings, x0, top, w, h);
+        // Without a depth range the sky cannot go behind the opaque surfaces: then it goes first, under them.
+        bool skyBehind = cam.ClearSky && GlNative.DepthRangeAvailable;
+        if (cam.ClearSky && !skyBehind) DrawSky(cam, settings, x0, top, w, h);
         // The sky and the opaque surfaces write over what is there, so blending would only cost a read per pixel.
         Rlgl.DisableColorBlend();
         Rlgl.DrawRenderBatchActive();
@@ -655,6 +697,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Material lit = shadowed ? _lit.Material : _litUnshadowed.Material;
         _lit.SetView(Handedness.ToGl(t.Position), _shadowParams);
         _litUnshadowed.SetView(Handedness.ToGl(t.Position), _shadowParams);
+        _ground.SetView(Handedness.ToGl(t.Position), _shadowParams);
+        _groundUnshadowed.SetView(Handedness.ToGl(t.Position), _shadowParams);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -667,17 +711,43 @@ public sealed unsafe class SceneRenderer : IDisposable
             view.ImageHalfSide = imageHalfSide;
         }
         PassBuffers buffers = _cameraBuffers[index];
-        Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false);
+        Fill(view, buffers.Opaque, buffers.Transparent, castersOnly: false, shadowed ? buffers.OpaqueOutsideShadow : null);
         // Objects before the ground: the depth test then spares the ground pixels they cover.
         buffers.Opaque.Draw(lit, Matrix4x4.Identity, Stats);
+        if (shadowed) buffers.OpaqueOutsideShadow.Draw(_litUnshadowed.Material, Matrix4x4.Identity, Stats);
         // They are rasterised while the ground and the rest of the frame are set up.
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
         _terrainUnshadowed = shadowed ? _litUnshadowed.Material : default;
+        _groundMaterial = shadowed ? _ground.Material : _groundUnshadowed.Material;
+        _groundOutsideShadow = shadowed ? _groundUnshadowed.Material : default;
         for (int i = 0; i < _terrains.Count; i++) DrawTerrain(view, _terrains[i], lit, shadowPass: false);
+        // The ground is most of the window's pixels: it is rasterised while the sky, the blended
+        // surfaces and the interface are set up, instead of only once the frame is swapped.
+        if (imageHalfSide <= 0f) FlushBatch();
+        if (skyBehind)
+        {
+            // At the far plane, behind the opaque surfaces: only the pixels they left are painted, and the
+            // first draw that reads the shadow map (which waits for its pass) does not wait for the sky too.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(savedProj);
+            Rlgl.SetMatrixModelView(savedView);
+            Rlgl.Viewport(0, 0, sw, sh);
+            Rlgl.DisableDepthMask();
+            GlNative.DepthRange(1.0, 1.0);
+            DrawSky(cam, settings, x0, top, w, h);
+            Rlgl.DrawRenderBatchActive();
+            GlNative.DepthRange(0.0, 1.0);
+            Rlgl.EnableDepthMask();
+            Rlgl.Viewport(x0, yb0, w, h);
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewMatrix));
+        }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         buffers.Transparent.Draw(lit, Matrix4x4.Identity, Stats);
+        // Smoke and dust can cover much of the window: under way while the interface is set up.
+        if (imageHalfSide <= 0f) FlushBatch();
         Rlgl.EnableDepthMask();
         if (cam == _gizmoCamera && _gizmos != null && _gizmos.Shapes.Count > 0)
         {
@@ -695,6 +765,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, sw, sh);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Hands everything drawn so far to the rasteriser without waiting for it.</summary>
+    private static void FlushBatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
     }
 
     /// <summary>Sky gradient over the horizon-coloured clear: the zenith colour fades into the horizon where it crosses the view.</summary>
@@ -735,6 +812,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui.Dispose();
         _lit.Dispose();
         _litUnshadowed.Dispose();
+        _ground.Dispose();
+        _groundUnshadowed.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.MemFree(_depthMaterial.Maps);
     }

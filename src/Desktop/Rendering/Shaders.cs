@@ -62,13 +62,25 @@ internal static class Shaders
     /// <paramref name="shadowed"/> everything is lit as if outside the shadow map, with no lookup.
     /// </summary>
     public static string LitFragment(bool hardwarePcf, bool shadowed = true) =>
-        "#version 330\n" + (!shadowed ? "#define NO_SHADOW\n" : hardwarePcf ? "#define HW_PCF\n" : "") + LitFragmentBody;
+        Header(hardwarePcf, shadowed) + LitFragmentInputs + ShadowLookup + LitFragmentMain;
 
-    private const string LitFragmentBody = """
+    /// <summary>The fragment shader for the ground, whose inputs are fewer (see <see cref="GroundVertex"/>); otherwise as <see cref="LitFragment"/>.</summary>
+    public static string GroundFragment(bool hardwarePcf, bool shadowed = true) =>
+        Header(hardwarePcf, shadowed) + GroundFragmentInputs + ShadowLookup + GroundFragmentMain;
+
+    private static string Header(bool hardwarePcf, bool shadowed) =>
+        "#version 330\n" + (!shadowed ? "#define NO_SHADOW\n" : hardwarePcf ? "#define HW_PCF\n" : "");
+
+    private const string LitFragmentInputs = """
         in vec3 fragAmbient;
         in vec4 fragDirect;
         in vec4 fragShadow;
         in vec4 fragTone;
+
+        """;
+
+    // Reads fragShadow.xyz: the shadow map coordinate and the depth to compare.
+    private const string ShadowLookup = """
         uniform vec3 fogColor;
         uniform vec3 shadowParams;  // on, texel size, soft
         out vec4 finalColor;
@@ -98,6 +110,9 @@ internal static class Shaders
         }
         #endif
 
+        """;
+
+    private const string LitFragmentMain = """
         void main()
         {
             // Back faces (two-sided skirts, open meshes) face away from the light as drawn.
@@ -110,6 +125,66 @@ internal static class Shaders
             vec3 over = max(c - fragTone.x, 0.0);
             c = min(c, vec3(fragTone.x)) + over / (1.0 + over * fragTone.y);
             finalColor = vec4(mix(c, fogColor, fragTone.z), fragTone.w);
+        }
+        """;
+
+    /// <summary>
+    /// The lit vertex shader cut down for the ground: always lit, opaque and without stripes, so it
+    /// hands on three vectors instead of four (the fog amount rides in the ambient colour's w), and
+    /// each ground pixel interpolates and shades less.
+    /// </summary>
+    public const string GroundVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 lightVP;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform vec3 lightDir;
+        uniform vec3 ambient;
+        uniform vec3 lightColor;
+        uniform float exposure;
+        out vec4 fragAmbient;       // colour under the ambient light alone; fog amount
+        out vec4 fragDirect;        // colour the full sun adds; n.l
+        out vec3 fragShadow;        // shadow map coordinate, depth less bias
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matModel) * vertexNormal);
+            float ndl = dot(n, lightDir);
+            vec3 base = vertexColor.rgb * colDiffuse.rgb;
+            float fog = fogRange.y > fogRange.x ? clamp((length(world.xyz - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            fragAmbient = vec4(base * ambient * (0.8 + 0.2 * n.y) * exposure, fog);
+            fragDirect = vec4(base * lightColor * exposure, ndl);
+            vec4 s = lightVP * world;
+            vec3 p = s.xyz / s.w * 0.5 + 0.5;
+            p.z -= mix(0.0035, 0.0008, clamp(ndl, 0.0, 1.0));
+            fragShadow = p;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string GroundFragmentInputs = """
+        in vec4 fragAmbient;
+        in vec4 fragDirect;
+        in vec3 fragShadow;
+
+        """;
+
+    private const string GroundFragmentMain = """
+        void main()
+        {
+            // Skirts are two-sided: their back faces face away from the light as drawn.
+            float ndl = gl_FrontFacing ? max(fragDirect.w, 0.0) : 0.0;
+            vec3 c = fragAmbient.rgb + fragDirect.rgb * (ndl * shadowFactor());
+            // The same shoulder as lit objects (knee 0.72).
+            vec3 over = max(c - 0.72, 0.0);
+            c = min(c, vec3(0.72)) + over / (1.0 + over * (1.0 / (1.0 - 0.72)));
+            finalColor = vec4(mix(c, fogColor, fragAmbient.w), 1.0);
         }
         """;
 

@@ -26,11 +26,13 @@ public sealed class OccluderFade : Behaviour
 
     [NotCopied] private TankCamera? _rig;
     [NotCopied] private readonly List<Collider> _near = new(32);
-    [NotCopied] private readonly Dictionary<SceneObject, MeshRenderer[]> _parts = new(128);
+    // Each object's renderers, listed the first time it comes near: a range of one shared list, so
+    // meeting a new object costs no array of its own.
+    [NotCopied] private readonly Dictionary<SceneObject, (int Start, int Count)> _parts = new(256);
+    [NotCopied] private readonly List<MeshRenderer> _partList = new(2048);
     [NotCopied] private readonly Dictionary<MeshRenderer, float> _opaqueAlpha = new(64);
     [NotCopied] private readonly HashSet<SceneObject> _inTheWay = new(32);
     [NotCopied] private readonly List<MeshRenderer> _done = new(64);
-    [NotCopied] private readonly List<MeshRenderer> _scratch = new();
 
     /// <summary>Renderers faded at the moment (tests, diagnostics).</summary>
     public int FadedCount => _opaqueAlpha.Count;
@@ -75,11 +77,11 @@ public sealed class OccluderFade : Behaviour
         _near.Clear();
     }
 
-    private bool Blocks(MeshRenderer[] parts, Vector3 eye, Vector3 target)
+    private bool Blocks((int Start, int Count) parts, Vector3 eye, Vector3 target)
     {
-        for (int i = 0; i < parts.Length; i++)
+        for (int i = parts.Start; i < parts.Start + parts.Count; i++)
         {
-            MeshRenderer r = parts[i];
+            MeshRenderer r = _partList[i];
             if (!r.Exists || !r.IsActiveAndEnabled) continue;
             (Vector3 centre, float radius) = r.WorldBounds();
             if (DistanceToSegment(centre, eye, target) < radius * 0.8f + Margin) return true;
@@ -88,13 +90,12 @@ public sealed class OccluderFade : Behaviour
         return false;
     }
 
-    private MeshRenderer[] PartsOf(SceneObject o)
+    private (int Start, int Count) PartsOf(SceneObject o)
     {
-        if (_parts.TryGetValue(o, out MeshRenderer[]? parts)) return parts;
-        _scratch.Clear();
-        o.GetComponentsInChildren(_scratch, includeInactive: true);
-        parts = _scratch.ToArray();
-        _scratch.Clear();
+        if (_parts.TryGetValue(o, out (int Start, int Count) parts)) return parts;
+        int start = _partList.Count;
+        o.GetComponentsInChildren(_partList, includeInactive: true);
+        parts = (start, _partList.Count - start);
         _parts[o] = parts;
         return parts;
     }
@@ -104,10 +105,10 @@ public sealed class OccluderFade : Behaviour
         float step = FadeSpeed * MathF.Max(0f, dt);
         foreach (SceneObject o in _inTheWay)
         {
-            MeshRenderer[] parts = PartsOf(o);
-            for (int i = 0; i < parts.Length; i++)
+            (int start, int count) = PartsOf(o);
+            for (int i = start; i < start + count; i++)
             {
-                MeshRenderer r = parts[i];
+                MeshRenderer r = _partList[i];
                 if (!r.Exists) continue;
                 if (!_opaqueAlpha.ContainsKey(r)) _opaqueAlpha[r] = r.Color.W;
                 float floor = MathF.Min(FadedAlpha, _opaqueAlpha[r]);

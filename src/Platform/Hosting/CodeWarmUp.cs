@@ -14,12 +14,28 @@ public static class CodeWarmUp
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts compiling the assemblies' methods in the background; the task gives how many were prepared.</summary>
-    public static Task<int> Start(params Assembly[] assemblies)
+    public static Task<int> Start(params Assembly[] assemblies) => Start(null, assemblies);
+
+    /// <summary>
+    /// The same, after running <paramref name="firstUses"/> on the same thread: calls that make the
+    /// runtime build what compiling alone does not (reflection caches, encoders, the JIT's generic
+    /// helpers), for code the first frame runs. They must have no effect beyond that; what they
+    /// throw is dropped, as the real use meets it again.
+    /// </summary>
+    public static Task<int> Start(Action? firstUses, params Assembly[] assemblies)
     {
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            try { done.SetResult(Prepare(assemblies)); }
+            try
+            {
+                if (firstUses != null)
+                {
+                    try { firstUses(); }
+                    catch (Exception) { /* only a warm-up: the real call reports it */ }
+                }
+                done.SetResult(Prepare(assemblies));
+            }
             catch (Exception e) { done.SetException(e); }
         })
         {
@@ -31,11 +47,25 @@ public static class CodeWarmUp
         return done.Task;
     }
 
-    /// <summary>Compiles every method with a body that can be compiled without type arguments; returns how many.</summary>
+    /// <summary>
+    /// Compiles the generic instantiations the assemblies call, then every method with a body that
+    /// can be compiled without type arguments; returns how many. The instantiations come first: in a
+    /// precompiled build they are what is left for the JIT.
+    /// </summary>
     public static int Prepare(IEnumerable<Assembly> assemblies)
     {
         int prepared = 0;
+        foreach (Assembly assembly in assemblies) prepared += PrepareInstantiations(assembly);
         foreach (Assembly assembly in assemblies) prepared += Prepare(LoadableTypes(assembly));
+        return prepared;
+    }
+
+    /// <summary>Compiles the closed generic methods the assembly's code calls (see <see cref="CalledInstantiations"/>); returns how many.</summary>
+    public static int PrepareInstantiations(Assembly assembly)
+    {
+        int prepared = 0;
+        foreach (MethodBase m in CalledInstantiations.Of(assembly))
+            if (Compiles(m) && TryPrepare(m.MethodHandle)) prepared++;
         return prepared;
     }
 

@@ -21,6 +21,8 @@ internal sealed class BodyRegistry
     private readonly GameWorld _game;
     private readonly World _world;
     private readonly ContactRoom _contactRoom;
+    private readonly IslandRoom _islandRoom;
+    private readonly TreeRoom _treeRoom;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
@@ -37,6 +39,9 @@ internal sealed class BodyRegistry
         _game = game;
         _world = world;
         _contactRoom = new ContactRoom(world);
+        _islandRoom = new IslandRoom(world);
+        for (int i = 0; i < _contactRoom.Partners.Count; i++) _islandRoom.Note(_contactRoom.Partners[i]);
+        _treeRoom = new TreeRoom(world);
         _onBegin = OnArbiterBegin;
         _onEnd = physics.Contacts.ArbiterEnded;
     }
@@ -48,8 +53,16 @@ internal sealed class BodyRegistry
     /// <summary>Contact pairs Jitter has room for from the bodies made so far.</summary>
     public int StockedContactPairs => _contactRoom.Stocked;
 
+    /// <summary>Bodies each of Jitter's islands holds without growing.</summary>
+    public int IslandRoom => _islandRoom.Room;
+
     /// <summary>Room in Jitter's bookkeeping for the bodies made since the last step (just before a step).</summary>
-    public void MakeContactRoom() => _contactRoom.BeforeStep(_bodies);
+    public void MakeContactRoom()
+    {
+        _islandRoom.BeforeStep(_bodies.Count);
+        _treeRoom.Stock(_islandRoom.Room);
+        _contactRoom.BeforeStep(_bodies);
+    }
 
     public Collider? ColliderOf(IDynamicTreeProxy proxy)
     {
@@ -141,6 +154,7 @@ internal sealed class BodyRegistry
                 _shapeOwners[s.ShapeId] = c;
             }
             c._staticBody = body;
+            _contactRoom.NoteFixed(body, terrain: false);
             AddStatic(c);
         }
         _scratchShapes.Clear();
@@ -156,6 +170,7 @@ internal sealed class BodyRegistry
         var proxy = new TerrainProxy(terrain, World.RequestId());
         terrain._proxy = proxy;
         terrain._staticBody = body;
+        _contactRoom.NoteFixed(body, terrain: true);
         _shapeOwners[proxy.Id] = terrain;
         _world.DynamicTree.AddProxy(proxy, false);
         AddStatic(terrain);
@@ -210,6 +225,7 @@ internal sealed class BodyRegistry
         }
         if (c._staticBody != null)
         {
+            _contactRoom.Forget(c._staticBody);
             _world.Remove(c._staticBody);
             c._staticBody = null;
         }
@@ -255,6 +271,7 @@ internal sealed class BodyRegistry
         rb._index = _bodies.Count;
         _bodies.Add(rb);
         if (!rb.IsKinematic) _contactRoom.Note(b);
+        _islandRoom.Note(b);
         rb._syncedVersion = rb.Transform.Version;
         rb._syncedRotation = rot;
 
@@ -294,6 +311,7 @@ internal sealed class BodyRegistry
         b.BeginCollide -= _onBegin;
         b.EndCollide -= _onEnd;
         _contactRoom.Forget(b);
+        _islandRoom.Forget(b);
         _world.Remove(b);
         int idx = rb._index;
         if (idx >= 0 && idx < _bodies.Count && ReferenceEquals(_bodies[idx], rb))

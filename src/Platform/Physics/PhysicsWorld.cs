@@ -90,6 +90,8 @@ public sealed class PhysicsWorld : IWorldSystem
     internal World Jitter => _world;
     /// <summary>Contact pairs Jitter has room for from the bodies made so far.</summary>
     internal int StockedContactPairs => _bodies.StockedContactPairs;
+    /// <summary>Bodies each of Jitter's islands holds without growing.</summary>
+    internal int IslandRoom => _bodies.IslandRoom;
     internal ContactTracker Contacts { get; }
     internal int StepIndex => _stepper.StepIndex;
     /// <summary>Length of the step being simulated.</summary>

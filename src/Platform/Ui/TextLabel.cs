@@ -11,6 +11,13 @@ public sealed class TextLabel : Behaviour
     // for it as a string, so a ticking number costs no string per change.
     private char[] _chars = Array.Empty<char>();
     private int _charCount = -1;
+    // Room for the usual counter (a percentage, a score) from the start, so the first one written mid-battle makes no array.
+    private const int CharRoom = 16;
+
+    protected internal override void OnCreate()
+    {
+        if (_chars.Length == 0) _chars = new char[CharRoom];
+    }
 
     public string Text
     {
@@ -43,7 +50,7 @@ public sealed class TextLabel : Behaviour
     public void SetText(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(Chars)) return;
-        if (_chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length * 2)];
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(CharRoom, text.Length * 2)];
         text.CopyTo(_chars);
         _charCount = text.Length;
         Revision++;

@@ -29,6 +29,9 @@ public sealed class MutableStaticsTests
         ["TankBattle.Desktop.Rendering.GlNative._texParameteri"] = "a GL entry point, looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._texParameterfv"] = "a GL entry point, looked up once per process",
         ["TankBattle.Desktop.Rendering.GlNative._flush"] = "a GL entry point, looked up once per process",
+        ["TankBattle.Desktop.Rendering.GlNative._bindTexture"] = "a GL entry point, looked up once per process",
+        ["TankBattle.Desktop.Rendering.GlNative._copyTexSubImage2D"] = "a GL entry point, looked up once per process",
+        ["TankBattle.Desktop.Rendering.GlNative._depthRange"] = "a GL entry point, looked up once per process",
     };
 
     // Collections that can change in place although the field holding them cannot.

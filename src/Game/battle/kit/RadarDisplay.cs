@@ -23,7 +23,10 @@ public sealed class RadarDisplay : Behaviour
     public Vector4 BlipColor = new(0.95f, 0.25f, 0.2f, 1f);
     public Vector4 PlayerColor = new(0.35f, 0.95f, 0.4f, 1f);
 
-    [NotCopied] private readonly List<UiImage> _blips = new();
+    [NotCopied] private readonly List<UiImage> _blips = new(SpareBlips);
+    // Blips made with the radar, hidden until more are shown at once than ever before.
+    [NotCopied] private readonly Stack<UiImage> _spare = new(SpareBlips);
+    private const int SpareBlips = 16;
     [NotCopied] private readonly List<SceneObject> _found = new(64);
     [NotCopied] private UiImage? _centre;
     [NotCopied] private int _shown;
@@ -42,6 +45,12 @@ public sealed class RadarDisplay : Behaviour
         c.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(BlipSize * 1.6f, BlipSize * 1.6f));
         _centre = c.AddComponent<UiImage>(i => { i.Sprite = GameIcons.Tank; i.Color = PlayerColor; i.RaycastTarget = false; });
         c.AddComponent<CueImage>(x => x.Cue = HudCue.Friend);
+        for (int i = 0; i < SpareBlips; i++)
+        {
+            UiImage spare = MakeBlip();
+            spare.SceneObject.SetActive(false);
+            _spare.Push(spare);
+        }
     }
 
     protected override void OnFrame()
@@ -87,11 +96,17 @@ public sealed class RadarDisplay : Behaviour
     private UiImage Blip(int index)
     {
         if (index < _blips.Count) return _blips[index];
+        UiImage img = _spare.Count > 0 ? _spare.Pop() : MakeBlip();
+        _blips.Add(img);
+        return img;
+    }
+
+    private UiImage MakeBlip()
+    {
         SceneObject o = World.CreateObject("Blip", Area!.SceneObject);
         o.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(BlipSize, BlipSize));
         UiImage img = o.AddComponent<UiImage>(i => { i.Sprite = HudPalette.Shape(HudCue.Foe); i.Color = BlipColor; i.RaycastTarget = false; });
         o.AddComponent<CueImage>(x => x.Cue = HudCue.Foe);
-        _blips.Add(img);
         return img;
     }
 }

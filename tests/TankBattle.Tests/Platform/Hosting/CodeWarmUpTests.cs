@@ -69,4 +69,21 @@ public class CodeWarmUpTests
         Assert.Equal(CodeWarmUp.Prepare(new[] { engine }), background);
         Assert.True(background > 1000, $"prepared {background}");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task First_uses_run_on_the_warm_up_thread_and_a_failing_one_does_not_stop_the_walk(bool fails)
+    {
+        int caller = Environment.CurrentManagedThreadId, ranOn = -1;
+        void FirstUses()
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            if (fails) throw new InvalidOperationException("warm-up only");
+        }
+        int prepared = await CodeWarmUp.Start(FirstUses, typeof(Plain).Assembly).WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.NotEqual(-1, ranOn);
+        Assert.NotEqual(caller, ranOn);
+        Assert.Equal(CodeWarmUp.Prepare(new[] { typeof(Plain).Assembly }), prepared);
+    }
 }

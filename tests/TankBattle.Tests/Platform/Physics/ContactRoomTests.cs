@@ -59,4 +59,23 @@ public class ContactRoomTests
         s.Runner.RunSeconds(3f);
         Assert.Equal(2, heard[^2].Contacts.FindAll(c => c.Other == top.SceneObject).Count);
     }
+
+    [Fact]
+    public void A_body_made_in_the_battle_is_paired_with_the_partners_for_one_step_only()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Early", new Vector3(4, 20, 4), Vector3.One);
+        s.Runner.Step(3);
+
+        RigidBody late = s.Box("Late", new Vector3(10, 20, 4), Vector3.One);
+        s.Runner.Step();
+        // Its list of touching bodies grows now, with the partners, not in the battle.
+        Assert.Equal(2 * ContactRoom.Neighbours, late._body!.Connections.Count);
+        Assert.Equal(1 + 2 * ContactRoom.Neighbours, late._body.Island.Bodies.Count);
+
+        s.Runner.Step(2);
+        Assert.Empty(late._body.Connections);
+        Assert.InRange(late.Velocity.X, -1e-4f, 1e-4f);
+        Assert.InRange(late.Velocity.Z, -1e-4f, 1e-4f);
+    }
 }
