@@ -7,12 +7,8 @@ namespace TankBattle.Desktop.Rendering;
 /// </summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    // What both lit vertex shaders (objects and ground) are given.
+    private const string LightingUniforms = """
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 lightVP;
@@ -23,6 +19,17 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 lightColor;
         uniform float exposure;
+
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        """ + LightingUniforms + """
         // On a software rasteriser every per-pixel instruction counts, so everything linear across
         // a triangle is worked out here; the pixel only adds the shadowed sun, stripes, tone and fog.
         out vec3 fragAmbient;       // colour under the ambient light alone (or as drawn, when unlit)
@@ -138,16 +145,8 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 lightVP;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
-        uniform vec3 lightDir;
-        uniform vec3 ambient;
-        uniform vec3 lightColor;
-        uniform float exposure;
+
+        """ + LightingUniforms + """
         out vec4 fragAmbient;       // colour under the ambient light alone; fog amount
         out vec4 fragDirect;        // colour the full sun adds; n.l
         out vec3 fragShadow;        // shadow map coordinate, depth less bias
