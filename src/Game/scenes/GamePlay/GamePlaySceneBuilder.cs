@@ -27,6 +27,8 @@ public static class GamePlaySceneBuilder
     public const int MaxWrecksAhead = 8;
     /// <summary>Rounds of each kind copied ahead, for the pool to grow from when more fly at once than it has parked.</summary>
     public const int RoundsAhead = 4;
+    /// <summary>Explosions copied ahead beyond the six the pool parks.</summary>
+    public const int ExplosionsAhead = 3;
 
     /// <summary>The scene list's build step.</summary>
     public static void Build(GameWorld world) => BuildScene(world);
@@ -45,7 +47,8 @@ public static class GamePlaySceneBuilder
         SceneObject services = world.CreateObject("BattleServices");
         PoolService pool = services.AddComponent<PoolService>();
         KitTemplates kit = KitTemplates.For(world);
-        pool.Pools.Add(new PoolEntry { Template = kit.Explosion, Size = 6 });
+        // A few explosions copied ahead for the moments when more than six blasts overlap.
+        pool.Pools.Add(new PoolEntry { Template = kit.Explosion, Size = 6, CopiesAhead = ExplosionsAhead });
         pool.Pools.Add(new PoolEntry { Template = kit.Sparks, Size = 12 });
         pool.Pools.Add(new PoolEntry { Template = kit.Smoke, Size = 6 });
         pool.Pools.Add(new PoolEntry { Template = kit.MuzzleFlash, Size = 8 });
