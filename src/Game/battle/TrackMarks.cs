@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Game.Battle.Kit;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Rendering;
 
@@ -10,9 +11,9 @@ namespace TankBattle.Game.Battle;
 /// length. The battlefield in play says the marks' colour; where it gives none (grass) the tank
 /// leaves no marks. The segments are made once, on the tank's first frame; those of a destroyed
 /// tank are hidden and kept for the next tank, so tanks sent in all through a battle do not make
-/// thirty objects each.
+/// thirty objects each; a tank copied ahead of its arrival leaves a set of them waiting then.
 /// </summary>
-public sealed class TrackMarks : Behaviour
+public sealed class TrackMarks : Behaviour, IPreparedAhead
 {
     /// <summary>Distance between the two tracks' centres, and a track's width, metres.</summary>
     public float Gauge = 2f;
@@ -49,16 +50,34 @@ public sealed class TrackMarks : Behaviour
     {
         _resolved = true;
         _last = Transform.Position;
-        EnvironmentLook? ground = World.Objects.FindFirst<EnvironmentLook>();
-        if (ground == null || ground.TrackMarkColor.W <= 0f || SegmentsPerTrack <= 0) return;
-        Vector4 colour = ground.TrackMarkColor with { W = 1f };
+        if (!MarkColour(out Vector4 colour)) return;
         if (TakeSpare(SegmentsPerTrack * 2, colour)) return;
-        _holder = World.CreateObject(SceneObject.Name + " TrackMarks");
-        _segments = new MeshRenderer[SegmentsPerTrack * 2];
-        for (int i = 0; i < _segments.Length; i++)
+        (_holder, _segments) = MakeSegments(colour);
+    }
+
+    /// <summary>Makes this tank's segments now, while the level loads, and leaves them for its arrival to take.</summary>
+    public void PrepareAhead()
+    {
+        if (MarkColour(out Vector4 colour)) Spare.In(World).Push(MakeSegments(colour));
+    }
+
+    /// <summary>The colour of marks on the battlefield in play; false where it takes none.</summary>
+    private bool MarkColour(out Vector4 colour)
+    {
+        EnvironmentLook? ground = World.Objects.FindFirst<EnvironmentLook>();
+        bool marks = ground != null && ground.TrackMarkColor.W > 0f && SegmentsPerTrack > 0;
+        colour = marks ? ground!.TrackMarkColor with { W = 1f } : default;
+        return marks;
+    }
+
+    private (SceneObject Holder, MeshRenderer[] Segments) MakeSegments(Vector4 colour)
+    {
+        SceneObject holder = World.CreateObject(SceneObject.Name + " TrackMarks");
+        var segments = new MeshRenderer[SegmentsPerTrack * 2];
+        for (int i = 0; i < segments.Length; i++)
         {
-            SceneObject s = World.CreateObject("Mark", _holder);
-            _segments[i] = s.AddComponent<MeshRenderer>(r =>
+            SceneObject s = World.CreateObject("Mark", holder);
+            segments[i] = s.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = PrimitiveMesh.Plane;
                 r.Color = colour;
@@ -66,6 +85,7 @@ public sealed class TrackMarks : Behaviour
             });
             s.SetActive(false);
         }
+        return (holder, segments);
     }
 
     private void Lay(Vector3 middle, float length)

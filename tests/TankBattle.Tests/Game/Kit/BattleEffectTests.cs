@@ -146,6 +146,34 @@ public class BattleEffectTests
         Assert.Equal(6, k.World.Objects.All.Count(o => o.Name == "Mark" && o.Exists));
     }
 
+    [Theory]
+    [InlineData(1f, 10)]
+    [InlineData(0f, 0)]
+    public void A_tank_copied_ahead_makes_its_marks_then_and_its_arrival_lays_those(float markAlpha, int marks)
+    {
+        var k = new KitWorld();
+        SceneObject field = k.World.CreateObject("Field");
+        field.AddComponent<EnvironmentLook>(e => { e.TrackMarkColor = new Vector4(0.5f, 0.4f, 0.3f, markAlpha); e.NavigationMin = Vector3.Zero; e.NavigationMax = Vector3.One; });
+        SceneObject template = k.World.CreateTemplate("Tank");
+        template.AddComponent<TrackMarks>(m => { m.SegmentsPerTrack = 5; m.SegmentLength = 0.5f; m.Gauge = 2f; });
+        k.Runner.Step();
+
+        SceneObject copy = k.World.PrepareCopy(template);
+        Spawner.PrepareArrival(copy);
+        List<SceneObject> madeAhead = k.World.Objects.All.Where(o => o.Name == "Mark").ToList();
+        Assert.Equal(marks, madeAhead.Count);
+
+        SceneObject tank = k.World.SpawnPrepared(copy, Vector3.Zero, Quaternion.Identity);
+        k.Runner.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            tank.Transform.Position = new Vector3(0f, 0f, i * 0.5f);
+            k.Runner.Step();
+        }
+        Assert.Equal(marks == 0 ? 0 : 6, tank.GetComponent<TrackMarks>()!.Laid);
+        Assert.True(madeAhead.ToHashSet().SetEquals(k.World.Objects.All.Where(o => o.Name == "Mark")), "the arrival should lay the segments made ahead, not new ones");
+    }
+
     [Fact]
     public void Ground_that_takes_no_marks_gets_none_and_a_jump_starts_a_new_trail()
     {
