@@ -24,16 +24,16 @@ public static class CalledInstantiations
         MetadataReader metadata = image.GetMetadataReader();
         Module module = assembly.ManifestModule;
         var seen = new HashSet<MethodBase>();
-        // Methods of generic types are named through their instantiation (a type specification)...
+        // A method of a generic type is referenced through the instantiated type that owns it...
         foreach (MemberReferenceHandle handle in metadata.MemberReferences)
         {
             MemberReference reference = metadata.GetMemberReference(handle);
             if (reference.Parent.Kind == HandleKind.TypeSpecification && reference.GetKind() == MemberReferenceKind.Method)
                 Add(found, seen, module, MetadataTokens.GetToken(handle));
         }
-        // ...generic methods through a method specification.
-        int specifications = metadata.GetTableRowCount(TableIndex.MethodSpec);
-        for (int row = 1; row <= specifications; row++)
+        // ...and a generic method through its own row of type arguments.
+        int instantiatedMethods = metadata.GetTableRowCount(TableIndex.MethodSpec);
+        for (int row = 1; row <= instantiatedMethods; row++)
             Add(found, seen, module, MetadataTokens.GetToken(MetadataTokens.MethodSpecificationHandle(row)));
         return found;
     }
