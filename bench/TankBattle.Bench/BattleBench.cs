@@ -82,18 +82,7 @@ public sealed class BattleBench : IBenchSuite
         HeadlessRunner runner = Build(armed, placed);
         runner.RunSeconds(15f);
         // Settled: nothing new compiled for half a second, or a minute of battle at most.
-        var quiet = Stopwatch.StartNew();
-        long compiled = JitInfo.GetCompiledMethodCount();
-        for (int frame = 0; frame < 3600 && quiet.Elapsed.TotalSeconds < 0.5; frame++)
-        {
-            runner.Step();
-            long now = JitInfo.GetCompiledMethodCount();
-            if (now != compiled)
-            {
-                compiled = now;
-                quiet.Restart();
-            }
-        }
+        JitSettle.Run(() => runner.Step(), quietSeconds: 0.5, maxSteps: 3600);
         runner.World.Shutdown();
     }
 

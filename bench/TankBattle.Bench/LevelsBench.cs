@@ -100,20 +100,7 @@ public sealed class LevelsBench : IBenchSuite
         const float dt = 1f / 60f;
         const int maxFrames = 2400;
         GameWorld world = BattleSceneSetup.StartInWindow(host, mode, level, Tank, dt);
-        var quiet = System.Diagnostics.Stopwatch.StartNew();
-        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        int frames = 0;
-        while (frames < maxFrames && (frames < WindowWarmupFrames || quiet.Elapsed.TotalSeconds < 1.0))
-        {
-            host.RunFrame(world, dt);
-            frames++;
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            if (now != compiled)
-            {
-                compiled = now;
-                quiet.Restart();
-            }
-        }
+        int frames = JitSettle.Run(() => host.RunFrame(world, dt), quietSeconds: 1.0, maxSteps: maxFrames, minSteps: WindowWarmupFrames);
         report.Figure($"{Label(mode, level)} window: frames until the JIT settled (throwaway battle)", frames, "frames");
         world.Shutdown();
     }

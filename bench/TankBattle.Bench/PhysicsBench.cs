@@ -96,18 +96,10 @@ public sealed class PhysicsBench : IBenchSuite
         }
         // Until the JIT has settled on the ray code (nothing new compiled for a quarter second):
         // one pass left the terrain's cell walk on first-tier code in some runs.
-        var quiet = Stopwatch.StartNew();
-        long compiled = JitInfo.GetCompiledMethodCount();
-        for (int pass = 0; pass < 200 && quiet.Elapsed.TotalSeconds < 0.25; pass++)
+        JitSettle.Run(() =>
         {
             for (int i = 0; i < rays; i++) physics.Raycast(origins[i], dirs[i], out _);
-            long now = JitInfo.GetCompiledMethodCount();
-            if (now != compiled)
-            {
-                compiled = now;
-                quiet.Restart();
-            }
-        }
+        }, quietSeconds: 0.25, maxSteps: 200);
         int hits = 0;
         for (int i = 0; i < rays; i++) if (physics.Raycast(origins[i], dirs[i], out _)) hits++;
         before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,9 +1,9 @@
 using System.Reflection;
-using System.Text.Json;
 using Raylib_cs;
 using TankBattle.Game.Scenes;
 using TankBattle.Platform.Core;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Settings;
 
 namespace TankBattle.Desktop;
 
@@ -32,16 +32,6 @@ public static class GameCode
         // The bindings' resolved names are kept by control.
         var codes = new Dictionary<InputControl, int> { [InputControl.Key("W")] = (int)KeyboardKey.W };
         codes.TryGetValue(InputControl.Mouse("Left"), out _);
-        using var json = new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Indented = true });
-        // Names and values as long as the file's, so the encoder's wide paths are taken too.
-        json.WriteStartObject();
-        json.WriteStartObject("audioAndControls");
-        json.WriteNumber("mouseSensitivity", 0.5f);
-        json.WriteBoolean("muteWhenUnfocused", true);
-        json.WriteStartArray("switchWeaponForward");
-        json.WriteStringValue("PadAxis.RightTrigger+");
-        json.WriteEndArray();
-        json.WriteEndObject();
-        json.WriteEndObject();
+        SettingsFile.WriteTo(Stream.Null, new UserSettings());
     }
 }

@@ -27,6 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _litUnshadowed;
     private readonly LitProgram _ground;
     private readonly LitProgram _groundUnshadowed;
+    // All four: they take the same lighting and view each frame.
+    private readonly LitProgram[] _programs;
     private readonly Shader _depth;
     private Material _depthMaterial;
 
@@ -111,6 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litUnshadowed = new LitProgram(_hardwarePcf, shadowed: false);
         _ground = new LitProgram(_hardwarePcf, shadowed: true, ground: true);
         _groundUnshadowed = new LitProgram(_hardwarePcf, shadowed: false, ground: true);
+        _programs = new[] { _lit, _litUnshadowed, _ground, _groundUnshadowed };
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -140,9 +143,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The fonts the interface is drawn with, for overlays that write text.</summary>
     internal FontCache Fonts => _ui.Fonts;
-    public bool ShaderReady => Compiled(_lit) && Compiled(_litUnshadowed) && Compiled(_ground) && Compiled(_groundUnshadowed);
-
-    private static bool Compiled(LitProgram p) => p.Shader.Id > 0 && p.Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool ShaderReady
+    {
+        get
+        {
+            foreach (LitProgram p in _programs)
+                if (p.Shader.Id <= 0 || p.Shader.Id == Rlgl.GetShaderIdDefault()) return false;
+            return true;
+        }
+    }
 
     public void Render(GameWorld world)
     {
@@ -366,7 +375,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ref DrawItem it = ref _items[_nearOrder[k]];
             PrimitiveGeometry? g = Shape(view, it);
             if (g == null) continue;
-            GeometryBuffer into = outsideShadow != null && !_shadowBox.Touches(Handedness.ToGl(it.Center), it.Radius) ? outsideShadow : opaque;
+            GeometryBuffer into = outsideShadow != null && OutsideShadowMap(it.Center, it.Radius) ? outsideShadow : opaque;
             into.Append(g, it.Model, it.Normal, it.Color, it.Kind, it.StripeScale, it.StripeOffset, it.CapHalf);
         }
         _nearCount = 0;
@@ -470,11 +479,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The ground of a block, by the ground's own program: without the shadow lookup where the block is wholly outside the shadow map.</summary>
     private Material GroundMaterial(TerrainGeometry.Block b, Vector3 center) =>
-        _groundOutsideShadow.Shader.Id != 0 && !_shadowBox.Touches(Handedness.ToGl(center), b.Radius) ? _groundOutsideShadow : _groundMaterial;
+        _groundOutsideShadow.Shader.Id != 0 && OutsideShadowMap(center, b.Radius) ? _groundOutsideShadow : _groundMaterial;
 
     /// <summary>A block's trees wholly outside the shadow map cannot be in shadow: they are drawn without the lookup.</summary>
     private Material BlockMaterial(TerrainGeometry.Block b, Vector3 center, Material shadowed) =>
-        _terrainUnshadowed.Shader.Id != 0 && !_shadowBox.Touches(Handedness.ToGl(center), b.Radius) ? _terrainUnshadowed : shadowed;
+        _terrainUnshadowed.Shader.Id != 0 && OutsideShadowMap(center, b.Radius) ? _terrainUnshadowed : shadowed;
+
+    /// <summary>Whether a sphere (game coordinates) lies wholly outside what the shadow map covers this frame: nothing in it can be in shadow.</summary>
+    private bool OutsideShadowMap(Vector3 center, float radius) => !_shadowBox.Touches(Handedness.ToGl(center), radius);
 
     private static bool NearlyUniform(Vector3 s)
     {
@@ -614,10 +626,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // cost, so the softened edge is kept for the two top quality levels.
         bool soft = light != null && light.Shadows == ShadowKind.Soft && q.Shadows == ShadowQuality.All && q.QualityLevel >= 4;
         _shadowParams = new(_shadowsThisFrame ? 1f : 0f, _shadow != null ? 1f / _shadow.Size : 0f, soft ? 1f : 0f);
-        _lit.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
-        _litUnshadowed.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
-        _ground.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
-        _groundUnshadowed.SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
+        for (int i = 0; i < _programs.Length; i++)
+            _programs[i].SetLighting(toLight, lightColor, ambient, fog, fogRange, s.Exposure, _lightViewProj, ShadowSlot);
     }
 
     // ---- cameras ----------------------------------------------------------------------------
@@ -695,10 +705,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The shadow map covers the main camera's view only; other views (the minimap) are drawn without its lookup.
         bool shadowed = cam == _gizmoCamera && _shadowsThisFrame;
         Material lit = shadowed ? _lit.Material : _litUnshadowed.Material;
-        _lit.SetView(Handedness.ToGl(t.Position), _shadowParams);
-        _litUnshadowed.SetView(Handedness.ToGl(t.Position), _shadowParams);
-        _ground.SetView(Handedness.ToGl(t.Position), _shadowParams);
-        _groundUnshadowed.SetView(Handedness.ToGl(t.Position), _shadowParams);
+        for (int i = 0; i < _programs.Length; i++) _programs[i].SetView(Handedness.ToGl(t.Position), _shadowParams);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadow != null ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -716,8 +723,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         buffers.Opaque.Draw(lit, Matrix4x4.Identity, Stats);
         if (shadowed) buffers.OpaqueOutsideShadow.Draw(_litUnshadowed.Material, Matrix4x4.Identity, Stats);
         // They are rasterised while the ground and the rest of the frame are set up.
-        Rlgl.DrawRenderBatchActive();
-        GlNative.Flush();
+        FlushBatch();
         _terrainUnshadowed = shadowed ? _litUnshadowed.Material : default;
         _groundMaterial = shadowed ? _ground.Material : _groundUnshadowed.Material;
         _groundOutsideShadow = shadowed ? _groundUnshadowed.Material : default;
@@ -810,10 +816,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadow?.Dispose();
         _shadow = null;
         _ui.Dispose();
-        _lit.Dispose();
-        _litUnshadowed.Dispose();
-        _ground.Dispose();
-        _groundUnshadowed.Dispose();
+        foreach (LitProgram p in _programs) p.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.MemFree(_depthMaterial.Maps);
     }

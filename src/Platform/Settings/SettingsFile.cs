@@ -49,9 +49,15 @@ public static class SettingsFile
     public static void Save(string path, UserSettings s, IFileSystem? files = null)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            Write(w, s);
+        WriteTo(buffer, s);
         SafeFiles.Replace(files ?? DiskFileSystem.Instance, path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+    }
+
+    /// <summary>The file's text for every option, written to <paramref name="output"/>.</summary>
+    public static void WriteTo(Stream output, UserSettings s)
+    {
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        Write(w, s);
     }
 
     private static void Write(Utf8JsonWriter w, UserSettings s)
